@@ -1,0 +1,156 @@
+using System.Numerics;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Ui;
+
+namespace OrchardArc.Platform.Animation;
+
+/// <summary>
+/// Plays the clips the scene configuration gives it: a trigger by name starts that clip, and a clip
+/// named as the default plays by itself on the first frame. One clip plays at a time; a new trigger
+/// cuts the running one short and returns its target first.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private readonly Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
+    private AnimationClip? playing;
+    private Node? target;
+    private Vector3 basePosition;
+    private Vector3 appliedOffset;
+    private float time;
+    private Rendering.Color baseLabelColor;
+    private Rendering.Color baseImageColor;
+
+    /// <summary>The clip that plays on its own when the animator starts, if any.</summary>
+    public string? DefaultClip { get; set; }
+
+    public string? PlayingClip => playing?.Name;
+
+    /// <summary>Names of every trigger set, in order; for tests and diagnostics.</summary>
+    public List<string> TriggerHistory { get; } = [];
+
+    public void AddClip(AnimationClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        clips[clip.Name] = clip;
+    }
+
+    public void SetTrigger(string name)
+    {
+        TriggerHistory.Add(name);
+        if (!clips.TryGetValue(name, out var clip))
+        {
+            Context.Log.Write($"Animator on '{Node.Name}' has no clip for trigger {name}");
+            return;
+        }
+
+        Play(clip);
+    }
+
+    protected internal override void Start()
+    {
+        if (DefaultClip is not null && clips.TryGetValue(DefaultClip, out var clip))
+        {
+            Play(clip);
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (playing is null || target is null)
+        {
+            return;
+        }
+
+        if (target.IsDestroyed)
+        {
+            playing = null;
+            return;
+        }
+
+        time += Time.DeltaTime;
+        if (time >= playing.Duration)
+        {
+            Finish();
+            return;
+        }
+
+        Apply(playing, time);
+    }
+
+    private void Play(AnimationClip clip)
+    {
+        if (playing is not null)
+        {
+            Finish();
+        }
+
+        target = clip.TargetChild is null ? Node : FindDescendant(Node, clip.TargetChild) ?? Node;
+        playing = clip;
+        time = 0f;
+        appliedOffset = Vector3.Zero;
+        basePosition = target.LocalPosition;
+        baseLabelColor = target.GetComponent<Label>()?.Color ?? default;
+        baseImageColor = target.GetComponent<UiImage>()?.Color ?? default;
+        Apply(clip, 0f);
+    }
+
+    private void Apply(AnimationClip clip, float at)
+    {
+        var node = target!;
+
+        // Others may have moved the target since the last frame: keep their move, replace only our offset.
+        basePosition = node.LocalPosition - appliedOffset;
+        appliedOffset = clip.OffsetAt(at);
+        node.LocalPosition = basePosition + appliedOffset;
+        if (clip.Alpha is not null)
+        {
+            var alpha = clip.Alpha.Evaluate(at);
+            var label = node.GetComponent<Label>();
+            if (label is not null)
+            {
+                label.Color = baseLabelColor.WithAlpha(baseLabelColor.A * alpha);
+            }
+
+            var image = node.GetComponent<UiImage>();
+            if (image is not null)
+            {
+                image.Color = baseImageColor.WithAlpha(baseImageColor.A * alpha);
+            }
+        }
+    }
+
+    private void Finish()
+    {
+        var clip = playing!;
+        if (clip.ResetAtEnd)
+        {
+            target!.LocalPosition -= appliedOffset;
+            appliedOffset = Vector3.Zero;
+        }
+        else
+        {
+            Apply(clip, clip.Duration);
+        }
+
+        playing = null;
+    }
+
+    private static Node? FindDescendant(Node node, string name)
+    {
+        foreach (var child in node.Children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            var deeper = FindDescendant(child, name);
+            if (deeper is not null)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using OrchardArc.Platform.Diagnostics;
+using OrchardArc.Platform.Randomness;
+using OrchardArc.Platform.Sdk;
+using OrchardArc.Platform.Services;
+using OrchardArc.Platform.Storage;
+using OrchardArc.Platform.Ui;
+
+namespace OrchardArc.Platform.Hosting;
+
+/// <summary>
+/// Runs a game with a fixed frame time and scripted pointer input, drawing nothing. Every game test
+/// drives one of these frame by frame; the window host runs the very same frame loop.
+/// </summary>
+public sealed class HeadlessHost
+{
+    private Vector2 pointerPosition;
+    private bool pointerHeld;
+    private bool tapPending;
+
+    public HeadlessHost(
+        IKeyValueStore? store = null,
+        ulong seed = 1,
+        float frameTime = 1f / 60f,
+        int screenWidth = 1280,
+        int screenHeight = 720,
+        DebugLog? log = null)
+    {
+        FrameTime = frameTime;
+        Events = new MemoryAppEventLog();
+        Store = store ?? new MemoryKeyValueStore();
+        var sdks = new PlatformSdks(
+            new LocalSocialNetworkSdk(Events, () => ContextDispatcher()),
+            new LocalGameAnalyticsSdk(),
+            new LocalInstallAttributionSdk());
+        Context = new PlatformContext(Store, new SeededRandomSource(seed), sdks, new Screen(screenWidth, screenHeight), log);
+        Context.MakeCurrent();
+    }
+
+    public PlatformContext Context { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public MemoryAppEventLog Events { get; }
+
+    /// <summary>Seconds each frame advances the clock by.</summary>
+    public float FrameTime { get; set; }
+
+    public Vector2 PointerPosition => pointerPosition;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Context.MakeCurrent();
+            if (tapPending)
+            {
+                Context.Pointer.SampleTap(pointerPosition);
+                tapPending = false;
+            }
+            else
+            {
+                Context.Pointer.Sample(pointerPosition, pointerHeld);
+            }
+
+            Context.RunFrame(FrameTime);
+        }
+    }
+
+    /// <summary>Runs whole frames until at least this much game time has passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var frames = (int)MathF.Ceiling((seconds / FrameTime) - 1e-4f);
+        Step(Math.Max(1, frames));
+    }
+
+    /// <summary>Steps until the condition holds; false if it still does not after the given game seconds.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var frames = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            Context.MakeCurrent();
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        Context.MakeCurrent();
+        return condition();
+    }
+
+    /// <summary>Presses the pointer at a pixel (lower-left origin) and runs the frame that sees the press.</summary>
+    public void Press(Vector2 at)
+    {
+        pointerPosition = at;
+        pointerHeld = true;
+        Step();
+    }
+
+    /// <summary>Moves the pointer; the next frame sees the new position.</summary>
+    public void MoveTo(Vector2 to) => pointerPosition = to;
+
+    /// <summary>Releases the pointer and runs the frame that sees the release.</summary>
+    public void Release()
+    {
+        pointerHeld = false;
+        Step();
+    }
+
+    /// <summary>A press and a release that land in the same frame.</summary>
+    public void Tap(Vector2 at)
+    {
+        pointerPosition = at;
+        pointerHeld = false;
+        tapPending = true;
+        Step();
+    }
+
+    /// <summary>Clicks a button as a player would: press over its centre, then release there.</summary>
+    public void Click(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var rect = button.Node.GetComponent<UiRect>() ?? throw new InvalidOperationException($"Button '{button.Node.Name}' has no rectangle to click.");
+        if (!button.Node.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"Button '{button.Node.Name}' is hidden; a player could not click it.");
+        }
+
+        var centre = rect.ScreenCenter();
+        Press(centre);
+        Release();
+    }
+
+    private MainThreadDispatcher? ContextDispatcher() => Context.Singletons.TryGet<MainThreadDispatcher>();
+}

@@ -1,0 +1,98 @@
+using OrchardArc.Platform.Diagnostics;
+using OrchardArc.Platform.Input;
+using OrchardArc.Platform.Randomness;
+using OrchardArc.Platform.Routines;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Sdk;
+using OrchardArc.Platform.Services;
+using OrchardArc.Platform.Storage;
+using OrchardArc.Platform.Ui;
+
+namespace OrchardArc.Platform;
+
+/// <summary>
+/// Everything one running game owns: its world, clock, input, store, random source, log, routines,
+/// registered controllers and plain objects. The game's static <c>Instance</c> properties resolve
+/// through <see cref="Current"/>, which is set per logical flow, so two games (two tests) never share state.
+/// </summary>
+public sealed class PlatformContext
+{
+    private static readonly AsyncLocal<PlatformContext?> Ambient = new();
+
+    public PlatformContext(IKeyValueStore store, IRandomSource random, PlatformSdks sdks, Screen screen, DebugLog? log = null)
+    {
+        Store = store;
+        Random = random;
+        Sdks = sdks;
+        Screen = screen;
+        Log = log ?? new DebugLog();
+        Time = new FrameClock();
+        Routines = new RoutineScheduler(Time);
+        World = new World(this);
+        Scenes = new SceneLoader(this);
+        Ui = new UiSystem(this);
+    }
+
+    /// <summary>The game running on this flow; fails clearly when no game has been made current.</summary>
+    public static PlatformContext Current =>
+        Ambient.Value ?? throw new InvalidOperationException("No platform context is current: start the game through a host.");
+
+    public static PlatformContext? CurrentOrNull => Ambient.Value;
+
+    public World World { get; }
+
+    public FrameClock Time { get; }
+
+    public PointerInput Pointer { get; } = new();
+
+    public Screen Screen { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public IRandomSource Random { get; }
+
+    public DebugLog Log { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SingletonRegistry Singletons { get; } = new();
+
+    public PlainObjects Plain { get; } = new();
+
+    public ResourceRegistry Resources { get; } = new();
+
+    public SceneLoader Scenes { get; }
+
+    public UiSystem Ui { get; }
+
+    public PlatformSdks Sdks { get; }
+
+    /// <summary>Makes this game the current one for the calling flow.</summary>
+    public void MakeCurrent() => Ambient.Value = this;
+
+    /// <summary>
+    /// Runs one frame. The order within a frame, which every behaviour can rely on:
+    /// 1. the clock advances and the pointer (already sampled by the host) is dispatched to UI buttons;
+    /// 2. first-frame calls of behaviours that became live;
+    /// 3. each-frame steps, in creation order;
+    /// 4. routines waiting on game or real seconds;
+    /// 5. routines waiting for the end of the frame;
+    /// 6. deferred destruction of nodes destroyed during the frame;
+    /// 7. the scene load asked for during the frame, if any.
+    /// The host draws after this returns.
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realDeltaSeconds);
+        Ui.Layout();
+        Ui.DispatchPointer(Pointer);
+        World.RunStarts();
+        World.RunUpdates();
+        Routines.RunTimed();
+        Routines.RunEndOfFrame();
+        World.FlushDestroyed();
+        Scenes.RunPendingLoad();
+        Ui.Layout();
+    }
+}

@@ -1,0 +1,25 @@
+using System.Collections;
+using OrchardArc.Platform.Scene;
+
+namespace OrchardArc.Platform.Routines;
+
+/// <summary>A resumable routine hosted on a behaviour; it dies with its host.</summary>
+public sealed class Routine
+{
+    internal Routine(Behaviour host, IEnumerator steps)
+    {
+        Host = host;
+        Steps = steps;
+    }
+
+    public Behaviour Host { get; }
+
+    public bool IsFinished { get; internal set; }
+
+    internal IEnumerator Steps { get; }
+
+    internal double ResumeAt { get; set; }
+
+    /// <summary>Stops the routine; it never runs another step. Stopping a finished routine does nothing.</summary>
+    public void Stop() => IsFinished = true;
+}

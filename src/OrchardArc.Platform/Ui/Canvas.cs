@@ -1,0 +1,81 @@
+using System.Numerics;
+using OrchardArc.Platform.Scene;
+
+namespace OrchardArc.Platform.Ui;
+
+/// <summary>
+/// A screen-space canvas. It is laid out in canvas units from a reference size: the whole reference
+/// area always fits the window, and the canvas grows in the other direction when the window's shape
+/// differs. Its node sits at the lower-left pixel with the scale from canvas units to pixels.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    private readonly List<UiRect> rectScratch = [];
+    private readonly List<Vector2> anchoredScratch = [];
+
+    public Vector2 ReferenceSize { get; set; } = new(1280, 720);
+
+    /// <summary>Canvases with a higher order draw on top and take pointer hits first.</summary>
+    public int SortOrder { get; set; }
+
+    public float ScaleFactor { get; private set; } = 1f;
+
+    public UiRect Rect => Node.RequireComponent<UiRect>();
+
+    protected internal override void Awake()
+    {
+        if (Node.GetComponent<UiRect>() is null)
+        {
+            Node.AddComponent(new UiRect { Pivot = Vector2.Zero, Anchor = Vector2.Zero, Size = ReferenceSize });
+        }
+
+        Context.Ui.Register(this);
+        Fit(Context.Screen);
+    }
+
+    protected internal override void OnDestroy() => Context.Ui.Unregister(this);
+
+    /// <summary>Fits the canvas to the screen, keeping every rectangle's anchored position.</summary>
+    internal void Fit(Screen screen)
+    {
+        var scale = MathF.Min(screen.Width / ReferenceSize.X, screen.Height / ReferenceSize.Y);
+        var size = new Vector2(screen.Width / scale, screen.Height / scale);
+        var rect = Rect;
+        if (scale == ScaleFactor && size == rect.Size)
+        {
+            return;
+        }
+
+        rectScratch.Clear();
+        anchoredScratch.Clear();
+        CollectRects(Node);
+        foreach (var r in rectScratch)
+        {
+            anchoredScratch.Add(r.AnchoredPosition);
+        }
+
+        ScaleFactor = scale;
+        Node.LocalScale = new Vector3(scale, scale, 1f);
+        Node.Position = Vector3.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.Size = size;
+        for (var i = 0; i < rectScratch.Count; i++)
+        {
+            rectScratch[i].AnchoredPosition = anchoredScratch[i];
+        }
+    }
+
+    private void CollectRects(Node node)
+    {
+        foreach (var child in node.Children)
+        {
+            var r = child.GetComponent<UiRect>();
+            if (r is not null)
+            {
+                rectScratch.Add(r);
+            }
+
+            CollectRects(child);
+        }
+    }
+}

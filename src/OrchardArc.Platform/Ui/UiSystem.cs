@@ -1,0 +1,138 @@
+using System.Numerics;
+using OrchardArc.Platform.Input;
+using OrchardArc.Platform.Scene;
+
+namespace OrchardArc.Platform.Ui;
+
+/// <summary>The canvases of one game: fits them to the screen and routes the pointer to their buttons.</summary>
+public sealed class UiSystem
+{
+    private readonly PlatformContext context;
+    private readonly List<Canvas> canvases = [];
+    private Button? pressed;
+    private Button? hovered;
+
+    internal UiSystem(PlatformContext context)
+    {
+        this.context = context;
+    }
+
+    /// <summary>Live canvases, lowest sort order first (the order they draw in).</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal void Register(Canvas canvas)
+    {
+        canvases.Add(canvas);
+        canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        if (pressed is not null && pressed.IsDestroyed)
+        {
+            pressed = null;
+        }
+    }
+
+    internal void Layout()
+    {
+        foreach (var canvas in canvases)
+        {
+            if (!canvas.IsDestroyed)
+            {
+                canvas.Fit(context.Screen);
+            }
+        }
+    }
+
+    /// <summary>The topmost interactable button under a screen point, if any.</summary>
+    public Button? HitTest(Vector2 screenPoint)
+    {
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsDestroyed || !canvas.Node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var hit = HitTopmost(canvas.Node, screenPoint);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    internal void DispatchPointer(PointerInput pointer)
+    {
+        var over = HitTest(pointer.Position);
+        if (hovered is not null && hovered != over)
+        {
+            hovered.IsHovered = false;
+        }
+
+        hovered = over;
+        if (over is not null)
+        {
+            over.IsHovered = true;
+        }
+
+        if (pointer.PressedThisFrame)
+        {
+            pressed = over;
+            if (over is not null)
+            {
+                over.IsPressed = true;
+            }
+        }
+
+        if (pointer.ReleasedThisFrame)
+        {
+            var target = pressed;
+            pressed = null;
+            if (target is not null)
+            {
+                target.IsPressed = false;
+                if (target == over && !target.IsDestroyed && target.Interactable)
+                {
+                    target.Click();
+                }
+            }
+        }
+    }
+
+    // Later children draw over earlier ones, so the last hit in drawing order is the topmost.
+    private static Button? HitTopmost(Node node, Vector2 point)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return null;
+        }
+
+        Button? best = null;
+        var button = node.GetComponent<Button>();
+        if (button is not null && button.Interactable)
+        {
+            var rect = node.GetComponent<UiRect>();
+            if (rect is not null && rect.Contains(point))
+            {
+                best = button;
+            }
+        }
+
+        foreach (var child in node.Children)
+        {
+            var hit = HitTopmost(child, point);
+            if (hit is not null)
+            {
+                best = hit;
+            }
+        }
+
+        return best;
+    }
+}
