@@ -16,5 +16,8 @@ public interface IKeyValueStore
 
     void SetString(string key, string value);
 
+    /// <summary>Removes one entry, of either kind; a missing key is no error.</summary>
+    void DeleteKey(string key);
+
     void DeleteAll();
 }

@@ -29,6 +29,12 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         strings[key] = value;
     }
 
+    public void DeleteKey(string key)
+    {
+        ints.Remove(key);
+        strings.Remove(key);
+    }
+
     public void DeleteAll()
     {
         ints.Clear();

@@ -1,0 +1,169 @@
+using System.Numerics;
+using OrchardArc.Collection;
+using OrchardArc.Foundation;
+using OrchardArc.Platform;
+using OrchardArc.Platform.Rendering;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Ui;
+using OrchardArc.Presentation;
+
+namespace OrchardArc.Fruits;
+
+/// <summary>
+/// Throws the level's fruits into the air on its spawn schedule, keeps the live fruit list the arrow is
+/// tested against, and bursts a matched fruit. Also the factory of fruit bodies for every screen.
+/// </summary>
+public sealed class FruitsController : Behaviour
+{
+    internal Template<FruitBehaviour>[] fruitTemplates = [];
+    internal Node[] spawnSpots = [];
+    internal Canvas canvas = null!;
+    internal Camera camera = null!;
+
+    private readonly List<FruitBehaviour> fruits = [];
+    private readonly Action<FruitBehaviour> onFruitLifeEnd;
+    private Action? mainSpawnAction;
+    private bool spawning;
+    private SpawnQueueFiller? currentSpawnQueueFiller;
+
+    public FruitsController()
+    {
+        onFruitLifeEnd = OnFruitLifeEnd;
+    }
+
+    public static FruitsController Instance => PlatformContext.Current.Singletons.Get<FruitsController>();
+
+    public bool IsSpawning => spawning;
+
+    public List<FruitBehaviour> GetFruitsList() => fruits;
+
+    public void StartSpawning(SpawnQueueFiller currentSpawnQueueFiller)
+    {
+        this.currentSpawnQueueFiller = currentSpawnQueueFiller;
+        spawning = true;
+        var queue = new Queue<FruitSpawnParams>();
+        FillSpawnQueue(queue);
+        mainSpawnAction = GetSpawnUpdateAction(queue);
+    }
+
+    public void StopSpawning()
+    {
+        spawning = false;
+        mainSpawnAction = null;
+    }
+
+    /// <summary>Bursts a fruit the arrow has just matched; it is gone from the live list when this returns.</summary>
+    public void MatchFruit(FruitBehaviour fruit, int streak)
+    {
+        ArgumentNullException.ThrowIfNull(fruit);
+        var data = fruit.Data!;
+        var position = fruit.Node.Position;
+        EffectsController.Instance.DrawExplosionEffect(data.MainGameColor, position);
+
+        var canvasPoint = Utils.WorldToCanvasPoint(position, canvas, camera);
+        MainUI.Instance.DrawMatchingEffect(data.Price, new Vector3(canvasPoint, 0f), 1f + (0.2f * streak));
+
+        if (streak == 3)
+        {
+            CameraController.Instance.PlayCameraAnimEffect(CameraController.AnimationEffect.ShakeHigh);
+        }
+        else if (streak == 2)
+        {
+            CameraController.Instance.PlayCameraAnimEffect(CameraController.AnimationEffect.ShakeLow);
+        }
+
+        fruits.Remove(fruit);
+        fruit.Node.Destroy();
+    }
+
+    /// <summary>A new, uninitialised fruit body of the record's kind at a world position.</summary>
+    public FruitBehaviour CreateFruitFromData(FruitData data, Vector3 pos)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Id < 0 || data.Id >= fruitTemplates.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(data), data.Id, $"There is no fruit template for fruit id {data.Id}.");
+        }
+
+        return fruitTemplates[data.Id].Instantiate(pos, Quaternion.Identity);
+    }
+
+    protected override void Awake() => Context.Singletons.Register(this);
+
+    protected override void Update()
+    {
+        if (spawning && mainSpawnAction is not null)
+        {
+            mainSpawnAction();
+        }
+    }
+
+    private void FillSpawnQueue(Queue<FruitSpawnParams> queue) => currentSpawnQueueFiller!.Fill(queue);
+
+    private FruitSpawnParams GetNextSpawnParams(Queue<FruitSpawnParams> queue)
+    {
+        if (queue.Count == 0)
+        {
+            FillSpawnQueue(queue);
+        }
+
+        return queue.Dequeue();
+    }
+
+    private Action GetSpawnUpdateAction(Queue<FruitSpawnParams> queue_)
+    {
+        var currentSpawnParams = GetNextSpawnParams(queue_);
+        var itemIndex = 0;
+        var timer = 0f;
+
+        return () =>
+        {
+            var shedule = currentSpawnParams.Shedule;
+            if (itemIndex < shedule.Count && timer >= shedule[itemIndex].time)
+            {
+                SpawnRandomFruit(shedule[itemIndex].spawnPosition);
+                itemIndex++;
+            }
+
+            if (timer >= currentSpawnParams.Duration)
+            {
+                currentSpawnParams = GetNextSpawnParams(queue_);
+                itemIndex = 0;
+                timer = 0f;
+            }
+
+            timer += Time.DeltaTime;
+        };
+    }
+
+    private void SpawnRandomFruit(float distance) => SpawnFruit(UserFruitsCollectionController.Instance.GetRandomHandData(), distance);
+
+    private void SpawnFruit(FruitData data, float distance)
+    {
+        var first = spawnSpots[0].Position;
+        var last = spawnSpots[^1].Position;
+        var target = Vector3.Lerp(first, last, Math.Clamp(distance, 0f, 1f));
+
+        var best = float.MaxValue;
+        Node chosen = spawnSpots[0];
+        foreach (var spot in spawnSpots)
+        {
+            var d = Vector3.Distance(spot.Position, target);
+            if (d < best)
+            {
+                best = d;
+                chosen = spot;
+            }
+        }
+
+        var body = CreateFruitFromData(data, chosen.Position);
+        body.Init(data, onFruitLifeEnd);
+        fruits.Add(body);
+    }
+
+    private void OnFruitLifeEnd(FruitBehaviour body)
+    {
+        fruits.Remove(body);
+        body.Node.Destroy();
+    }
+}

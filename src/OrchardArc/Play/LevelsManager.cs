@@ -1,0 +1,68 @@
+using OrchardArc.Foundation;
+using OrchardArc.Fruits;
+using OrchardArc.Platform;
+
+namespace OrchardArc.Play;
+
+/// <summary>
+/// Knows the current level. Level 1 is the hand-made tutorial level; every other id is made by formula,
+/// so levels never run out. Only the id is stored; a level's data is rebuilt from it.
+/// Lives for the whole run: reloading the scene does not recreate it.
+/// </summary>
+public sealed class LevelsManager
+{
+    private readonly Dictionary<int, LevelData> levelsData;
+
+    private LevelsManager()
+    {
+        levelsData = [];
+        var tutorialFiller = new TutorialSpawnQueueFiller();
+        levelsData.Add(1, new LevelData(SceneType.SunnyForest, 20, 40, tutorialFiller));
+        CurrentLevelId = MyPlayerPrefs.GetCurrentLevelId();
+        LoadCurrentLevel();
+    }
+
+    public static LevelsManager Instance => PlatformContext.Current.Plain.GetOrCreate(static () => new LevelsManager());
+
+    public LevelData CurrentLevel { get; private set; } = null!;
+
+    public int CurrentLevelId { get; private set; }
+
+    public string GetCurrentLevelName() => CurrentLevel.SceneType switch
+    {
+        SceneType.SunnyForest => "Sunny forest",
+        SceneType.Mountains => "Mountains",
+        _ => string.Empty,
+    };
+
+    public void SetNextLevel()
+    {
+        CurrentLevelId += 1;
+        MyPlayerPrefs.SetCurrentLevelId(CurrentLevelId);
+        LoadCurrentLevel();
+    }
+
+    private void LoadCurrentLevel()
+    {
+        if (levelsData.TryGetValue(CurrentLevelId, out var table))
+        {
+            CurrentLevel = table;
+            return;
+        }
+
+        var id = CurrentLevelId;
+        var filler = new SpawnQueueFiller(FillerTypeFor(id));
+        var scene = id % 2 == 1 ? SceneType.SunnyForest : SceneType.Mountains;
+        CurrentLevel = new LevelData(scene, 10, 40 + (10 * id), filler);
+    }
+
+    private static SpawnQueueFillerType FillerTypeFor(int id)
+    {
+        if (id % 3 == 1)
+        {
+            return SpawnQueueFillerType.WithComboReversed;
+        }
+
+        return id > 7 || id % 2 != 1 ? SpawnQueueFillerType.WithComboNormal : SpawnQueueFillerType.Begginer;
+    }
+}
