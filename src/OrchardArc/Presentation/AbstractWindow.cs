@@ -1,0 +1,37 @@
+using OrchardArc.Platform;
+using OrchardArc.Platform.Scene;
+
+namespace OrchardArc.Presentation;
+
+/// <summary>
+/// The base of every window. Windows do not register themselves: a window class's <see cref="Instance"/>
+/// finds the window among all loaded objects, hidden ones included, and keeps it until it is destroyed.
+/// The cache lives in the running game's context, so two games never share a window.
+/// </summary>
+public abstract class AbstractWindow<T> : Behaviour, IWindow
+    where T : AbstractWindow<T>
+{
+    public static T Instance
+    {
+        get
+        {
+            var cache = PlatformContext.Current.Plain.GetOrCreate(static () => new WindowCache());
+            if (cache.Window is null || cache.Window.IsDestroyed)
+            {
+                cache.Window = PlatformContext.Current.World.FindFirst<T>()
+                    ?? throw new InvalidOperationException($"No {typeof(T).Name} is loaded in the scene.");
+            }
+
+            return cache.Window;
+        }
+    }
+
+    /// <summary>Shows or hides the window's node, and with it all its widgets.</summary>
+    public void SetActive(bool v) => Node.SetActive(v);
+
+    // One cache type per window class, since the generic type differs per window.
+    private sealed class WindowCache
+    {
+        public T? Window { get; set; }
+    }
+}

@@ -1,0 +1,27 @@
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Ui;
+
+namespace OrchardArc.Presentation;
+
+/// <summary>A floating text that removes itself after its life time; its rise and fade come from its template.</summary>
+public sealed class FlyText : Behaviour
+{
+    internal Label text = null!;
+    internal float lifeTime = 1f;
+
+    private float time;
+
+    public string Text => text.Text;
+
+    public void SetText(string v) => text.Text = v;
+
+    protected override void Update()
+    {
+        if (time >= lifeTime)
+        {
+            Node.Destroy();
+        }
+
+        time += Time.DeltaTime;
+    }
+}

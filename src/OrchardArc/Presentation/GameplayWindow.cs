@@ -1,0 +1,77 @@
+using System.Globalization;
+using OrchardArc.Platform.Rendering;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Ui;
+
+namespace OrchardArc.Presentation;
+
+/// <summary>The heads-up display of a session: arrows, points, level progress, end labels, the tutorial panel.</summary>
+public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
+{
+    internal Label arrowsCountLabel = null!;
+    internal Label currentLevelIdLabel = null!;
+    internal Label nextLevelIdLabel = null!;
+    internal Label currentPointsLabel = null!;
+    internal UiImage levelProgressBar = null!;
+    internal UiImage rightLevelBackSpr = null!;
+    internal Color filledColor;
+    internal Color emptyColor;
+    internal Node tutorialWidget = null!;
+    internal Node mainUI = null!;
+    internal Button tutorialEndButton = null!;
+    internal Label outOfArrowsLabel = null!;
+    internal Label missingLabel = null!;
+
+    private int drawedLevelId;
+    private int shownArrows = int.MinValue;
+    private int shownPoints = int.MinValue;
+
+    public void SetArrowsCount(int c)
+    {
+        // Labels are re-formatted only when their value changes.
+        if (c != shownArrows)
+        {
+            shownArrows = c;
+            arrowsCountLabel.Text = c.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void SetPointsCount(int count)
+    {
+        if (count != shownPoints)
+        {
+            shownPoints = count;
+            currentPointsLabel.Text = "$" + count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void SetLevelProgress(int currentLevelId, int nextLevelId, float value)
+    {
+        if (currentLevelId != drawedLevelId)
+        {
+            currentLevelIdLabel.Text = currentLevelId.ToString(CultureInfo.InvariantCulture);
+            nextLevelIdLabel.Text = nextLevelId.ToString(CultureInfo.InvariantCulture);
+            drawedLevelId = currentLevelId;
+        }
+
+        levelProgressBar.FillAmount = MathF.Min(value, 1f);
+        rightLevelBackSpr.Color = levelProgressBar.FillAmount >= 1f ? filledColor : emptyColor;
+    }
+
+    public void EnableTutorialWidget(Action onWidgetClosed)
+    {
+        tutorialEndButton.AddClickListener(() =>
+        {
+            tutorialEndButton.RemoveAllListeners();
+            mainUI.SetActive(true);
+            tutorialWidget.SetActive(false);
+            onWidgetClosed?.Invoke();
+        });
+        mainUI.SetActive(false);
+        tutorialWidget.SetActive(true);
+    }
+
+    public void SetOutOfArrowsLabelActive(bool v) => outOfArrowsLabel.Node.SetActive(v);
+
+    public void SetMissingLabelActive(bool v) => missingLabel.Node.SetActive(v);
+}

@@ -1,0 +1,45 @@
+using System.Globalization;
+using OrchardArc.Play;
+using OrchardArc.Platform.Ui;
+
+namespace OrchardArc.Presentation;
+
+/// <summary>The main menu: the current level's number, scenery and goal, the start and collection buttons.</summary>
+public sealed class MainMenuWindow : AbstractWindow<MainMenuWindow>
+{
+    internal Label levelLabel = null!;
+    internal Label levelDescrLabel = null!;
+    internal Label levelNameLabel = null!;
+    internal Button startButton = null!;
+    internal Button collectionButton = null!;
+
+    /// <summary>A one-line notice for the player (a save that could not be read), shown when there is one.</summary>
+    internal Label? noticeLabel;
+
+    private Action? collectionWindowOpenAction;
+    private Action? startButtonClickAction;
+
+    public void SetCollectionWindowOpenAction(Action p) => collectionWindowOpenAction = p;
+
+    public void SetStartButtonClickAction(Action a) => startButtonClickAction = a;
+
+    protected override void Start()
+    {
+        collectionButton.AddClickListener(() => collectionWindowOpenAction?.Invoke());
+        startButton.AddClickListener(() => startButtonClickAction?.Invoke());
+    }
+
+    protected override void OnEnable()
+    {
+        var levels = LevelsManager.Instance;
+        levelLabel.Text = "Level " + levels.CurrentLevelId.ToString(CultureInfo.InvariantCulture);
+        levelNameLabel.Text = levels.GetCurrentLevelName();
+        levelDescrLabel.Text = "earn $" + levels.CurrentLevel.Goal.ToString(CultureInfo.InvariantCulture);
+        if (noticeLabel is not null)
+        {
+            var notice = Collection.DamagedFruitsRecovery.Notice;
+            noticeLabel.Text = notice ?? string.Empty;
+            noticeLabel.Node.SetActive(notice is not null);
+        }
+    }
+}
