@@ -1,0 +1,96 @@
+using System.Numerics;
+using OrchardArc.Platform.Maths;
+using OrchardArc.Platform.Scene;
+
+namespace OrchardArc.Play;
+
+/// <summary>
+/// Flies one arrow from the bow to the aim node: along the straight line between them, lifted by
+/// (curve value − 1) × bend, pointing along its path, and calls back once when the curve time is over.
+/// </summary>
+public sealed class ArrowBeh : Behaviour
+{
+    // How far back along the curve the heading is measured, in curve time.
+    private const float headingLookBack = 0.1f;
+
+    private Node finalSpot = null!;
+    private Vector3 startSpot;
+    private KeyedCurve? flightCurve;
+    private float flightTime;
+    private float timeToDest;
+    private float speed;
+    private Vector3 defaultForward;
+    private Action? onArrival;
+    private float curveEvaluationMult;
+
+    public bool IsArrived { get; private set; }
+
+    public int Matches { get; private set; }
+
+    public float FlightTime => flightTime;
+
+    public float TimeToDest => timeToDest;
+
+    public void Init(Vector3 startSpot, Node arrowFinalSpot, KeyedCurve arrowFlightCurve, float speed, Action? onArrival, float curveEvaluationMult)
+    {
+        ArgumentNullException.ThrowIfNull(arrowFinalSpot);
+        ArgumentNullException.ThrowIfNull(arrowFlightCurve);
+        IsArrived = false;
+        finalSpot = arrowFinalSpot;
+        this.startSpot = startSpot;
+        flightCurve = arrowFlightCurve;
+        flightTime = 0f;
+        timeToDest = arrowFlightCurve.LastKeyTime - arrowFlightCurve.FirstKeyTime;
+        this.speed = speed;
+        var toAim = arrowFinalSpot.Position - startSpot;
+        defaultForward = toAim == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(toAim);
+        this.curveEvaluationMult = curveEvaluationMult;
+        this.onArrival = onArrival;
+    }
+
+    public void OnItemMatch() => Matches++;
+
+    /// <summary>Whether a world point lies within one unit of the unbent flight curve at the matching place.</summary>
+    public bool IsOnFlightCurve(Vector3 point)
+    {
+        if (flightCurve is null)
+        {
+            return false;
+        }
+
+        var end = finalSpot.Position;
+        var d1 = Vector3.Distance(startSpot, point);
+        var d2 = Vector3.Distance(end, point);
+        var u = d1 / (d1 + d2);
+        var e = flightCurve.Evaluate(u * timeToDest);
+        var q = Vector3.Lerp(startSpot, end, u) + (Vector3.UnitY * (e - 1f));
+        return Vector3.Distance(q, point) < 1f;
+    }
+
+    protected override void Update()
+    {
+        if (flightCurve is null)
+        {
+            return;
+        }
+
+        if (flightTime >= timeToDest)
+        {
+            Enabled = false;
+            IsArrived = true;
+            onArrival?.Invoke();
+            return;
+        }
+
+        flightTime += Time.DeltaTime * speed;
+        var u = flightTime / timeToDest;
+        var c = flightCurve.Evaluate(flightTime);
+        Node.Position = VectorMath.LerpClamped(startSpot, finalSpot.Position, u) + (Vector3.UnitY * ((c - 1f) * curveEvaluationMult));
+
+        if (u < 1f && flightTime >= headingLookBack)
+        {
+            var c0 = flightCurve.Evaluate(flightTime - headingLookBack);
+            Node.Forward = defaultForward + (Vector3.UnitY * ((c - c0) * 10f * curveEvaluationMult));
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using System.Collections;
+using System.Numerics;
+using OrchardArc.Foundation;
+using OrchardArc.Fruits;
+using OrchardArc.Platform.Maths;
+using OrchardArc.Platform.Routines;
+using OrchardArc.Presentation;
+
+namespace OrchardArc.Play;
+
+/// <summary>The play itself: pressing draws the bow, dragging bends the path, releasing shoots; arrows meet fruits.</summary>
+public sealed partial class GameController
+{
+    private const float bendGain = 4f;
+    private const float matchDistance = 0.2f;
+    private const float aimSpreadRadius = 0.202f;
+    private const float drawDuration = 0.707f;
+    private const float releaseDuration = 0.407f;
+    private const float loweringDuration = 0.77f;
+    private const float raiseDuration = 0.57f;
+    private const int streakTextThreshold = 2;
+
+    protected override void Update()
+    {
+        var session = gameSessionParams;
+        if (session is null || !session.InProgress)
+        {
+            return;
+        }
+
+        var pointer = Context.Pointer;
+        if (pointer.PressedThisFrame)
+        {
+            touching = true;
+            touchingStartPos = new Vector3(pointer.Position, 0f);
+            pathLineBehaviour.Node.SetActive(true);
+            if (!shootingInProgress)
+            {
+                if (bowIsDown)
+                {
+                    StartRoutine(RaiseBow(onRaiseComplete));
+                }
+                else
+                {
+                    ShootArrow();
+                }
+            }
+        }
+
+        if (pointer.ReleasedThisFrame)
+        {
+            touching = false;
+            pathLineBehaviour.Node.SetActive(false);
+        }
+
+        if (touching)
+        {
+            var bend = Math.Clamp((touchingStartPos.X - pointer.Position.X) * bendGain / Context.Screen.Width, 0f, 1f);
+            curveEvaluationMult = bend;
+            pathLineBehaviour.SetCurveEvaluationMult(bend);
+            bowDirectionController.SetLerpParameter(bend);
+            pathLineBehaviour.SetWidth(1f);
+        }
+
+        if (arrow is not null && !arrow.IsArrived)
+        {
+            MatchFruits(session, arrow);
+        }
+    }
+
+    private void MatchFruits(GameSessionParams session, ArrowBeh flying)
+    {
+        var arrowPosition = flying.Node.Position;
+        var i = 0;
+        while (i < fruitsList.Count)
+        {
+            var fruit = fruitsList[i];
+            if (Vector3.Distance(fruit.Node.Position, arrowPosition) < matchDistance)
+            {
+                flying.OnItemMatch();
+                session.PointsEarned += fruit.Data!.Price;
+                GameplayWindow.Instance.SetPointsCount(session.PointsEarned);
+                FruitsController.Instance.MatchFruit(fruit, flying.Matches);
+                var levelId = LevelsManager.Instance.CurrentLevelId;
+                GameplayWindow.Instance.SetLevelProgress(levelId, levelId + 1, session.PointsEarned / (float)session.LevelData.Goal);
+
+                // The matched fruit has left the list; the next one now sits at this index.
+                continue;
+            }
+
+            i++;
+        }
+    }
+
+    private void OnRaiseComplete()
+    {
+        if (touching)
+        {
+            ShootArrow();
+        }
+    }
+
+    private void ShootArrow()
+    {
+        if (shootingInProgress)
+        {
+            return;
+        }
+
+        StartRoutine(ShootAnim(releaseTest, onLaunch));
+    }
+
+    private IEnumerator ShootAnim(Func<bool> releasePredicate, Action onShoot)
+    {
+        shootingInProgress = true;
+
+        var timer = 0f;
+        while (timer < drawDuration)
+        {
+            arrowHandActualPoint.Position = Vector3.Lerp(arrowHandFarPoint.Position, arrowHandCloserPoint.Position, timer / drawDuration);
+            timer += Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+
+        arrowHandActualPoint.Position = arrowHandCloserPoint.Position;
+
+        while (!releasePredicate())
+        {
+            yield return Wait.EndOfFrame;
+        }
+
+        onShoot();
+
+        timer = 0f;
+        while (timer < releaseDuration)
+        {
+            arrowHandActualPoint.Position = Vector3.Lerp(arrowHandCloserPoint.Position, arrowHandFarPoint.Position, timer / releaseDuration);
+            timer += Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+
+        arrowHandActualPoint.Position = arrowHandFarPoint.Position;
+        shootingInProgress = false;
+
+        timer = 0f;
+        while (!shootingInProgress && timer < loweringDuration)
+        {
+            var t = timer / loweringDuration;
+            bow.Position = Vector3.Lerp(bowDefaultTransform.Position, bowPutDownSpot.Position, t);
+            bow.Rotation = VectorMath.Nlerp(bowDefaultTransform.Rotation, bowPutDownSpot.Rotation, t);
+            timer += Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+
+        if (shootingInProgress)
+        {
+            bow.Position = bowDefaultTransform.Position;
+            bow.Rotation = bowDefaultTransform.Rotation;
+        }
+        else
+        {
+            fakeArrow.SetActive(true);
+            bowIsDown = true;
+        }
+    }
+
+    private IEnumerator RaiseBow(Action onComlete)
+    {
+        var timer = 0f;
+        while (timer < raiseDuration)
+        {
+            var t = timer / raiseDuration;
+            bow.Position = Vector3.Lerp(bowPutDownSpot.Position, bowDefaultTransform.Position, t);
+            bow.Rotation = VectorMath.Nlerp(bowPutDownSpot.Rotation, bowDefaultTransform.Rotation, t);
+            timer += Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+
+        bowIsDown = false;
+        onComlete?.Invoke();
+    }
+
+    private void OnLaunch()
+    {
+        fakeArrow.SetActive(false);
+        arrow = arrowTemplate.Instantiate(fakeArrow.Position, fakeArrow.Rotation);
+
+        var c = Context.Random.InsideUnitCircle();
+        var local = arrowFinalSpot.LocalPosition;
+        arrowFinalSpot.LocalPosition = new Vector3(aimSpreadRadius * c.X, local.Y, aimSpreadRadius * c.Y);
+
+        arrow.Init(fakeArrow.Position, arrowFinalSpot, arrowFlightCurve, arrowDefaultSpeed, onArrival, curveEvaluationMult);
+
+        var session = gameSessionParams!;
+        session.ArrowsLeft -= 1;
+        GameplayWindow.Instance.SetArrowsCount(session.ArrowsLeft);
+    }
+
+    private void OnArrival()
+    {
+        var latest = arrow!;
+        if (latest.Matches >= streakTextThreshold)
+        {
+            MainUI.Instance.DrawStreakEffect(latest.Matches);
+        }
+
+        var session = gameSessionParams!;
+        if (session.PointsEarned >= session.LevelData.Goal)
+        {
+            OnSessionEnd(SessionEndResult.Victory);
+        }
+        else if (session.ArrowsLeft <= 0)
+        {
+            OnSessionEnd(SessionEndResult.DefeatByArrowsCount);
+        }
+    }
+}

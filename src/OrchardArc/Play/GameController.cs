@@ -1,0 +1,169 @@
+using System.Numerics;
+using OrchardArc.Analytics;
+using OrchardArc.Foundation;
+using OrchardArc.Fruits;
+using OrchardArc.Platform.Maths;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Presentation;
+
+namespace OrchardArc.Play;
+
+/// <summary>
+/// The game's own flow: start-up, opening and closing play sessions, and (in the other parts of this
+/// class) the shooting itself and the way from a won session to the reward and collection screens.
+/// It has no <c>Instance</c>; it acts on the other controllers and hands out callbacks.
+/// </summary>
+public sealed partial class GameController : Behaviour
+{
+    internal Node arrowHandCloserPoint = null!;
+    internal Node arrowHandFarPoint = null!;
+    internal Node arrowHandActualPoint = null!;
+    internal Node bowPutDownSpot = null!;
+    internal Node bow = null!;
+    internal Node fakeArrow = null!;
+    internal Node arrowFinalSpot = null!;
+    internal Template<ArrowBeh> arrowTemplate = null!;
+    internal KeyedCurve arrowFlightCurve = null!;
+    internal float arrowDefaultSpeed = 3.5f;
+    internal PathLineBehaviour pathLineBehaviour = null!;
+    internal TransformInterpolationBeh bowDirectionController = null!;
+
+    private Node bowDefaultTransform = null!;
+    private List<FruitBehaviour> fruitsList = null!;
+    private GameSessionParams? gameSessionParams;
+    private ArrowBeh? arrow;
+    private bool touching;
+    private bool bowIsDown;
+    private bool shootingInProgress;
+    private float curveEvaluationMult = 1f;
+    private Vector3 touchingStartPos;
+
+    // Callbacks that capture nothing but this controller are made once, so no click or arrival allocates.
+    private readonly Action onStartButton;
+    private readonly Action onCameraArrived;
+    private readonly Action onTutorialWidgetClosed;
+    private readonly Action advanceLevel;
+    private readonly Action onRaiseComplete;
+    private readonly Func<bool> releaseTest;
+    private readonly Action onLaunch;
+    private readonly Action onArrival;
+
+    public GameController()
+    {
+        onStartButton = OnStartButton;
+        onCameraArrived = OnCameraArrived;
+        onTutorialWidgetClosed = OnTutorialWidgetClosed;
+        advanceLevel = static () => LevelsManager.Instance.SetNextLevel();
+        onRaiseComplete = OnRaiseComplete;
+        releaseTest = () => !touching;
+        onLaunch = OnLaunch;
+        onArrival = OnArrival;
+    }
+
+    /// <summary>The current session, or the last one after it ended; none before the first.</summary>
+    internal GameSessionParams? Session => gameSessionParams;
+
+    /// <summary>The most recently shot arrow.</summary>
+    internal ArrowBeh? LastArrow => arrow;
+
+    internal bool IsShooting => shootingInProgress;
+
+    internal bool IsBowDown => bowIsDown;
+
+    internal float CurveEvaluationMult => curveEvaluationMult;
+
+    /// <summary>Developer command: forgets all stored progress; what is already loaded stays as it is.</summary>
+    public void DebugDeleteAllPlayerPrefs() => Context.Store.DeleteAll();
+
+    protected override void Start()
+    {
+        Time.TargetFrameRate = 60;
+        pathLineBehaviour.Init(arrowFlightCurve, fakeArrow.Position, arrowFinalSpot.Position);
+
+        bowDefaultTransform = Node.Create("bowDefaultTransform");
+        bowDefaultTransform.Position = bow.Position;
+        bowDefaultTransform.Rotation = bow.Rotation;
+
+        fruitsList = FruitsController.Instance.GetFruitsList();
+
+        MainMenuWindow.Instance.SetStartButtonClickAction(onStartButton);
+    }
+
+    private void OnStartButton()
+    {
+        MainUI.Instance.SetWindowActive(GameplayWindow.Instance);
+        CameraController.Instance.AnimateStartGameEffect(onCameraArrived);
+
+        var levelId = LevelsManager.Instance.CurrentLevelId;
+        var hud = GameplayWindow.Instance;
+        hud.SetLevelProgress(levelId, levelId + 1, 0f);
+        hud.SetPointsCount(0);
+        hud.SetOutOfArrowsLabelActive(false);
+        hud.SetMissingLabelActive(false);
+    }
+
+    private void OnCameraArrived()
+    {
+        SetupNewSession();
+        if (!MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Gameplay))
+        {
+            gameSessionParams!.InProgress = false;
+            GameplayWindow.Instance.EnableTutorialWidget(onTutorialWidgetClosed);
+        }
+    }
+
+    private void OnTutorialWidgetClosed()
+    {
+        MyPlayerPrefs.SetTutorialStepCompleted(TutorialStep.Gameplay);
+        gameSessionParams!.InProgress = true;
+    }
+
+    private void SetupNewSession()
+    {
+        var level = LevelsManager.Instance.CurrentLevel;
+        gameSessionParams = new GameSessionParams(level, level.ArrowsCount, 0) { InProgress = true };
+        GameplayWindow.Instance.SetArrowsCount(gameSessionParams.ArrowsLeft);
+        FruitsController.Instance.StartSpawning(level.SpawnQueueFiller);
+        AnalyticsController.Instance.OnLevelStart(LevelsManager.Instance.CurrentLevelId);
+    }
+
+    private void OnSessionEnd(SessionEndResult result)
+    {
+        var session = gameSessionParams;
+        if (session is null || !session.InProgress)
+        {
+            return;
+        }
+
+        FruitsController.Instance.StopSpawning();
+        session.InProgress = false;
+        if (session.ArrowsLeft <= 0 && session.PointsEarned >= session.LevelData.Goal)
+        {
+            result = SessionEndResult.Victory;
+        }
+
+        if (result == SessionEndResult.DefeatByMissing)
+        {
+            GameplayWindow.Instance.SetMissingLabelActive(true);
+        }
+        else if (result == SessionEndResult.DefeatByArrowsCount)
+        {
+            GameplayWindow.Instance.SetOutOfArrowsLabelActive(true);
+        }
+
+        AnalyticsController.Instance.OnLevelEnd(LevelsManager.Instance.CurrentLevelId, result);
+        CameraController.Instance.AnimateLevelEndEffect(() => OnLevelEnd(result));
+    }
+
+    private void OnLevelEnd(SessionEndResult result)
+    {
+        if (result != SessionEndResult.Victory)
+        {
+            MainUI.Instance.SetWindowActive(MainMenuWindow.Instance);
+            return;
+        }
+
+        SessionEndWindow.Instance.Init(SessionEndResult.Victory, advanceLevel);
+        MainUI.Instance.SetWindowActive(SessionEndWindow.Instance);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using OrchardArc.Platform.Animation;
+using OrchardArc.Platform.Maths;
+using OrchardArc.Platform.Rendering;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Presentation;
+
+namespace OrchardArc.Scenes;
+
+/// <summary>
+/// The two cameras and the two views of the play scene. The game camera sits inside a container that
+/// glides between the views; the shakes move only the camera inside it, so a shake never fights a glide.
+/// </summary>
+internal static class CameraRig
+{
+    /// <summary>The play view: square on to the flight, the bow at the left edge, the aim node at the right.</summary>
+    public static readonly Vector3 PlayViewPosition = new(0.2f, 0.5f, -10.5f);
+
+    /// <summary>The menu view: further back and higher, looking a little down over the scenery.</summary>
+    public static readonly Vector3 MenuViewPosition = new(0.2f, 3.4f, -17f);
+    public static readonly Vector3 MenuViewForward = Vector3.Normalize(new Vector3(0f, -0.14f, 1f));
+
+    public static readonly Vector3 CollectionCameraPosition = new(0f, 50f, -6f);
+
+    public const float FieldOfView = 40f;
+
+    public static void Build(Node root, CameraController controller)
+    {
+        var firstPoint = Node.Create("CameraMenuPoint", root);
+        firstPoint.Position = MenuViewPosition;
+        firstPoint.Forward = MenuViewForward;
+        var mainGamePoint = Node.Create("CameraPlayPoint", root);
+        mainGamePoint.Position = PlayViewPosition;
+        mainGamePoint.Forward = Vector3.UnitZ;
+
+        var container = Node.Create("GameCameraContainer", root);
+        container.Position = firstPoint.Position;
+        container.Rotation = firstPoint.Rotation;
+        var animator = container.AddComponent<Animator>();
+        animator.AddClip(Shake("ShakeLow", 0.28f, 0.07f));
+        animator.AddClip(Shake("ShakeHigh", 0.42f, 0.16f));
+        var gameCamera = Node.Create("GameCamera", container).AddComponent(new Camera
+        {
+            FieldOfView = FieldOfView,
+            Background = new Color(0.55f, 0.78f, 0.98f),
+        });
+
+        var shopNode = Node.Create("CollectionCamera", root);
+        shopNode.Position = CollectionCameraPosition;
+        shopNode.Rotation = LookRotation.Create(Vector3.UnitZ, Vector3.UnitY);
+        var shopCamera = shopNode.AddComponent(new Camera
+        {
+            FieldOfView = FieldOfView,
+            Background = new Color(0.22f, 0.2f, 0.34f),
+        });
+        shopNode.SetActive(false);
+
+        controller.firstPoint = firstPoint;
+        controller.mainGamePoint = mainGamePoint;
+        controller.gameCameraContainer = animator;
+        controller.gameCamera = gameCamera;
+        controller.shopCamera = shopCamera;
+    }
+
+    // A shake is a quick oscillation of the camera inside its container that dies away to rest.
+    private static AnimationClip Shake(string name, float duration, float amplitude)
+    {
+        var steps = 8;
+        var xs = new (float, float)[steps + 1];
+        var ys = new (float, float)[steps + 1];
+        for (var i = 0; i <= steps; i++)
+        {
+            var t = duration * i / steps;
+            var fade = 1f - ((float)i / steps);
+            var sign = i % 2 == 0 ? 1f : -1f;
+            xs[i] = (t, i == 0 || i == steps ? 0f : sign * amplitude * fade);
+            ys[i] = (t, i == 0 || i == steps ? 0f : -sign * amplitude * 0.6f * fade);
+        }
+
+        return new AnimationClip(name, duration) { TargetChild = "GameCamera", OffsetX = KeyedCurve.Linear(xs), OffsetY = KeyedCurve.Linear(ys) };
+    }
+}

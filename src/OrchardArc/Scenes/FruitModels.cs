@@ -1,0 +1,179 @@
+using System.Numerics;
+using OrchardArc.Fruits;
+using OrchardArc.Platform.Rendering;
+using OrchardArc.Platform.Scene;
+
+namespace OrchardArc.Scenes;
+
+/// <summary>
+/// The twelve fruit kinds, one template per id, each built from a few primitives so that it reads by
+/// its shape as well as its colour. A body is about 0.45 units across, centred on its node.
+/// </summary>
+internal static class FruitModels
+{
+    public static readonly string[] Names =
+    [
+        "Apple", "Banana", "Pear", "Lemon", "Strawberry", "Orange",
+        "Peach", "Grapes", "Mango", "Cherries", "Pineapple", "Pomegranate",
+    ];
+
+    public static Template<FruitBehaviour>[] BuildTemplates()
+    {
+        var templates = new Template<FruitBehaviour>[Names.Length];
+        for (var id = 0; id < Names.Length; id++)
+        {
+            var kind = id;
+            templates[id] = new Template<FruitBehaviour>("Fruit" + Names[id], root =>
+            {
+                BuildModel(kind, root);
+                return root.AddComponent<FruitBehaviour>();
+            });
+        }
+
+        return templates;
+    }
+
+    /// <summary>Adds the model of a fruit kind under a node.</summary>
+    public static void BuildModel(int id, Node root)
+    {
+        switch (id)
+        {
+            case 0: Apple(root); break;
+            case 1: Banana(root); break;
+            case 2: Pear(root); break;
+            case 3: Lemon(root); break;
+            case 4: Strawberry(root); break;
+            case 5: Orange(root); break;
+            case 6: Peach(root); break;
+            case 7: Grapes(root); break;
+            case 8: Mango(root); break;
+            case 9: Cherries(root); break;
+            case 10: Pineapple(root); break;
+            default: Pomegranate(root); break;
+        }
+    }
+
+    private static void Apple(Node root)
+    {
+        Part(root, Shape.Sphere, Palette.FruitRed, Vector3.Zero, new Vector3(0.46f, 0.42f, 0.46f));
+        Part(root, Shape.Cylinder, Palette.Stem, new Vector3(0f, 0.25f, 0f), new Vector3(0.035f, 0.12f, 0.035f));
+        Part(root, Shape.Sphere, Palette.Leaf, new Vector3(0.07f, 0.27f, 0f), new Vector3(0.12f, 0.03f, 0.07f), new Vector3(0f, 0f, -25f));
+    }
+
+    private static void Banana(Node root)
+    {
+        // A bent row of stretched segments, fattest in the middle.
+        for (var i = 0; i < 5; i++)
+        {
+            var a = (i - 2) * 0.42f;
+            var position = new Vector3(MathF.Sin(a) * 0.26f, -MathF.Cos(a) * 0.26f + 0.16f, 0f);
+            var thickness = i is 0 or 4 ? 0.1f : 0.15f;
+            Part(root, Shape.Sphere, Palette.FruitYellow, position, new Vector3(0.16f, thickness, thickness), new Vector3(0f, 0f, a * 57.3f));
+        }
+
+        Part(root, Shape.Cylinder, Palette.Stem, new Vector3(-0.27f, 0.08f, 0f), new Vector3(0.04f, 0.08f, 0.04f), new Vector3(0f, 0f, 40f));
+    }
+
+    private static void Pear(Node root)
+    {
+        Part(root, Shape.Sphere, Palette.FruitGreen, new Vector3(0f, -0.07f, 0f), new Vector3(0.42f, 0.38f, 0.42f));
+        Part(root, Shape.Sphere, Palette.FruitGreen, new Vector3(0f, 0.12f, 0f), new Vector3(0.26f, 0.3f, 0.26f));
+        Part(root, Shape.Cylinder, Palette.Stem, new Vector3(0.02f, 0.3f, 0f), new Vector3(0.03f, 0.1f, 0.03f), new Vector3(0f, 0f, -15f));
+    }
+
+    private static void Lemon(Node root)
+    {
+        Part(root, Shape.Sphere, Palette.FruitYellow, Vector3.Zero, new Vector3(0.48f, 0.34f, 0.34f));
+        Part(root, Shape.Sphere, Palette.FruitYellow, new Vector3(0.25f, 0f, 0f), new Vector3(0.08f, 0.07f, 0.07f));
+        Part(root, Shape.Sphere, Palette.FruitYellow, new Vector3(-0.25f, 0f, 0f), new Vector3(0.08f, 0.07f, 0.07f));
+    }
+
+    private static void Strawberry(Node root)
+    {
+        Part(root, Shape.Cone, Palette.FruitRed, new Vector3(0f, -0.2f, 0f), new Vector3(0.4f, 0.38f, 0.4f), new Vector3(180f, 0f, 0f));
+        Part(root, Shape.Sphere, Palette.FruitRed, new Vector3(0f, 0.08f, 0f), new Vector3(0.4f, 0.22f, 0.4f));
+        Part(root, Shape.Cone, Palette.Leaf, new Vector3(0f, 0.17f, 0f), new Vector3(0.3f, 0.08f, 0.3f));
+        var seed = new Color(1f, 0.92f, 0.5f);
+        Part(root, Shape.Sphere, seed, new Vector3(0.09f, 0f, -0.17f), new Vector3(0.035f));
+        Part(root, Shape.Sphere, seed, new Vector3(-0.08f, -0.06f, -0.16f), new Vector3(0.035f));
+        Part(root, Shape.Sphere, seed, new Vector3(0f, -0.15f, -0.11f), new Vector3(0.035f));
+    }
+
+    private static void Orange(Node root)
+    {
+        Part(root, Shape.Sphere, Palette.FruitOrange, Vector3.Zero, new Vector3(0.46f));
+        Part(root, Shape.Sphere, Palette.Leaf, new Vector3(0f, 0.23f, 0f), new Vector3(0.08f, 0.03f, 0.08f));
+    }
+
+    private static void Peach(Node root)
+    {
+        var peach = new Color(1f, 0.62f, 0.32f);
+        Part(root, Shape.Sphere, peach, new Vector3(-0.06f, 0f, 0f), new Vector3(0.34f, 0.42f, 0.4f));
+        Part(root, Shape.Sphere, peach, new Vector3(0.06f, 0f, 0f), new Vector3(0.34f, 0.42f, 0.4f));
+        Part(root, Shape.Sphere, Palette.Leaf, new Vector3(0.08f, 0.22f, 0f), new Vector3(0.14f, 0.03f, 0.07f), new Vector3(0f, 0f, -20f));
+    }
+
+    private static void Grapes(Node root)
+    {
+        // Three shrinking rows of berries make the bunch's triangle.
+        var rows = new[] { (y: 0.13f, n: 3), (y: -0.01f, n: 2), (y: -0.15f, n: 1) };
+        foreach (var (y, n) in rows)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var x = (i - ((n - 1) * 0.5f)) * 0.14f;
+                Part(root, Shape.Sphere, Palette.FruitGreen, new Vector3(x, y, 0f), new Vector3(0.15f));
+                Part(root, Shape.Sphere, Palette.FruitGreen.Scaled(0.85f), new Vector3(x * 0.8f, y, 0.08f), new Vector3(0.14f));
+            }
+        }
+
+        Part(root, Shape.Cylinder, Palette.Stem, new Vector3(0f, 0.24f, 0f), new Vector3(0.03f, 0.1f, 0.03f));
+    }
+
+    private static void Mango(Node root)
+    {
+        Part(root, Shape.Sphere, Palette.FruitOrange, Vector3.Zero, new Vector3(0.5f, 0.34f, 0.34f), new Vector3(0f, 0f, 25f));
+        Part(root, Shape.Sphere, Palette.FruitRed, new Vector3(0.12f, 0.08f, -0.05f), new Vector3(0.22f, 0.18f, 0.28f));
+    }
+
+    private static void Cherries(Node root)
+    {
+        var dark = Palette.FruitRed.Scaled(0.8f);
+        Part(root, Shape.Sphere, Palette.FruitRed, new Vector3(-0.11f, -0.1f, 0f), new Vector3(0.22f));
+        Part(root, Shape.Sphere, dark, new Vector3(0.11f, -0.12f, 0.02f), new Vector3(0.22f));
+        Part(root, Shape.Cylinder, Palette.Stem, new Vector3(-0.06f, 0.07f, 0f), new Vector3(0.025f, 0.26f, 0.025f), new Vector3(0f, 0f, -20f));
+        Part(root, Shape.Cylinder, Palette.Stem, new Vector3(0.06f, 0.06f, 0f), new Vector3(0.025f, 0.26f, 0.025f), new Vector3(0f, 0f, 22f));
+        Part(root, Shape.Sphere, Palette.Leaf, new Vector3(0.05f, 0.2f, 0f), new Vector3(0.12f, 0.03f, 0.06f), new Vector3(0f, 0f, -15f));
+    }
+
+    private static void Pineapple(Node root)
+    {
+        Part(root, Shape.Sphere, Palette.FruitYellow, new Vector3(0f, -0.05f, 0f), new Vector3(0.34f, 0.44f, 0.34f));
+        Part(root, Shape.Torus, Palette.FruitOrange, new Vector3(0f, -0.05f, 0f), new Vector3(0.35f, 0.2f, 0.35f));
+        Part(root, Shape.Cone, Palette.Leaf, new Vector3(0f, 0.22f, 0f), new Vector3(0.12f, 0.2f, 0.12f));
+        Part(root, Shape.Cone, Palette.Leaf, new Vector3(-0.05f, 0.2f, 0f), new Vector3(0.08f, 0.16f, 0.08f), new Vector3(0f, 0f, 30f));
+        Part(root, Shape.Cone, Palette.Leaf, new Vector3(0.05f, 0.2f, 0f), new Vector3(0.08f, 0.16f, 0.08f), new Vector3(0f, 0f, -30f));
+    }
+
+    private static void Pomegranate(Node root)
+    {
+        var deep = new Color(0.7f, 0.08f, 0.2f);
+        Part(root, Shape.Sphere, deep, Vector3.Zero, new Vector3(0.46f, 0.44f, 0.46f));
+        Part(root, Shape.Cylinder, deep, new Vector3(0f, 0.23f, 0f), new Vector3(0.12f, 0.08f, 0.12f));
+        Part(root, Shape.Cone, deep, new Vector3(0f, 0.3f, 0f), new Vector3(0.16f, 0.08f, 0.16f), new Vector3(180f, 0f, 0f));
+    }
+
+    internal static Node Part(Node parent, Shape shape, Color color, Vector3 position, Vector3 scale, Vector3? euler = null)
+    {
+        var node = Node.Create(shape.ToString(), parent);
+        node.LocalPosition = position;
+        node.LocalScale = scale;
+        if (euler is { } e)
+        {
+            node.LocalEulerAngles = e;
+        }
+
+        node.AddComponent(new ShapeRenderer { Shape = shape, Color = color });
+        return node;
+    }
+}

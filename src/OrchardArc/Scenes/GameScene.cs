@@ -1,0 +1,112 @@
+using System.Numerics;
+using OrchardArc.Analytics;
+using OrchardArc.Fruits;
+using OrchardArc.Play;
+using OrchardArc.Platform;
+using OrchardArc.Platform.Rendering;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Services;
+using OrchardArc.Platform.Ui;
+using OrchardArc.Presentation;
+
+namespace OrchardArc.Scenes;
+
+/// <summary>
+/// The game's one scene, built in code the way a level designer would lay it out: controllers, the
+/// play area, the collection area high above it, the cameras and the canvas with every window.
+/// </summary>
+public static partial class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>Where the collection and reward screens stand, far above the play area.</summary>
+    public static readonly Vector3 CollectionScenePosition = new(0f, 50f, 0f);
+
+    /// <summary>Registers the scene and its resources with a game and loads it.</summary>
+    public static void Start(PlatformContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        context.MakeCurrent();
+        context.Resources.Register(Sceneries.SunnyForestPath, Sceneries.SunnyForest());
+        context.Resources.Register(Sceneries.MountainsPath, Sceneries.Mountains());
+        context.Scenes.Register(Name, Build);
+        context.Scenes.LoadNow(Name);
+    }
+
+    private static void Build(PlatformContext context)
+    {
+        // Everything is made under one inactive root and switched on at the end, so no behaviour wakes
+        // before the scene configuration it reads has been filled in.
+        var root = Node.Create("GameRoot");
+        root.SetActive(false);
+
+        var controllers = Node.Create("Controllers", root);
+        Node.Create("MainThreadDispatcher", controllers).AddComponent<MainThreadDispatcher>();
+        var game = Node.Create("GameController", controllers).AddComponent<GameController>();
+        var fruits = Node.Create("FruitsController", controllers).AddComponent<FruitsController>();
+        var mainUi = Node.Create("MainUI", controllers).AddComponent<MainUI>();
+        var cameras = Node.Create("CameraController", controllers).AddComponent<CameraController>();
+        var scenes = Node.Create("SceneController", controllers).AddComponent<SceneController>();
+        var effects = Node.Create("EffectsController", controllers).AddComponent<EffectsController>();
+        Node.Create("AnalyticsController", controllers).AddComponent<AnalyticsController>();
+
+        var gameScene = Node.Create("GameScene", root);
+        var sceneryContainer = Node.Create("SceneryContainer", gameScene);
+        var collectionScene = Node.Create("CollectionScene", root);
+        collectionScene.Position = CollectionScenePosition;
+        collectionScene.SetActive(false);
+
+        CameraRig.Build(root, cameras);
+        var spots = Playfield.Build(gameScene, game);
+        BuildEffects(gameScene, effects);
+
+        var canvasNode = Node.Create("Canvas", root);
+        canvasNode.AddComponent(new UiRect { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(1280f, 720f) });
+        var canvas = canvasNode.AddComponent(new Canvas { ReferenceSize = new Vector2(1280f, 720f) });
+        Windows.MainMenu(canvasNode);
+        Windows.Gameplay(canvasNode);
+        Windows.SessionEnd(canvasNode);
+        BuildCollectionScene(collectionScene, canvasNode, cameras.shopCamera);
+
+        var streakSpot = UiKit.Rect("StreakTextSpot", canvasNode, UiKit.Center, new Vector2(0f, 170f), new Vector2(10f, 10f));
+
+        fruits.fruitTemplates = FruitModels.BuildTemplates();
+        fruits.spawnSpots = spots;
+        fruits.canvas = canvas;
+        fruits.camera = cameras.gameCamera;
+
+        mainUi.flyTextTemplate = Windows.FlyTextTemplate();
+        mainUi.canvas = canvas;
+        mainUi.streakTextSpot = streakSpot;
+
+        scenes.sunnyForestResourceLink = Sceneries.SunnyForestPath;
+        scenes.mountainsResourceLink = Sceneries.MountainsPath;
+        scenes.gameSceneContainer = gameScene;
+        scenes.collectionSceneContainer = collectionScene;
+        scenes.sceneInstanceContainer = sceneryContainer;
+
+        root.SetActive(true);
+    }
+
+    // The collection and reward screens are laid out on their own; this is where they join the scene.
+    static partial void BuildCollectionScene(Node collectionScene, Node canvas, Camera collectionCamera);
+
+    private static void BuildEffects(Node gameScene, EffectsController effects)
+    {
+        effects.explosionPs0 = Emitter(gameScene, "ExplosionRed", Palette.FruitRed);
+        effects.explosionPs1 = Emitter(gameScene, "ExplosionGreen", Palette.FruitGreen);
+        effects.explosionPs2 = Emitter(gameScene, "ExplosionYellow", Palette.FruitYellow);
+        effects.explosionPs3 = Emitter(gameScene, "ExplosionOrange", Palette.FruitOrange);
+    }
+
+    private static ParticleEmitter Emitter(Node parent, string name, Color color) =>
+        Node.Create(name, parent).AddComponent(new ParticleEmitter
+        {
+            Color = color,
+            MinSpeed = 1.2f,
+            MaxSpeed = 3f,
+            Lifetime = 0.75f,
+            StartSize = 0.13f,
+            Gravity = 5f,
+        });
+}

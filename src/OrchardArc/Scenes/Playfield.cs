@@ -1,0 +1,169 @@
+using System.Numerics;
+using OrchardArc.Play;
+using OrchardArc.Platform.Maths;
+using OrchardArc.Platform.Rendering;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Presentation;
+
+namespace OrchardArc.Scenes;
+
+/// <summary>
+/// The play area seen from the side: the bow on the left, the aim node on the right at the same height,
+/// and the spawn line below the flight path, so a well-bent arrow dips through a whole wave of fruits.
+/// </summary>
+internal static class Playfield
+{
+    public static readonly Vector3 BowPosition = new(-4.6f, 0.3f, 0f);
+    public static readonly Vector3 AimPosition = new(4.2f, 0.3f, 0f);
+    public static readonly Vector3 BowLoweredPosition = new(-4.8f, -0.7f, 0f);
+    public const float BowLoweredTilt = -60f;
+    public const float FullBendTilt = -28f;
+
+    public const float SpawnHeight = -1.8f;
+    public const float SpawnLineStart = -2.4f;
+    public const float SpawnLineEnd = 2.6f;
+    public const int SpawnSpotCount = 5;
+
+    /// <summary>Speed of curve time per second; with the curve's 3.5 units the flight lasts one second.</summary>
+    public const float ArrowSpeed = 3.5f;
+
+    /// <summary>
+    /// The height profile of every flight: 1 on the straight line at both ends, dipping to −0.9 in the
+    /// middle, so a full bend carries the arrow 1.9 units below the line, down among the rising fruits.
+    /// </summary>
+    public static KeyedCurve FlightCurve() => KeyedCurve.Smooth((0f, 1f), (0.9f, 0.05f), (1.75f, -0.9f), (2.6f, 0.05f), (3.5f, 1f));
+
+    public static Vector3 SpawnSpot(int index) =>
+        new(SpawnLineStart + ((SpawnLineEnd - SpawnLineStart) * index / (SpawnSpotCount - 1)), SpawnHeight, 0f);
+
+    /// <summary>Builds the bow rig, the aim node, the path line and the spawn spots, and configures the controller.</summary>
+    public static Node[] Build(Node gameScene, GameController controller)
+    {
+        var bow = Node.Create("Bow", gameScene);
+        bow.Position = BowPosition;
+
+        // The bend turns the bow between two poses kept beside it, so the lowering moves both together.
+        var flatAim = Node.Create("BowAimFlat", bow);
+        var bentAim = Node.Create("BowAimBent", bow);
+        bentAim.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, FullBendTilt * MathF.PI / 180f);
+        var pivot = Node.Create("BowPivot", bow);
+        var direction = pivot.AddComponent<TransformInterpolationBeh>();
+        direction.A = flatAim;
+        direction.B = bentAim;
+
+        var (topTip, bottomTip) = BowModel(pivot);
+        var farPoint = Node.Create("HandRest", pivot);
+        farPoint.LocalPosition = new Vector3(-0.3f, 0f, 0f);
+        var closerPoint = Node.Create("HandFullDraw", pivot);
+        closerPoint.LocalPosition = new Vector3(-0.85f, 0f, 0f);
+        var hand = Node.Create("DrawingHand", pivot);
+        hand.LocalPosition = farPoint.LocalPosition;
+        FruitModels.Part(hand, Shape.Sphere, Palette.Skin, Vector3.Zero, new Vector3(0.2f, 0.16f, 0.18f));
+        BowString(pivot, topTip, hand, bottomTip);
+
+        var fakeArrow = Node.Create("RestingArrow", pivot);
+        fakeArrow.LocalPosition = new Vector3(0.45f, 0f, 0f);
+        fakeArrow.LocalRotation = LookRotation.Create(Vector3.UnitX, Vector3.UnitY);
+        ArrowModel(fakeArrow);
+
+        var putDown = Node.Create("BowPutDownSpot", gameScene);
+        putDown.Position = BowLoweredPosition;
+        putDown.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, BowLoweredTilt * MathF.PI / 180f);
+
+        var aimHolder = Node.Create("AimHolder", gameScene);
+        aimHolder.Position = AimPosition;
+        var aim = Node.Create("ArrowFinalSpot", aimHolder);
+
+        var spots = new Node[SpawnSpotCount];
+        for (var i = 0; i < spots.Length; i++)
+        {
+            spots[i] = Node.Create("SpawnSpot" + i, gameScene);
+            spots[i].Position = SpawnSpot(i);
+        }
+
+        controller.arrowHandCloserPoint = closerPoint;
+        controller.arrowHandFarPoint = farPoint;
+        controller.arrowHandActualPoint = hand;
+        controller.bowPutDownSpot = putDown;
+        controller.bow = bow;
+        controller.fakeArrow = fakeArrow;
+        controller.arrowFinalSpot = aim;
+        controller.arrowTemplate = ArrowTemplate();
+        controller.arrowFlightCurve = FlightCurve();
+        controller.arrowDefaultSpeed = ArrowSpeed;
+        controller.pathLineBehaviour = PathLine(gameScene);
+        controller.bowDirectionController = direction;
+        return spots;
+    }
+
+    /// <summary>A shot arrow: its node's origin is the tip, the point that meets the fruits.</summary>
+    public static Template<ArrowBeh> ArrowTemplate() => new("Arrow", root =>
+    {
+        ArrowModel(root);
+        return root.AddComponent<ArrowBeh>();
+    });
+
+    // Arrow models point along their node's forward axis, tip at the origin.
+    private static void ArrowModel(Node root)
+    {
+        var alongForward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        Oriented(root, Shape.Cylinder, Palette.Wood, new Vector3(0f, 0f, -0.38f), new Vector3(0.035f, 0.7f, 0.035f), alongForward);
+        Oriented(root, Shape.Cone, Palette.Steel, new Vector3(0f, 0f, -0.04f), new Vector3(0.09f, 0.12f, 0.09f), alongForward);
+        Oriented(root, Shape.Cube, Palette.Feather, new Vector3(0f, 0.04f, -0.68f), new Vector3(0.01f, 0.08f, 0.14f), Quaternion.Identity);
+        Oriented(root, Shape.Cube, Palette.Feather, new Vector3(0f, -0.04f, -0.68f), new Vector3(0.01f, 0.08f, 0.14f), Quaternion.Identity);
+    }
+
+    // The bow's limbs: a flat arc of short staves bulging toward the target, grip at the middle.
+    private static (Node Top, Node Bottom) BowModel(Node pivot)
+    {
+        const float radius = 0.95f;
+        const float centreX = -0.78f;
+        const int staves = 9;
+        for (var i = 0; i < staves; i++)
+        {
+            var angle = (-58f + (116f * i / (staves - 1))) * MathF.PI / 180f;
+            var at = new Vector3(centreX + (radius * MathF.Cos(angle)), radius * MathF.Sin(angle), 0f);
+            var thickness = i == staves / 2 ? 0.09f : 0.06f;
+            Oriented(pivot, Shape.Cylinder, i == staves / 2 ? Palette.WoodDark : Palette.Wood, at, new Vector3(thickness, 0.2f, thickness), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
+        }
+
+        var tipAngle = 60f * MathF.PI / 180f;
+        var top = Node.Create("BowTopTip", pivot);
+        top.LocalPosition = new Vector3(centreX + (radius * MathF.Cos(tipAngle)), radius * MathF.Sin(tipAngle), 0f);
+        var bottom = Node.Create("BowBottomTip", pivot);
+        bottom.LocalPosition = new Vector3(top.LocalPosition.X, -top.LocalPosition.Y, 0f);
+        return (top, bottom);
+    }
+
+    private static void BowString(Node pivot, Node top, Node hand, Node bottom)
+    {
+        var node = Node.Create("BowString", pivot);
+        var line = node.AddComponent(new LineRenderer { PositionCount = 3, Width = 0.018f, Material = new Material { Color = Palette.BowString } });
+        var behaviour = node.AddComponent<BowStringBehaviour>();
+        behaviour.line = line;
+        behaviour.topTip = top;
+        behaviour.hand = hand;
+        behaviour.bottomTip = bottom;
+    }
+
+    private static PathLineBehaviour PathLine(Node gameScene)
+    {
+        var node = Node.Create("PathLine", gameScene);
+        var dashes = new Material { Color = new Color(1f, 1f, 1f, 0.95f), Pattern = LinePattern.Dashed, TextureScale = 0.3f };
+        var main = Node.Create("MainLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 1f, WidthMultiplier = 0.1f, Material = dashes });
+        var glow = Node.Create("GlowLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 0.22f, Material = new Material { Color = new Color(1f, 0.95f, 0.6f, 0.25f) } });
+        var flare = Node.Create("FlareLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 0.1f, WidthMultiplier = 0f, Material = new Material { Color = new Color(1f, 0.9f, 0.4f, 0.5f) } });
+        var path = node.AddComponent<PathLineBehaviour>();
+        path.renderer = main;
+        path.fakeLines = [glow, flare];
+        path.mainMaterials = [dashes];
+        node.SetActive(false);
+        return path;
+    }
+
+    private static void Oriented(Node parent, Shape shape, Color color, Vector3 position, Vector3 scale, Quaternion rotation)
+    {
+        var node = FruitModels.Part(parent, shape, color, position, scale);
+        node.LocalRotation = rotation;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using OrchardArc.Platform.Rendering;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Ui;
+
+namespace OrchardArc.Scenes;
+
+/// <summary>
+/// Small factories for widgets, so the window layouts read as a list of what is where. Positions are
+/// canvas units from the parent's anchor point; the canvas's own origin is its lower-left corner.
+/// </summary>
+internal static class UiKit
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = Vector2.Zero;
+
+    /// <summary>An empty rectangle; the anchor is a point of the parent's rectangle and also the pivot.</summary>
+    public static Node Rect(string name, Node parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var node = Node.Create(name, parent);
+        var rect = node.AddComponent(new UiRect { Anchor = anchor, Pivot = anchor, Size = size });
+        rect.AnchoredPosition = position;
+        return node;
+    }
+
+    /// <summary>A rectangle that covers its whole parent.</summary>
+    public static Node Stretch(string name, Node parent)
+    {
+        var parentRect = parent.RequireComponent<UiRect>();
+        return Rect(name, parent, Center, Vector2.Zero, parentRect.Size);
+    }
+
+    public static UiImage Image(string name, Node parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, UiShape shape = UiShape.RoundedRectangle)
+    {
+        var node = Rect(name, parent, anchor, position, size);
+        return node.AddComponent(new UiImage { Color = color, Shape = shape });
+    }
+
+    public static Label Label(string name, Node parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center, bool outlined = true)
+    {
+        var node = Rect(name, parent, anchor, position, size);
+        return node.AddComponent(new Label
+        {
+            Text = text,
+            FontSize = fontSize,
+            Color = color,
+            Alignment = alignment,
+            Outline = outlined ? Palette.TextOutline : Color.Clear,
+        });
+    }
+
+    /// <summary>A rounded button with a caption; its face colour is tinted by the renderer on hover and press.</summary>
+    public static Button Button(string name, Node parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color face, float fontSize = 34f)
+    {
+        var node = Rect(name, parent, anchor, position, size);
+        node.AddComponent(new UiImage { Color = face, Shape = UiShape.RoundedRectangle });
+        var button = node.AddComponent(new Button
+        {
+            NormalColor = face,
+            HoverColor = Color.Lerp(face, Color.White, 0.25f),
+            PressedColor = face.Scaled(0.75f),
+        });
+        Label(name + "Caption", node, Center, Vector2.Zero, size, caption, fontSize, Color.White);
+        return button;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using OrchardArc.Platform.Animation;
+using OrchardArc.Platform.Maths;
+using OrchardArc.Platform.Rendering;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Ui;
+using OrchardArc.Presentation;
+
+namespace OrchardArc.Scenes;
+
+/// <summary>
+/// The layouts of the main menu, the heads-up display, the session-end window and the floating text,
+/// on the 1280x720 reference canvas. Every window starts hidden; the main UI shows the menu first.
+/// </summary>
+internal static class Windows
+{
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+
+    public static MainMenuWindow MainMenu(Node canvas)
+    {
+        var node = Window("MainMenuWindow", canvas);
+        var window = node.AddComponent<MainMenuWindow>();
+        UiKit.Label("Title", node, UiKit.Top, new Vector2(0f, -40f), new Vector2(900f, 110f), "Orchard Arc", 92f, Palette.Gold);
+        UiKit.Label("Tagline", node, UiKit.Top, new Vector2(0f, -140f), new Vector2(900f, 40f), "Bend the shot, burst the fruit", 30f, Color.White);
+
+        var panel = UiKit.Image("LevelPanel", node, UiKit.Center, new Vector2(0f, -40f), new Vector2(520f, 340f), Palette.PanelDark).Node;
+        window.levelLabel = UiKit.Label("LevelLabel", panel, UiKit.Top, new Vector2(0f, -22f), new Vector2(480f, 76f), "Level 1", 66f, Color.White);
+        window.levelNameLabel = UiKit.Label("LevelNameLabel", panel, UiKit.Top, new Vector2(0f, -102f), new Vector2(480f, 40f), string.Empty, 32f, new Color(0.8f, 0.9f, 1f));
+        window.levelDescrLabel = UiKit.Label("LevelGoalLabel", panel, UiKit.Top, new Vector2(0f, -148f), new Vector2(480f, 50f), string.Empty, 42f, Palette.Gold);
+        window.startButton = UiKit.Button("StartButton", panel, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 86f), "Play", Palette.ButtonGreen, 46f);
+        window.collectionButton = UiKit.Button("CollectionButton", node, BottomRight, new Vector2(-32f, 32f), new Vector2(270f, 70f), "Collection", Palette.ButtonBlue);
+
+        var notice = UiKit.Label("NoticeLabel", node, UiKit.Bottom, new Vector2(-120f, 40f), new Vector2(860f, 60f), string.Empty, 22f, Palette.Warning);
+        notice.Node.SetActive(false);
+        window.noticeLabel = notice;
+        return window;
+    }
+
+    public static GameplayWindow Gameplay(Node canvas)
+    {
+        var node = Window("GameplayWindow", canvas);
+        var window = node.AddComponent<GameplayWindow>();
+        var hud = UiKit.Stretch("MainUI", node);
+
+        var arrows = UiKit.Image("ArrowsPanel", hud, UiKit.TopLeft, new Vector2(24f, -20f), new Vector2(190f, 84f), Palette.PanelDark).Node;
+        UiKit.Label("ArrowsCaption", arrows, UiKit.Top, new Vector2(0f, -6f), new Vector2(180f, 26f), "ARROWS", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
+        window.arrowsCountLabel = UiKit.Label("ArrowsCountLabel", arrows, UiKit.Bottom, new Vector2(0f, 6f), new Vector2(180f, 50f), "0", 46f, Color.White);
+
+        var points = UiKit.Image("PointsPanel", hud, UiKit.TopRight, new Vector2(-24f, -20f), new Vector2(220f, 84f), Palette.PanelDark).Node;
+        UiKit.Label("PointsCaption", points, UiKit.Top, new Vector2(0f, -6f), new Vector2(210f, 26f), "POINTS", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
+        window.currentPointsLabel = UiKit.Label("PointsLabel", points, UiKit.Bottom, new Vector2(0f, 6f), new Vector2(210f, 50f), "$0", 46f, Palette.Gold);
+
+        var bar = UiKit.Rect("LevelProgress", hud, UiKit.Top, new Vector2(0f, -34f), new Vector2(560f, 64f));
+        UiKit.Image("BarBack", bar, UiKit.Center, Vector2.Zero, new Vector2(420f, 26f), Palette.BarEmpty);
+        window.levelProgressBar = UiKit.Image("BarFill", bar, UiKit.Center, Vector2.Zero, new Vector2(420f, 26f), Palette.BarFill);
+        window.levelProgressBar.FillAmount = 0f;
+        var left = UiKit.Image("CurrentLevelBack", bar, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(62f, 62f), Palette.Gold, UiShape.Circle).Node;
+        window.currentLevelIdLabel = UiKit.Label("CurrentLevelLabel", left, UiKit.Center, Vector2.Zero, new Vector2(62f, 62f), "1", 32f, Palette.Ink, outlined: false);
+        window.rightLevelBackSpr = UiKit.Image("NextLevelBack", bar, new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(62f, 62f), Palette.BarEmpty, UiShape.Circle);
+        window.nextLevelIdLabel = UiKit.Label("NextLevelLabel", window.rightLevelBackSpr.Node, UiKit.Center, Vector2.Zero, new Vector2(62f, 62f), "2", 32f, Color.White);
+        window.filledColor = Palette.Gold;
+        window.emptyColor = Palette.BarEmpty;
+
+        window.outOfArrowsLabel = UiKit.Label("OutOfArrowsLabel", node, UiKit.Center, new Vector2(0f, 150f), new Vector2(900f, 90f), "Out of arrows!", 68f, Palette.Warning);
+        window.outOfArrowsLabel.Node.SetActive(false);
+        window.missingLabel = UiKit.Label("MissingLabel", node, UiKit.Center, new Vector2(0f, 150f), new Vector2(900f, 90f), "Missed!", 68f, Palette.Warning);
+        window.missingLabel.Node.SetActive(false);
+
+        var tutorial = UiKit.Image("TutorialWidget", node, UiKit.Center, new Vector2(0f, 40f), new Vector2(820f, 380f), Palette.PanelDark).Node;
+        UiKit.Label("TutorialTitle", tutorial, UiKit.Top, new Vector2(0f, -22f), new Vector2(780f, 60f), "How to shoot", 52f, Palette.Gold);
+        UiKit.Label("TutorialPress", tutorial, UiKit.Top, new Vector2(0f, -100f), new Vector2(780f, 40f), "Press anywhere to draw the bow.", 30f, Color.White);
+        UiKit.Label("TutorialDrag", tutorial, UiKit.Top, new Vector2(0f, -146f), new Vector2(780f, 40f), "Drag to the left to bend the path down into the fruits.", 30f, Color.White);
+        UiKit.Label("TutorialRelease", tutorial, UiKit.Top, new Vector2(0f, -192f), new Vector2(780f, 40f), "Release to shoot. One arrow can burst a whole row!", 30f, Color.White);
+        window.tutorialEndButton = UiKit.Button("TutorialEndButton", tutorial, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(260f, 76f), "Got it!", Palette.ButtonGreen, 40f);
+        tutorial.SetActive(false);
+
+        window.tutorialWidget = tutorial;
+        window.mainUI = hud;
+        return window;
+    }
+
+    public static SessionEndWindow SessionEnd(Node canvas)
+    {
+        var node = Window("SessionEndWindow", canvas);
+        var window = node.AddComponent<SessionEndWindow>();
+        var panel = UiKit.Image("Panel", node, UiKit.Center, new Vector2(0f, 0f), new Vector2(620f, 360f), Palette.PanelDark).Node;
+        window.levelClearLabel = UiKit.Label("LevelClearLabel", panel, UiKit.Top, new Vector2(0f, -36f), new Vector2(580f, 90f), "Level clear!", 72f, Palette.Gold);
+        window.defeatLabel = UiKit.Label("DefeatLabel", panel, UiKit.Top, new Vector2(0f, -36f), new Vector2(580f, 90f), "Try again", 72f, Palette.Warning);
+        window.defeatLabel.Node.SetActive(false);
+        window.getRewardButton = UiKit.Button("GetRewardButton", panel, UiKit.Bottom, new Vector2(0f, 120f), new Vector2(340f, 86f), "Get reward", Palette.ButtonOrange, 44f);
+        window.toMenuButton = UiKit.Button("ToMenuButton", panel, UiKit.Bottom, new Vector2(0f, 30f), new Vector2(300f, 70f), "Main menu", Palette.ButtonBlue);
+        return window;
+    }
+
+    /// <summary>The floating "$" and "x" text: it rises and fades over its one-second life.</summary>
+    public static Template<FlyText> FlyTextTemplate() => new("FlyText", root =>
+    {
+        var rect = root.AddComponent(new UiRect { Anchor = Vector2.Zero, Pivot = new Vector2(0.5f, 0.5f), Size = new Vector2(220f, 60f) });
+        rect.AnchoredPosition = Vector2.Zero;
+        var label = root.AddComponent(new Label { FontSize = 42f, Color = Palette.Gold, Outline = Palette.TextOutline });
+        var animator = root.AddComponent<Animator>();
+        animator.AddClip(new AnimationClip("Rise", 1f)
+        {
+            OffsetY = KeyedCurve.Smooth((0f, 0f), (1f, 90f)),
+            Alpha = KeyedCurve.Linear((0f, 1f), (0.55f, 1f), (1f, 0f)),
+            ResetAtEnd = false,
+        });
+        animator.DefaultClip = "Rise";
+        var text = root.AddComponent<FlyText>();
+        text.text = label;
+        text.lifeTime = 1f;
+        return text;
+    });
+
+    private static Node Window(string name, Node canvas)
+    {
+        var node = UiKit.Stretch(name, canvas);
+        node.SetActive(false);
+        return node;
+    }
+}

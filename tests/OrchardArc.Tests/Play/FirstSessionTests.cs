@@ -1,0 +1,45 @@
+using OrchardArc.Foundation;
+using OrchardArc.Presentation;
+using OrchardArc.Tests.Support;
+
+namespace OrchardArc.Tests.Play;
+
+public sealed class FirstSessionTests
+{
+    [Fact]
+    public void A_first_run_opens_the_menu_then_a_paused_tutorial_session_while_fruits_already_rise()
+    {
+        var game = new GameHarness();
+        Assert.Same(MainMenuWindow.Instance, game.ActiveWindow);
+        Assert.Equal("Level 1", MainMenuWindow.Instance.levelLabel.Text);
+        Assert.Equal("earn $40", MainMenuWindow.Instance.levelDescrLabel.Text);
+
+        game.Host.Click(MainMenuWindow.Instance.startButton);
+        Assert.Same(GameplayWindow.Instance, game.ActiveWindow);
+        game.Host.StepSeconds(2.0f);
+        Assert.Null(game.Controller.Session);
+        game.Host.StepSeconds(0.15f);
+        var session = game.Controller.Session;
+        Assert.NotNull(session);
+        Assert.False(session.InProgress);
+        Assert.True(GameplayWindow.Instance.tutorialWidget.ActiveInHierarchy);
+        Assert.Equal("20", GameplayWindow.Instance.arrowsCountLabel.Text);
+
+        game.Host.StepSeconds(1f);
+        Assert.NotEmpty(game.Fruits);
+
+        // A touch behind the widget does nothing.
+        game.Shoot(200f);
+        Assert.Null(game.Controller.LastArrow);
+
+        game.Host.Click(GameplayWindow.Instance.tutorialEndButton);
+        Assert.True(session.InProgress);
+        Assert.True(MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Gameplay));
+        Assert.False(GameplayWindow.Instance.tutorialWidget.ActiveInHierarchy);
+
+        game.Shoot(150f);
+        Assert.NotNull(game.Controller.LastArrow);
+        Assert.Equal(19, session.ArrowsLeft);
+        Assert.Equal("19", GameplayWindow.Instance.arrowsCountLabel.Text);
+    }
+}

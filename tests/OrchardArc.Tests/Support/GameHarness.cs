@@ -1,0 +1,66 @@
+using System.Numerics;
+using OrchardArc.Fruits;
+using OrchardArc.Play;
+using OrchardArc.Platform.Hosting;
+using OrchardArc.Platform.Storage;
+using OrchardArc.Presentation;
+using OrchardArc.Scenes;
+
+namespace OrchardArc.Tests.Support;
+
+/// <summary>The real game in a headless host, with the few look-ups a test needs to see what a player sees.</summary>
+internal sealed class GameHarness
+{
+    public GameHarness(IKeyValueStore? store = null, ulong seed = 7)
+    {
+        Host = new HeadlessHost(store, seed);
+        GameScene.Start(Host.Context);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public IKeyValueStore Store => Host.Store;
+
+    public GameController Controller => Host.Context.World.FindFirst<GameController>()!;
+
+    public MainUI Ui => MainUI.Instance;
+
+    public IWindow? ActiveWindow => MainUI.Instance.CurrentActiveWindow;
+
+    public List<FruitBehaviour> Fruits => FruitsController.Instance.GetFruitsList();
+
+    /// <summary>A point in the middle of the play area, clear of every widget.</summary>
+    public static Vector2 PlayPoint => new(760f, 330f);
+
+    public void ClickStartAndWaitForSession()
+    {
+        Host.Click(MainMenuWindow.Instance.startButton);
+        Assert.True(Host.RunUntil(() => Controller.Session is not null, 3f), "the session did not open after the camera glide");
+    }
+
+    public void CloseTutorialIfShown()
+    {
+        var widget = GameplayWindow.Instance.tutorialWidget;
+        if (widget.ActiveInHierarchy)
+        {
+            Host.Click(GameplayWindow.Instance.tutorialEndButton);
+        }
+    }
+
+    /// <summary>Press, drag left by the given pixels over a few frames, hold until drawn, release.</summary>
+    public void Shoot(float dragPixels, float holdSeconds = 0.75f)
+    {
+        var start = PlayPoint;
+        Host.Press(start);
+        const int dragFrames = 6;
+        for (var i = 1; i <= dragFrames; i++)
+        {
+            Host.MoveTo(start - new Vector2(dragPixels * i / dragFrames, 0f));
+            Host.Step();
+        }
+
+        Host.StepSeconds(holdSeconds);
+        Host.Release();
+    }
+}
