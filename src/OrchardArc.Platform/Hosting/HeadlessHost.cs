@@ -112,6 +112,13 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Sets where the pointer is and whether it is held; the next frame sees it.</summary>
+    public void SetPointer(Vector2 position, bool held)
+    {
+        pointerPosition = position;
+        pointerHeld = held;
+    }
+
     /// <summary>A press and a release that land in the same frame.</summary>
     public void Tap(Vector2 at)
     {

@@ -1,0 +1,211 @@
+using System.Numerics;
+using OrchardArc.Fruits;
+using OrchardArc.Play;
+using OrchardArc.Platform;
+using OrchardArc.Platform.Ui;
+using OrchardArc.Presentation;
+
+namespace OrchardArc.Autoplay;
+
+/// <summary>
+/// Plays the game through the pointer alone: it clicks the buttons a player would click and, in a
+/// session, presses, drags sideways to bend and releases when its shot planner sees fruits on the path.
+/// Hosts ask it for the pointer before every frame, so it drives the very input path a player uses.
+/// </summary>
+public sealed partial class Autoplayer
+{
+    // The draw takes 0.707 s and a lowered bow first needs 0.57 s to come up; a little margin on both.
+    private const float drawWait = 0.74f;
+    private const float raiseWait = 0.6f;
+
+    // How long to wait for a rich shot before settling for any hit, and for any hit before shooting anyway.
+    private const float patience = 1.2f;
+    private const float lastResort = 5f;
+
+    private readonly PlatformContext context;
+    private readonly ShotPlanner planner = new();
+
+    private Phase phase = Phase.Idle;
+    private Vector2 pointer;
+    private bool held;
+    private float phaseTime;
+    private float holdRequired;
+    private GameController? controller;
+
+    public Autoplayer(PlatformContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        this.context = context;
+    }
+
+    private enum Phase
+    {
+        Idle,
+        ButtonDown,
+        Drawing,
+        Aiming,
+        Releasing,
+    }
+
+    public int ArrowsShot { get; private set; }
+
+    public int SessionsStarted { get; private set; }
+
+    /// <summary>The pointer for the next frame; call once per frame, before the frame runs.</summary>
+    public PointerIntent Next()
+    {
+        var previous = PlatformContext.CurrentOrNull;
+        context.MakeCurrent();
+        try
+        {
+            var dt = context.Time.DeltaTime;
+            phaseTime += dt;
+            planner.Observe(FruitsController.Instance.GetFruitsList(), dt);
+            Think();
+            return new PointerIntent(pointer, held);
+        }
+        finally
+        {
+            previous?.MakeCurrent();
+        }
+    }
+
+    private void Think()
+    {
+        switch (phase)
+        {
+            case Phase.ButtonDown:
+                // Release over the same button: that is the click.
+                held = false;
+                Enter(Phase.Idle);
+                return;
+            case Phase.Drawing:
+                DrawStep();
+                return;
+            case Phase.Aiming:
+                held = false;
+                ArrowsShot++;
+                Enter(Phase.Releasing);
+                return;
+            case Phase.Releasing:
+                Enter(Phase.Idle);
+                return;
+        }
+
+        if (phaseTime < 0.25f)
+        {
+            // Let a screen settle before acting on it, as a person would.
+            return;
+        }
+
+        var window = MainUI.Instance.CurrentActiveWindow;
+        if (window == MainMenuWindow.Instance)
+        {
+            SessionsStarted++;
+            Click(MainMenuWindow.Instance.startButton);
+        }
+        else if (window == GameplayWindow.Instance)
+        {
+            PlayStep();
+        }
+        else if (window == SessionEndWindow.Instance)
+        {
+            ClickFirstShown(SessionEndWindow.Instance.getRewardButton, SessionEndWindow.Instance.toMenuButton);
+        }
+        else
+        {
+            OtherWindowStep(window);
+        }
+    }
+
+    partial void OtherWindowStep(IWindow? window);
+
+    private void PlayStep()
+    {
+        var hud = GameplayWindow.Instance;
+        if (hud.tutorialWidget.ActiveInHierarchy)
+        {
+            Click(hud.tutorialEndButton);
+            return;
+        }
+
+        var game = Controller;
+        if (game?.Session is not { InProgress: true } || game.IsShooting)
+        {
+            return;
+        }
+
+        // Press where a drag to the left has room for a full bend.
+        pointer = new Vector2(context.Screen.Width * 0.78f, context.Screen.Height * 0.45f);
+        held = true;
+        holdRequired = drawWait + (game.IsBowDown ? raiseWait : 0f);
+        Enter(Phase.Drawing);
+    }
+
+    private void DrawStep()
+    {
+        var game = Controller;
+        if (game?.Session is not { InProgress: true })
+        {
+            // The session ended under the held pointer: let go.
+            held = false;
+            Enter(Phase.Idle);
+            return;
+        }
+
+        if (phaseTime < holdRequired)
+        {
+            return;
+        }
+
+        // The bend set now is seen this frame; the release comes the frame after, which launches.
+        var delay = 2f * context.Time.DeltaTime;
+        var (bend, _, fruits) = planner.Plan(FruitsController.Instance.GetFruitsList(), game.fakeArrow.Position, game.arrowFinalSpot.Parent!.Position, game.arrowFlightCurve, game.arrowDefaultSpeed, delay);
+        var waited = phaseTime - holdRequired;
+        var good = fruits >= 2 || (fruits == 1 && waited > patience) || waited > lastResort;
+        if (!good)
+        {
+            return;
+        }
+
+        pointer = new Vector2(PressX - (bend * context.Screen.Width / 4f), pointer.Y);
+        Enter(Phase.Aiming);
+    }
+
+    private float PressX => context.Screen.Width * 0.78f;
+
+    // Found again after every scene load, when the old controller has been destroyed.
+    private GameController? Controller =>
+        controller is { IsDestroyed: false } ? controller : controller = context.World.FindFirst<GameController>();
+
+    private void Click(Button button)
+    {
+        var rect = button.Node.GetComponent<UiRect>();
+        if (rect is null || !button.Node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        pointer = rect.ScreenCenter();
+        held = true;
+        Enter(Phase.ButtonDown);
+    }
+
+    private void ClickFirstShown(params Button[] buttons)
+    {
+        foreach (var button in buttons)
+        {
+            if (button.Node.ActiveInHierarchy)
+            {
+                Click(button);
+                return;
+            }
+        }
+    }
+
+    private void Enter(Phase next)
+    {
+        phase = next;
+        phaseTime = 0f;
+    }
+}
