@@ -35,8 +35,9 @@ internal sealed class GameHarness
 
     public void ClickStartAndWaitForSession()
     {
+        var before = Controller.Session;
         Host.Click(MainMenuWindow.Instance.startButton);
-        Assert.True(Host.RunUntil(() => Controller.Session is not null, 3f), "the session did not open after the camera glide");
+        Assert.True(Host.RunUntil(() => Controller.Session is not null && Controller.Session != before, 3f), "the session did not open after the camera glide");
     }
 
     public void CloseTutorialIfShown()

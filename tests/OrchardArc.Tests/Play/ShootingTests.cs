@@ -1,0 +1,156 @@
+using System.Numerics;
+using OrchardArc.Foundation;
+using OrchardArc.Platform.Storage;
+using OrchardArc.Presentation;
+using OrchardArc.Tests.Support;
+
+namespace OrchardArc.Tests.Play;
+
+/// <summary>The bow's draw, release, lowering and raise, at a frame time of 0.1 s so every step is countable.</summary>
+public sealed class ShootingTests
+{
+    private const float Frame = 0.1f;
+
+    [Fact]
+    public void A_tap_launches_when_the_draw_ends_then_the_bow_releases_lowers_and_rests_down()
+    {
+        var game = SessionAtLevelTwo();
+        var controller = game.Controller;
+        var fakeArrow = controller.fakeArrow;
+
+        game.Host.Tap(GameHarness.PlayPoint);
+        Assert.True(controller.IsShooting);
+        Assert.False(game.Controller.pathLineBehaviour.Node.ActiveSelf);
+
+        // Draw: 0.707 s. The routine steps inside the press and at the end of every frame from the press
+        // frame on, so the timer passes 0.707 at the seventh frame end after the tap, which launches.
+        game.Host.Step(6);
+        Assert.Null(controller.LastArrow);
+        Assert.True(fakeArrow.ActiveSelf);
+        game.Host.Step();
+        Assert.NotNull(controller.LastArrow);
+        Assert.False(fakeArrow.ActiveSelf);
+        Assert.Equal(9, controller.Session!.ArrowsLeft);
+        Assert.Equal(controller.arrowHandCloserPoint.Position, controller.arrowHandActualPoint.Position);
+
+        // Release: 0.407 s, then the hand is exactly at rest and a new shot may start.
+        game.Host.Step(4);
+        Assert.True(controller.IsShooting);
+        game.Host.Step();
+        Assert.False(controller.IsShooting);
+        Assert.Equal(controller.arrowHandFarPoint.Position, controller.arrowHandActualPoint.Position);
+
+        // Lowering: 0.77 s, and only at its end the resting arrow shows again.
+        game.Host.Step(7);
+        Assert.False(controller.IsBowDown);
+        game.Host.Step();
+        Assert.True(controller.IsBowDown);
+        Assert.True(fakeArrow.ActiveSelf);
+    }
+
+    [Fact]
+    public void From_down_a_held_press_raises_the_bow_for_0_57_s_and_then_draws()
+    {
+        var game = SessionAtLevelTwo();
+        var controller = game.Controller;
+        game.Host.Tap(GameHarness.PlayPoint);
+        game.Host.Step(20);
+        Assert.True(controller.IsBowDown);
+
+        game.Host.Press(GameHarness.PlayPoint);
+        Assert.False(controller.IsShooting);
+        game.Host.Step(4);
+        Assert.True(controller.IsBowDown);
+        game.Host.Step();
+        Assert.False(controller.IsBowDown);
+        Assert.True(controller.IsShooting);
+
+        game.Host.StepSeconds(2f);
+        Assert.Equal(9, controller.Session!.ArrowsLeft);
+        game.Host.Release();
+        game.Host.Step();
+        Assert.Equal(8, controller.Session.ArrowsLeft);
+    }
+
+    [Fact]
+    public void A_press_while_lowering_draws_at_once_and_puts_the_bow_back_up_with_the_resting_arrow_hidden()
+    {
+        var game = SessionAtLevelTwo();
+        var controller = game.Controller;
+        game.Host.Tap(GameHarness.PlayPoint);
+        game.Host.Step(14);
+        Assert.False(controller.IsShooting);
+        Assert.False(controller.IsBowDown);
+
+        game.Host.Press(GameHarness.PlayPoint);
+        Assert.True(controller.IsShooting);
+        game.Host.Step();
+        Assert.Equal(controller.Node.World.FindNode("bowDefaultTransform")!.Position, controller.bow.Position);
+        Assert.False(controller.fakeArrow.ActiveSelf);
+        Assert.False(controller.IsBowDown);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-200f, 0f)]
+    [InlineData(160f, 0.5f)]
+    [InlineData(320f, 1f)]
+    [InlineData(600f, 1f)]
+    public void The_bend_follows_a_drag_to_the_left_by_a_quarter_of_the_screen_width(float dragLeft, float expectedBend)
+    {
+        var game = SessionAtLevelTwo();
+        game.Host.Press(GameHarness.PlayPoint);
+        game.Host.MoveTo(GameHarness.PlayPoint - new Vector2(dragLeft, 0f));
+        game.Host.Step();
+        Assert.Equal(expectedBend, game.Controller.CurveEvaluationMult, 4);
+        Assert.Equal(expectedBend, game.Controller.pathLineBehaviour.CurveEvaluationMult, 4);
+        Assert.True(game.Controller.pathLineBehaviour.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Holding_the_pointer_scrolls_the_dashes_a_tenth_of_a_unit_per_second_and_a_release_stops_it()
+    {
+        var game = SessionAtLevelTwo();
+        var path = game.Controller.pathLineBehaviour;
+        game.Host.Press(GameHarness.PlayPoint);
+        game.Host.Step(19);
+        Assert.Equal(-0.2f, path.TexOffset, 3);
+        game.Host.Release();
+        game.Host.Step(10);
+        Assert.Equal(-0.2f, path.TexOffset, 3);
+        Assert.False(path.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_shot_moves_the_aim_node_within_the_spread_and_keeps_its_height()
+    {
+        var game = SessionAtLevelTwo();
+        var aim = game.Controller.arrowFinalSpot;
+        var height = aim.LocalPosition.Y;
+        var seen = new HashSet<Vector3>();
+        for (var shot = 0; shot < 4; shot++)
+        {
+            // Tapping again while the bow lowers draws at once (from fully down a tap would only raise it).
+            game.Host.Tap(GameHarness.PlayPoint);
+            game.Host.Step(14);
+            var local = aim.LocalPosition;
+            Assert.Equal(height, local.Y);
+            Assert.True((local.X * local.X) + (local.Z * local.Z) < 0.202f * 0.202f);
+            seen.Add(local);
+        }
+
+        Assert.Equal(4, seen.Count);
+    }
+
+    private static GameHarness SessionAtLevelTwo()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(MyPlayerPrefs.KEY_LevelId, 2);
+        SessionFlowTests.MarkTutorialsDone(store);
+        var game = new GameHarness(store);
+        game.ClickStartAndWaitForSession();
+        game.Host.FrameTime = Frame;
+        Assert.Same(GameplayWindow.Instance, game.ActiveWindow);
+        return game;
+    }
+}
