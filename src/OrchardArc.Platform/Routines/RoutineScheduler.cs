@@ -111,12 +111,15 @@ public sealed class RoutineScheduler
 
     private void Step(Routine routine)
     {
-        if (routine.IsFinished)
+        if (routine.IsFinished || !routine.Host.IsLive)
         {
+            routine.IsFinished = true;
             return;
         }
 
-        if (!routine.Steps.MoveNext())
+        // A step can switch off or destroy its own host. StopAll only finds routines that sit in a wait
+        // list, and the one running now (or a real-time one being resumed) is not in one, so check here.
+        if (!routine.Steps.MoveNext() || !routine.Host.IsLive)
         {
             routine.IsFinished = true;
             return;

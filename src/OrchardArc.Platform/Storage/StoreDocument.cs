@@ -1,0 +1,16 @@
+using System.Text.Json.Serialization;
+
+namespace OrchardArc.Platform.Storage;
+
+/// <summary>The on-disk shape of the progress file: <c>{"format":1,"ints":{…},"strings":{…}}</c>.</summary>
+internal sealed class StoreDocument
+{
+    [JsonPropertyName("format")]
+    public int? Format { get; set; }
+
+    [JsonPropertyName("ints")]
+    public Dictionary<string, int>? Ints { get; set; }
+
+    [JsonPropertyName("strings")]
+    public Dictionary<string, string?>? Strings { get; set; }
+}

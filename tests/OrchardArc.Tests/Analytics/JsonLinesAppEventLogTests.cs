@@ -1,0 +1,88 @@
+using System.Text.Json;
+using OrchardArc.Foundation;
+using OrchardArc.Platform.Sdk;
+
+namespace OrchardArc.Tests.Analytics;
+
+public sealed class JsonLinesAppEventLogTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "orchard-arc-events-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Each_event_is_one_json_object_per_line_with_its_parameters_in_order()
+    {
+        using (var log = new JsonLinesAppEventLog(folder))
+        {
+            log.Append(new RecordedAppEvent("level_start", null, new OrderedDictionary<string, object> { ["number"] = 3 }));
+            log.Append(new RecordedAppEvent("level_end", null, new OrderedDictionary<string, object>
+            {
+                ["number"] = 3,
+                ["result"] = "DefeatByMissing",
+            }));
+            log.Append(new RecordedAppEvent("mixed", 2.5f, new OrderedDictionary<string, object>
+            {
+                ["param"] = 7f,
+                ["flag"] = true,
+                ["colour"] = GameColor.Orange,
+                ["odd"] = float.NaN,
+                ["quote"] = "say \"hi\"\nthere",
+            }));
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(folder, JsonLinesAppEventLog.DefaultFileName));
+
+        Assert.Equal(
+        [
+            """{"name":"level_start","valueToSum":null,"parameters":{"number":3}}""",
+            """{"name":"level_end","valueToSum":null,"parameters":{"number":3,"result":"DefeatByMissing"}}""",
+            """{"name":"mixed","valueToSum":2.5,"parameters":{"param":7,"flag":true,"colour":"Orange","odd":"NaN","quote":"say \u0022hi\u0022\nthere"}}""",
+        ], lines);
+        Assert.All(lines, line => JsonDocument.Parse(line).Dispose());
+    }
+
+    [Fact]
+    public void A_line_can_be_read_as_soon_as_it_is_written_and_reopening_appends()
+    {
+        var path = Path.Combine(folder, JsonLinesAppEventLog.DefaultFileName);
+        using (var log = new JsonLinesAppEventLog(folder))
+        {
+            log.Append(new RecordedAppEvent("first", null, new Dictionary<string, object>()));
+            Assert.Equal(["""{"name":"first","valueToSum":null,"parameters":{}}"""], ReadShared(path));
+        }
+
+        using (var log = new JsonLinesAppEventLog(folder))
+        {
+            log.Append(new RecordedAppEvent("second", null, new Dictionary<string, object>()));
+        }
+
+        Assert.Equal(2, File.ReadAllLines(path).Length);
+    }
+
+    [Fact]
+    public void Events_the_game_sends_end_up_in_the_file()
+    {
+        using var log = new JsonLinesAppEventLog(folder);
+        var sdk = new LocalSocialNetworkSdk(log, () => null);
+
+        sdk.LogAppEvent("level_start", null, new OrderedDictionary<string, object> { ["number"] = 9 });
+
+        using var json = JsonDocument.Parse(ReadShared(log.FilePath).Single());
+        Assert.Equal("level_start", json.RootElement.GetProperty("name").GetString());
+        Assert.Equal(9, json.RootElement.GetProperty("parameters").GetProperty("number").GetInt32());
+    }
+
+    private static string[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+}
