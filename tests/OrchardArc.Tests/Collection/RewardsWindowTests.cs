@@ -168,5 +168,13 @@ public sealed class RewardsWindowTests
         Assert.Same(Rewards.SuitableFruits[0], Rewards.SelectedFruit);
     }
 
+    [Fact]
+    public void A_roulette_without_fruits_is_refused_before_anything_is_built()
+    {
+        _ = new CollectionSceneFixture();
+        Assert.Throws<ArgumentOutOfRangeException>(() => Rewards.Init(0, static _ => { }, false));
+        Assert.Empty(Rewards.carouselContainer.Children);
+    }
+
     private static float SignedDelta(float from, float to) => ((to - from + 540f) % 360f) - 180f;
 }
