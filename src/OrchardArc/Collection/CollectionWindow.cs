@@ -1,0 +1,235 @@
+using System.Collections;
+using OrchardArc.Foundation;
+using OrchardArc.Platform.Routines;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Ui;
+using OrchardArc.Presentation;
+
+namespace OrchardArc.Collection;
+
+/// <summary>
+/// The player's fruits: a row of icons for the hand and an area of icons for the collection. Clicking a
+/// collection icon selects it; clicking a hand icon then swaps the two fruits. Swaps live in memory until
+/// the player goes back to the menu, which saves the fruits and loads the scene afresh.
+/// </summary>
+public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
+{
+    internal Button toMenuButton = null!;
+    internal Template<FruitIcon> fruitIconTemplate = null!;
+    internal UiRect handContainer = null!;
+    internal UiRect collectionContainer = null!;
+
+    private readonly List<FruitIcon> handIcons = [];
+    private readonly List<FruitIcon> collectionIcons = [];
+
+    internal Node fruitsContainer = null!;
+    internal UiRect tutorialView = null!;
+
+    private Action? onEnableOnetimeAction;
+    private FruitIcon? clickedCollectionIcon;
+    private Action<FruitIcon>? onCollectionIconClicked;
+    private Action<FruitIcon>? onHandIconClicked;
+
+    public IReadOnlyList<FruitIcon> HandIcons => handIcons;
+
+    public IReadOnlyList<FruitIcon> CollectionIcons => collectionIcons;
+
+    public FruitIcon? ClickedCollectionIcon => clickedCollectionIcon;
+
+    public void Init(bool isTutorial, Action? setTutorCompleted)
+    {
+        var fruits = UserFruitsCollectionController.Instance;
+        var hand = fruits.GetHandFruits();
+        var collection = fruits.GetCollectionFruits();
+        FillIcons(handIcons, handContainer, hand);
+        FillIcons(collectionIcons, collectionContainer, collection);
+
+        onCollectionIconClicked ??= OnCollectionIconClicked;
+        onHandIconClicked ??= OnHandIconClicked;
+        foreach (var icon in collectionIcons)
+        {
+            icon.SetOnClick(onCollectionIconClicked);
+        }
+
+        foreach (var icon in handIcons)
+        {
+            icon.SetOnClick(onHandIconClicked);
+        }
+
+        if (isTutorial)
+        {
+            onEnableOnetimeAction = () =>
+            {
+                StartRoutine(showFruits());
+                StartRoutine(tutorialShedule(setTutorCompleted));
+            };
+        }
+        else
+        {
+            onEnableOnetimeAction = () => StartRoutine(showFruits());
+            tutorialView.Node.SetActive(false);
+        }
+
+        var result = fruits.LastFruitUpdateResult;
+        if (result is null)
+        {
+            return;
+        }
+
+        // Each reward's result is shown once: opening the window again later plays nothing.
+        fruits.LastFruitUpdateResult = null;
+        if (result.MergeResult is null)
+        {
+            return;
+        }
+
+        var merged = FindShownIcon(collectionIcons, collection.Count, result.MergeResult.Id)
+            ?? FindShownIcon(handIcons, hand.Count, result.MergeResult.Id);
+        merged?.ShowUpgradeEffect(result.Old!.Price, result.MergeResult.Price);
+    }
+
+    /// <summary>Places every icon's model behind its icon again; also a developer command.</summary>
+    public void UpdateAllModelsPositions()
+    {
+        foreach (var icon in handIcons)
+        {
+            icon.UpdateModelPosition();
+        }
+
+        foreach (var icon in collectionIcons)
+        {
+            icon.UpdateModelPosition();
+        }
+    }
+
+    protected override void Start() => toMenuButton.AddClickListener(OnToMenuClicked);
+
+    protected override void OnEnable()
+    {
+        var action = onEnableOnetimeAction;
+        onEnableOnetimeAction = null;
+        action?.Invoke();
+    }
+
+    private void FillIcons(List<FruitIcon> icons, UiRect container, List<FruitData> fruits)
+    {
+        for (var i = 0; i < fruits.Count; i++)
+        {
+            if (i >= icons.Count)
+            {
+                icons.Add(fruitIconTemplate.Instantiate(container.Node));
+            }
+
+            var icon = icons[i];
+            icon.Init(fruits[i], fruitsContainer);
+            icon.UpdateModelPosition();
+            icon.SetModelActive(true);
+            icon.Node.SetActive(true);
+        }
+
+        for (var i = fruits.Count; i < icons.Count; i++)
+        {
+            icons[i].SetModelActive(false);
+            icons[i].Node.SetActive(false);
+        }
+    }
+
+    private static FruitIcon? FindShownIcon(List<FruitIcon> icons, int shownCount, int id)
+    {
+        for (var i = 0; i < shownCount && i < icons.Count; i++)
+        {
+            if (icons[i].GetData().Id == id)
+            {
+                return icons[i];
+            }
+        }
+
+        return null;
+    }
+
+    private void OnCollectionIconClicked(FruitIcon icon)
+    {
+        var previous = clickedCollectionIcon;
+        previous?.SetSelected(false);
+        if (icon != previous)
+        {
+            clickedCollectionIcon = icon;
+            icon.SetSelected(true);
+        }
+        else
+        {
+            icon.SetSelected(false);
+            clickedCollectionIcon = null;
+        }
+    }
+
+    private void OnHandIconClicked(FruitIcon handIcon)
+    {
+        var collectionIcon = clickedCollectionIcon;
+        if (collectionIcon is null)
+        {
+            return;
+        }
+
+        collectionIcon.SetSelected(false);
+
+        var handData = handIcon.GetData();
+        var collectionData = collectionIcon.GetData();
+        UserFruitsCollectionController.Instance.SwitchHandCollectionData(handData, collectionData);
+
+        // Each slot keeps its model's place on screen; only the fruits change places.
+        var handModelPos = handIcon.GetModelPos();
+        var collectionModelPos = collectionIcon.GetModelPos();
+        handIcon.Init(collectionData, fruitsContainer);
+        collectionIcon.Init(handData, fruitsContainer);
+        handIcon.ForceSetModelPos(handModelPos);
+        collectionIcon.ForceSetModelPos(collectionModelPos);
+
+        clickedCollectionIcon = null;
+    }
+
+    private void OnToMenuClicked()
+    {
+        UserFruitsCollectionController.Instance.SaveFruitsData();
+        Context.Scenes.ReloadActive();
+    }
+
+    // The icons' screen places are final only once the window has been laid out in its first shown frame.
+    private IEnumerator showFruits()
+    {
+        yield return Wait.EndOfFrame;
+        UpdateAllModelsPositions();
+    }
+
+    private IEnumerator tutorialShedule(Action? onEnd)
+    {
+        tutorialView.Node.SetActive(true);
+        yield return Wait.EndOfFrame;
+        yield return Wait.EndOfFrame;
+
+        var collectionIcon = collectionIcons[0];
+        var handIcon = handIcons[0];
+        for (var i = 1; i < handIcons.Count; i++)
+        {
+            if (handIcons[i].GetData().Price < handIcon.GetData().Price)
+            {
+                handIcon = handIcons[i];
+            }
+        }
+
+        tutorialView.Node.Position = collectionIcon.Node.Position;
+        while (!collectionIcon.IsSelected)
+        {
+            yield return Wait.EndOfFrame;
+        }
+
+        tutorialView.Node.Position = handIcon.Node.Position;
+        while (collectionIcon.IsSelected)
+        {
+            yield return Wait.EndOfFrame;
+        }
+
+        tutorialView.Node.SetActive(false);
+        onEnd?.Invoke();
+    }
+}

@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Numerics;
+using OrchardArc.Foundation;
+using OrchardArc.Fruits;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Ui;
+using OrchardArc.Presentation;
+
+namespace OrchardArc.Collection;
+
+/// <summary>
+/// The reward roulette after a won level: a ring of fruits turns until the player taps, slows down and
+/// halts, and the fruit nearest the viewer is the reward. On the first reward it always stops on the
+/// tutorial fruit, so every new player starts the collection with the same kind.
+/// </summary>
+public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
+{
+    internal Node carouselContainer = null!;
+    internal float spawnRadius = 1.5f;
+    internal float maxSpinningSpeed = 360f;
+    internal float acceleration = 180f;
+    internal Button tapToStopButton = null!;
+    internal Button tapToContinueButton = null!;
+    internal Label fruitPriceLabel = null!;
+
+    private float spinningSpeed;
+    private bool userTapped;
+    private FruitBehaviour? selectedFruit;
+
+    internal Node rewardSpot = null!;
+    internal Label newFruitLabel = null!;
+
+    private float defaultAcceleration;
+    private float currentRouletteAngle;
+    private readonly List<FruitBehaviour> suitableFruits = [];
+    private Action<FruitData>? onFruitSelected;
+
+    public float SpinningSpeed => spinningSpeed;
+
+    public float Acceleration => acceleration;
+
+    public float DefaultAcceleration => defaultAcceleration;
+
+    public float CurrentRouletteAngle => currentRouletteAngle;
+
+    public FruitBehaviour? SelectedFruit => selectedFruit;
+
+    public IReadOnlyList<FruitBehaviour> SuitableFruits => suitableFruits;
+
+    public void Init(int carouselFruitsCount, Action<FruitData> onFruitSelected, bool isTutorial)
+    {
+        if (carouselFruitsCount < 1)
+        {
+            // The stop step measures every fruit against slot 0; an empty carousel has no reward to give.
+            throw new ArgumentOutOfRangeException(nameof(carouselFruitsCount), carouselFruitsCount, "The roulette needs at least one fruit.");
+        }
+
+        foreach (var fruit in suitableFruits)
+        {
+            fruit.Node.Destroy();
+        }
+
+        suitableFruits.Clear();
+
+        var fruits = UserFruitsCollectionController.Instance;
+        var records = new FruitData[carouselFruitsCount];
+        for (var i = 0; i < carouselFruitsCount; i++)
+        {
+            records[i] = fruits.CreateNewSuitableFruitData();
+        }
+
+        if (isTutorial)
+        {
+            records[0] = fruits.GetTutorialFirstFruit();
+        }
+
+        for (var i = 0; i < carouselFruitsCount; i++)
+        {
+            var body = FruitsController.Instance.CreateFruitFromData(records[i], Vector3.Zero);
+            body.InitVisualOnly(Vector3.UnitY, -30f, records[i]);
+            body.Node.SetParent(carouselContainer);
+            suitableFruits.Add(body);
+            body.Node.LocalEulerAngles = new Vector3(0f, i * 360f / carouselFruitsCount, 0f);
+            body.Node.LocalPosition = Vector3.Zero;
+            body.Node.Position += body.Node.Forward * spawnRadius;
+        }
+
+        carouselContainer.LocalEulerAngles = Vector3.Zero;
+        currentRouletteAngle = 180f;
+        userTapped = false;
+        spinningSpeed = maxSpinningSpeed / 2f;
+        Enabled = true;
+
+        this.onFruitSelected = onFruitSelected;
+        tapToStopButton.Node.SetActive(true);
+        tapToContinueButton.Node.SetActive(false);
+        fruitPriceLabel.Node.SetActive(false);
+        newFruitLabel.Node.SetActive(false);
+
+        tapToStopButton.RemoveAllListeners();
+        tapToStopButton.AddClickListener(() => OnStopTapped(isTutorial));
+    }
+
+    /// <summary>Developer command: a tutorial roulette on screen, whose reward goes nowhere.</summary>
+    public void DebugInit()
+    {
+        Init(10, static _ => { }, true);
+        SceneController.Instance.SetActiveCollectionScene();
+        CameraController.Instance.SetCollectionCamera();
+        MainUI.Instance.SetWindowActive(this);
+    }
+
+    protected override void Start()
+    {
+        defaultAcceleration = acceleration;
+        tapToContinueButton.AddClickListener(OnContinueTapped);
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        if (!userTapped)
+        {
+            if (spinningSpeed >= maxSpinningSpeed)
+            {
+                spinningSpeed = maxSpinningSpeed;
+            }
+            else
+            {
+                spinningSpeed += acceleration * dt;
+            }
+        }
+        else if (spinningSpeed > 0f)
+        {
+            // The slow-down runs at twice the rate the stop tap worked out.
+            spinningSpeed -= 2f * acceleration * dt;
+        }
+        else
+        {
+            spinningSpeed = 0f;
+            Enabled = false;
+            StopRoulette();
+        }
+
+        carouselContainer.LocalEulerAngles += new Vector3(0f, spinningSpeed * dt, 0f);
+        currentRouletteAngle = (carouselContainer.LocalEulerAngles.Y + 180f) % 360f;
+    }
+
+    private void OnStopTapped(bool isTutorial)
+    {
+        userTapped = true;
+        tapToStopButton.Node.SetActive(false);
+
+        if (isTutorial)
+        {
+            // Slowing from v at rate 2a turns v² / 4a degrees, so a = v² / 4b lands slot 0 in front
+            // after b more degrees; at least a quarter turn stays, so the stop never looks abrupt.
+            var b = (360f - currentRouletteAngle) % 360f;
+            if (b < 90f)
+            {
+                b += 360f;
+            }
+
+            acceleration = spinningSpeed * spinningSpeed * 0.5f / b;
+            acceleration /= 2f;
+        }
+        else
+        {
+            acceleration = defaultAcceleration * Context.Random.Range(0.66f, 1.33f);
+        }
+    }
+
+    private void StopRoulette()
+    {
+        // The viewer stands on the negative z side, so the smallest z is the fruit in front.
+        var reward = suitableFruits[0];
+        for (var i = 1; i < suitableFruits.Count; i++)
+        {
+            if (suitableFruits[i].Node.Position.Z < reward.Node.Position.Z)
+            {
+                reward = suitableFruits[i];
+            }
+        }
+
+        selectedFruit = reward;
+        foreach (var fruit in suitableFruits)
+        {
+            fruit.Node.SetActive(false);
+        }
+
+        reward.Node.SetActive(true);
+        fruitPriceLabel.Text = "$" + reward.Data!.Price.ToString(CultureInfo.InvariantCulture);
+        fruitPriceLabel.Node.SetActive(true);
+        tapToContinueButton.Node.SetActive(true);
+        reward.Node.Position = rewardSpot.Position;
+
+        // Asked before the reward is added, so it tells whether this kind is new to the player.
+        newFruitLabel.Node.SetActive(!UserFruitsCollectionController.Instance.AlreadyHasFruit(reward.Data.Id));
+    }
+
+    private void OnContinueTapped()
+    {
+        foreach (var fruit in suitableFruits)
+        {
+            fruit.Node.SetActive(false);
+        }
+
+        onFruitSelected?.Invoke(selectedFruit!.Data!);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using OrchardArc.Foundation;
+using static OrchardArc.Tests.Collection.CollectionSceneFixture;
+
+namespace OrchardArc.Tests.Collection;
+
+public sealed class RewardsWindowTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    [InlineData(26)]
+    [InlineData(47)]
+    [InlineData(80)]
+    [InlineData(133)]
+    public void Tutorial_roulette_stops_with_the_tutorial_fruit_in_front_whatever_the_moment_of_the_tap(int framesBeforeTap)
+    {
+        var game = new CollectionSceneFixture();
+        game.OpenRewards(isTutorial: true, static _ => { });
+        game.Host.Step(framesBeforeTap);
+
+        var angleAtTap = Rewards.CurrentRouletteAngle;
+        var expectedTurn = (360f - angleAtTap) % 360f;
+        if (expectedTurn < 90f)
+        {
+            expectedTurn += 360f;
+        }
+
+        var turned = 0f;
+        var last = angleAtTap;
+        game.TapToStop();
+        while (Rewards.Enabled)
+        {
+            turned += SignedDelta(last, Rewards.CurrentRouletteAngle);
+            last = Rewards.CurrentRouletteAngle;
+            game.Host.Step();
+        }
+
+        turned += SignedDelta(last, Rewards.CurrentRouletteAngle);
+
+        // Discrete frames stop a few degrees short of the exact turn, never a slot (36 degrees) away.
+        Assert.InRange(turned, expectedTurn - 5f, expectedTurn + 1f);
+        Assert.Same(Rewards.SuitableFruits[0], Rewards.SelectedFruit);
+        Assert.Same(FruitsModel.GetTutorialFirstFruit(), Rewards.SelectedFruit!.Data);
+        Assert.Equal("$15", Rewards.fruitPriceLabel.Text);
+        Assert.True(Rewards.fruitPriceLabel.Node.ActiveInHierarchy);
+        Assert.True(Rewards.tapToContinueButton.Node.ActiveInHierarchy);
+        Assert.False(Rewards.tapToStopButton.Node.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(Rewards.rewardSpot.Position, Rewards.SelectedFruit.Node.Position) < 1e-4f);
+    }
+
+    [Fact]
+    public void An_untapped_roulette_speeds_up_from_half_its_top_speed_and_then_holds_it()
+    {
+        var game = new CollectionSceneFixture();
+        game.OpenRewards(isTutorial: false, static _ => { });
+        var top = Rewards.maxSpinningSpeed;
+        Assert.Equal((top / 2f) + (Rewards.acceleration * game.Host.FrameTime), Rewards.SpinningSpeed, 3);
+
+        game.Host.StepSeconds(top / 2f / Rewards.acceleration);
+        Assert.Equal(top, Rewards.SpinningSpeed);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(top, Rewards.SpinningSpeed);
+    }
+
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    [InlineData(3UL)]
+    [InlineData(4UL)]
+    [InlineData(5UL)]
+    public void Without_the_tutorial_the_slow_down_rate_varies_and_the_fruit_nearest_the_viewer_wins(ulong seed)
+    {
+        var game = new CollectionSceneFixture(seed);
+        game.OpenRewards(isTutorial: false, static _ => { });
+        game.Host.Step(30);
+
+        var before = Rewards.SpinningSpeed;
+        game.TapToStop();
+        var rate = (before - Rewards.SpinningSpeed) / game.Host.FrameTime;
+        Assert.InRange(rate / Rewards.DefaultAcceleration, 1.32f, 2.66f);
+
+        Assert.True(game.Host.RunUntil(() => !Rewards.Enabled, 10f));
+        var count = Rewards.SuitableFruits.Count;
+        var nearest = 0;
+        var nearestZ = float.MaxValue;
+        for (var i = 0; i < count; i++)
+        {
+            // Where slot i stands on the ring now; the reward itself has been moved to the show spot.
+            var angle = i * 2f * MathF.PI / count;
+            var z = Rewards.carouselContainer.TransformPoint(new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * Rewards.spawnRadius).Z;
+            if (z < nearestZ)
+            {
+                nearestZ = z;
+                nearest = i;
+            }
+        }
+
+        Assert.Same(Rewards.SuitableFruits[nearest], Rewards.SelectedFruit);
+        for (var i = 0; i < count; i++)
+        {
+            Assert.Equal(i == nearest, Rewards.SuitableFruits[i].Node.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Fruits_at_the_same_depth_give_the_reward_to_the_earlier_slot()
+    {
+        var game = new CollectionSceneFixture();
+
+        // A ring flattened onto one depth: every fruit ties on z wherever the carousel stops.
+        var ring = Rewards.carouselContainer;
+        var flat = Platform.Scene.Node.Create("flatRing", ring.Parent);
+        flat.LocalScale = new Vector3(1f, 1f, 0f);
+        ring.SetParent(flat, keepWorldPose: false);
+
+        game.OpenRewards(isTutorial: false, static _ => { });
+        game.Host.Step(20);
+        game.StopRoulette();
+
+        Assert.Same(Rewards.SuitableFruits[0], Rewards.SelectedFruit);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_new_fruit_label_tells_whether_the_player_owned_the_kind_and_continue_hands_over_that_record(bool handHoldsTutorialKind, bool labelShown)
+    {
+        List<FruitData>? hand = handHoldsTutorialKind
+            ? [new(2, 20, GameColor.Green), new(1, 10, GameColor.Yellow), new(3, 10, GameColor.Yellow), new(4, 5, GameColor.Red)]
+            : null;
+        var game = new CollectionSceneFixture(hand: hand);
+        var handedOver = new List<FruitData>();
+        game.OpenRewards(isTutorial: true, handedOver.Add);
+        game.StopRoulette();
+
+        Assert.Equal(labelShown, Rewards.newFruitLabel.Node.ActiveInHierarchy);
+        Assert.Empty(handedOver);
+
+        game.Host.Click(Rewards.tapToContinueButton);
+        Assert.Single(handedOver);
+        Assert.Same(FruitsModel.GetTutorialFirstFruit(), handedOver[0]);
+        Assert.All(Rewards.SuitableFruits, fruit => Assert.False(fruit.Node.ActiveSelf));
+
+        game.Host.Click(Rewards.tapToContinueButton);
+        Assert.Equal(2, handedOver.Count);
+        Assert.Same(handedOver[0], handedOver[1]);
+    }
+
+    [Fact]
+    public void A_new_roulette_replaces_the_old_fruits_and_the_old_stop_listener()
+    {
+        var game = new CollectionSceneFixture();
+        game.OpenRewards(isTutorial: false, static _ => { });
+        var first = Rewards.SuitableFruits.ToList();
+        game.StopRoulette();
+
+        game.OpenRewards(isTutorial: true, static _ => { });
+        Assert.All(first, fruit => Assert.True(fruit.IsDestroyed));
+        Assert.Equal(10, Rewards.SuitableFruits.Count);
+        Assert.Equal(10, Rewards.carouselContainer.Children.Count);
+        Assert.Equal(1, Rewards.tapToStopButton.ListenerCount);
+        Assert.True(Rewards.tapToStopButton.Node.ActiveInHierarchy);
+        Assert.False(Rewards.tapToContinueButton.Node.ActiveInHierarchy);
+
+        // The listener left is this roulette's: a tutorial tap still lands on slot 0.
+        game.StopRoulette();
+        Assert.Same(Rewards.SuitableFruits[0], Rewards.SelectedFruit);
+    }
+
+    [Fact]
+    public void A_roulette_without_fruits_is_refused_before_anything_is_built()
+    {
+        _ = new CollectionSceneFixture();
+        Assert.Throws<ArgumentOutOfRangeException>(() => Rewards.Init(0, static _ => { }, false));
+        Assert.Empty(Rewards.carouselContainer.Children);
+    }
+
+    private static float SignedDelta(float from, float to) => ((to - from + 540f) % 360f) - 180f;
+}
