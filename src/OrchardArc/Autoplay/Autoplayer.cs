@@ -29,6 +29,8 @@ public sealed partial class Autoplayer
     private Vector2 pointer;
     private bool held;
     private float phaseTime;
+    private float screenTime;
+    private IWindow? seenWindow;
     private float holdRequired;
     private GameController? controller;
 
@@ -60,6 +62,9 @@ public sealed partial class Autoplayer
         {
             var dt = context.Time.DeltaTime;
             phaseTime += dt;
+            var window = MainUI.Instance.CurrentActiveWindow;
+            screenTime = window == seenWindow ? screenTime + dt : 0f;
+            seenWindow = window;
             planner.Observe(FruitsController.Instance.GetFruitsList(), dt);
             Think();
             return new PointerIntent(pointer, held);

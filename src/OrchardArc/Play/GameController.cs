@@ -58,6 +58,10 @@ public sealed partial class GameController : Behaviour
         releaseTest = () => !touching;
         onLaunch = OnLaunch;
         onArrival = OnArrival;
+        onRewardsWindowOpen = OnRewardsWindowOpen;
+        onCollectionWindowOpen = OnCollectionWindowOpen;
+        onRewarded = OnRewarded;
+        onCollectionTutorialCompleted = static () => MyPlayerPrefs.SetTutorialStepCompleted(TutorialStep.Collection);
     }
 
     /// <summary>The current session, or the last one after it ended; none before the first.</summary>
@@ -86,6 +90,8 @@ public sealed partial class GameController : Behaviour
 
         fruitsList = FruitsController.Instance.GetFruitsList();
 
+        SessionEndWindow.Instance.SetRewardsWindowOpenAction(onRewardsWindowOpen);
+        MainMenuWindow.Instance.SetCollectionWindowOpenAction(onCollectionWindowOpen);
         MainMenuWindow.Instance.SetStartButtonClickAction(onStartButton);
     }
 

@@ -15,7 +15,7 @@ namespace OrchardArc.Scenes;
 /// The game's one scene, built in code the way a level designer would lay it out: controllers, the
 /// play area, the collection area high above it, the cameras and the canvas with every window.
 /// </summary>
-public static partial class GameScene
+public static class GameScene
 {
     public const string Name = "Game";
 
@@ -66,7 +66,7 @@ public static partial class GameScene
         Windows.MainMenu(canvasNode);
         Windows.Gameplay(canvasNode);
         Windows.SessionEnd(canvasNode);
-        BuildCollectionScene(collectionScene, canvasNode, cameras.shopCamera);
+        CollectionSceneBuilder.Build(collectionScene, canvas, cameras.shopCamera);
 
         var streakSpot = UiKit.Rect("StreakTextSpot", canvasNode, UiKit.Center, new Vector2(0f, 170f), new Vector2(10f, 10f));
 
@@ -87,9 +87,6 @@ public static partial class GameScene
 
         root.SetActive(true);
     }
-
-    // The collection and reward screens are laid out on their own; this is where they join the scene.
-    static partial void BuildCollectionScene(Node collectionScene, Node canvas, Camera collectionCamera);
 
     private static void BuildEffects(Node gameScene, EffectsController effects)
     {
