@@ -8,18 +8,14 @@ namespace OrchardArc.Collection;
 /// A hand or collection text in the store that does not parse would make every use of the fruits fail,
 /// frame after frame. Before the fruits are loaded, such a text is copied under a backup key (never
 /// overwriting an earlier backup) and removed from its own key, so the game starts from the default fruits;
-/// the player is told once through <see cref="Notice"/> and the debug log. Nothing of the damaged text is lost.
+/// the player is told once through <see cref="PlayerNotice"/> and the debug log. Nothing of the damaged text is lost.
 /// </summary>
 public static class DamagedFruitsRecovery
 {
     public const string BackupSuffix = ".unreadable";
 
-    /// <summary>A plain-words message for the player when something was set aside this run, else none.</summary>
-    public static string? Notice => PlatformContext.Current.Plain.GetOrCreate(static () => new NoticeHolder()).Text;
-
     internal static void SetAsideUnreadableLists()
     {
-        var holder = PlatformContext.Current.Plain.GetOrCreate(static () => new NoticeHolder());
         foreach (var key in new[] { MyPlayerPrefs.KEY_FruitsHand, MyPlayerPrefs.KEY_FruitsCollection })
         {
             var backupKey = SetAsideIfUnreadable(key);
@@ -27,7 +23,7 @@ public static class DamagedFruitsRecovery
             {
                 var line = $"Saved fruits could not be read and were kept aside under '{backupKey}'; starting from the default fruits.";
                 PlatformContext.Current.Log.Write(line);
-                holder.Text = "Your saved fruits could not be read, so you start with the default fruits. The damaged data was kept.";
+                PlayerNotice.Post("Your saved fruits could not be read, so you start with the default fruits. The damaged data was kept.");
             }
         }
     }
@@ -72,10 +68,5 @@ public static class DamagedFruitsRecovery
         }
 
         return true;
-    }
-
-    private sealed class NoticeHolder
-    {
-        public string? Text { get; set; }
     }
 }

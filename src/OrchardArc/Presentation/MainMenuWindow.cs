@@ -37,7 +37,7 @@ public sealed class MainMenuWindow : AbstractWindow<MainMenuWindow>
         levelDescrLabel.Text = "earn $" + levels.CurrentLevel.Goal.ToString(CultureInfo.InvariantCulture);
         if (noticeLabel is not null)
         {
-            var notice = Collection.DamagedFruitsRecovery.Notice;
+            var notice = Foundation.PlayerNotice.Text;
             noticeLabel.Text = notice ?? string.Empty;
             noticeLabel.Node.SetActive(notice is not null);
         }
