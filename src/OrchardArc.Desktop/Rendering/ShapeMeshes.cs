@@ -21,7 +21,7 @@ internal sealed class ShapeMeshes : IDisposable
         Add(Shape.Cone, Raylib.GenMeshCone(0.5f, 1f, 32), Matrix4x4.Identity);
 
         // The generator lays the ring in the xy plane; the game expects it flat in xz.
-        Add(Shape.Torus, Raylib.GenMeshTorus(0.3f, 1f, 32, 16), Matrix4x4.CreateRotationX(MathF.PI / 2f));
+        Add(Shape.Torus, Raylib.GenMeshTorus(0.3f, 1f, 48, 24), Matrix4x4.CreateRotationX(MathF.PI / 2f));
         Add(Shape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
         ParticleSphere = Raylib.GenMeshSphere(0.5f, 6, 8);
     }
