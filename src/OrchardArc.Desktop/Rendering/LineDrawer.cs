@@ -15,6 +15,7 @@ internal sealed class LineDrawer
     // A dash pattern finer than this many pieces per segment would be a blur anyway.
     private const int MaxPiecesPerSegment = 512;
 
+    private readonly Vector2[] pieces = new Vector2[MaxPiecesPerSegment];
     private Vector3[] sides = new Vector3[64];
 
     /// <summary>Ribbon quads drawn since the last reset, for the benchmark's count.</summary>
@@ -81,26 +82,10 @@ internal sealed class LineDrawer
 
     private void DrawDashes(ReadOnlySpan<Vector3> points, int segment, float start, float length, Material material, RlColor color)
     {
-        var scale = material.TextureScale;
-        var offset = material.MainTextureOffset.X;
-        var s = 0f;
-        for (var pieces = 0; s < length && pieces < MaxPiecesPerSegment; pieces++)
+        var count = DashPattern.Split(start, length, material.TextureScale, material.MainTextureOffset.X, pieces);
+        for (var i = 0; i < count; i++)
         {
-            var phase = ((start + s) / scale) + offset;
-            var inDash = phase - MathF.Floor(phase);
-            float next;
-            if (inDash < 0.5f)
-            {
-                next = MathF.Min(length, s + ((0.5f - inDash) * scale));
-                DrawPiece(points, segment, s / length, next / length, color);
-            }
-            else
-            {
-                next = s + ((1f - inDash) * scale);
-            }
-
-            // Rounding can land a hair short of a dash edge; always move on.
-            s = MathF.Max(next, s + (scale * 1e-3f));
+            DrawPiece(points, segment, pieces[i].X / length, pieces[i].Y / length, color);
         }
     }
 
