@@ -39,7 +39,7 @@ internal sealed class DesktopHost : IDisposable
         this.options = options;
         this.loadScene = loadScene;
         this.output = output ?? Console.WriteLine;
-        DataDirectory = Platform.Storage.DataDirectory.Resolve(options.DataDirectory is null ? [] : [Platform.Storage.DataDirectory.CommandLineOption, options.DataDirectory]);
+        DataDirectory = ResolveDataDirectory(options);
     }
 
     /// <summary>The game being run; exists once the window is open.</summary>
@@ -84,12 +84,20 @@ internal sealed class DesktopHost : IDisposable
             return;
         }
 
+        // Raylib crashes rather than fails when it has no display to talk to, so look first.
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new WindowUnavailableException("The window could not be opened: no display (neither DISPLAY nor WAYLAND_DISPLAY is set).");
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened: no display or no OpenGL 3.3 driver.");
+            throw new WindowUnavailableException("The window could not be opened: no display, or no OpenGL 3.3 driver.");
         }
 
         open = true;
@@ -140,6 +148,14 @@ internal sealed class DesktopHost : IDisposable
         renderer?.Dispose();
         renderer = null;
         Raylib.CloseWindow();
+    }
+
+    /// <summary>The save folder for these options; an empty folder in the environment is refused with an <see cref="ArgumentException"/>.</summary>
+    public static string ResolveDataDirectory(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return Platform.Storage.DataDirectory.Resolve(
+            options.DataDirectory is null ? [] : [Platform.Storage.DataDirectory.CommandLineOption, options.DataDirectory]);
     }
 
     private PlatformContext CreateContext()

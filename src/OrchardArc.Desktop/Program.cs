@@ -25,10 +25,29 @@ internal static class Program
             return 0;
         }
 
+        try
+        {
+            // Settle where saves go before a window opens: a bad setting is reported, not played past.
+            DesktopHost.ResolveDataDirectory(options);
+        }
+        catch (ArgumentException error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return 2;
+        }
+
         // The scene the window runs. The game's entry point takes this place once it exists.
         Action<PlatformContext> loadScene = PlaceholderScene.Load;
 
         using var host = new DesktopHost(options, loadScene);
-        return host.Run();
+        try
+        {
+            return host.Run();
+        }
+        catch (WindowUnavailableException error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return 1;
+        }
     }
 }

@@ -21,4 +21,15 @@ public class CommandLineExitTests
         Assert.Equal(0, exitCode);
         Assert.Contains("--screenshot-at N:PATH", output, StringComparison.Ordinal);
     }
+
+    [SkippableFact]
+    public void Without_a_display_the_game_says_so_and_exits_with_code_1()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux finds its display through the environment.");
+
+        var (exitCode, _, errors) = DesktopProcess.Run(["--frames", "1"], onVirtualScreen: false, withoutDisplay: true);
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains("no display", errors, StringComparison.Ordinal);
+    }
 }

@@ -12,7 +12,7 @@ internal static class DesktopProcess
 
     public static bool HasVirtualScreen => FindOnPath("xvfb-run") is not null;
 
-    public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, bool onVirtualScreen)
+    public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay = false)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo
@@ -22,6 +22,12 @@ internal static class DesktopProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
         if (onVirtualScreen)
         {
             start.FileName = "xvfb-run";
