@@ -14,6 +14,19 @@ internal static class DesktopProcess
 
     public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay = false)
     {
+        // The virtual screen now and then is not accepting clients yet when the game starts; that is the
+        // test bench's hiccup, not the game's, so such a start is tried again.
+        var result = RunOnce(args, onVirtualScreen, withoutDisplay);
+        for (var retry = 0; retry < 2 && onVirtualScreen && result.Errors.Contains("Failed to open display", StringComparison.Ordinal); retry++)
+        {
+            result = RunOnce(args, onVirtualScreen, withoutDisplay);
+        }
+
+        return result;
+    }
+
+    private static (int ExitCode, string Output, string Errors) RunOnce(IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo
         {
