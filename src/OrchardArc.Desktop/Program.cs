@@ -1,6 +1,53 @@
+using OrchardArc.Desktop.Placeholder;
+using OrchardArc.Platform;
+
 namespace OrchardArc.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException error)
+        {
+            Console.Error.WriteLine(error.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        try
+        {
+            // Settle where saves go before a window opens: a bad setting is reported, not played past.
+            DesktopHost.ResolveDataDirectory(options);
+        }
+        catch (ArgumentException error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return 2;
+        }
+
+        // The scene the window runs. The game's entry point takes this place once it exists.
+        Action<PlatformContext> loadScene = PlaceholderScene.Load;
+
+        using var host = new DesktopHost(options, loadScene);
+        try
+        {
+            return host.Run();
+        }
+        catch (WindowUnavailableException error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return 1;
+        }
+    }
 }

@@ -2,7 +2,7 @@ using OrchardArc.Platform.Scene;
 
 namespace OrchardArc.Platform.Rendering;
 
-/// <summary>The primitive solids the renderer can draw; each is a unit shape scaled by its node.</summary>
+/// <summary>The primitive solids the renderer can draw; each is a unit shape centred on its node and scaled by it.</summary>
 public enum Shape
 {
     /// <summary>A sphere of diameter 1.</summary>

@@ -29,8 +29,12 @@ public sealed class GridLayout : Behaviour
         }
 
         var index = 0;
-        foreach (var child in Node.Children)
+
+        // By index: this runs every frame, and enumerating the read-only list interface would allocate.
+        var children = Node.Children;
+        for (var c = 0; c < children.Count; c++)
         {
+            var child = children[c];
             if (!child.ActiveSelf)
             {
                 continue;

@@ -124,9 +124,11 @@ public sealed class UiSystem
             }
         }
 
-        foreach (var child in node.Children)
+        // By index: this runs every frame, and enumerating the read-only list interface would allocate.
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var hit = HitTopmost(child, point);
+            var hit = HitTopmost(children[i], point);
             if (hit is not null)
             {
                 best = hit;

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace OrchardArc.Benchmarks;
+
+/// <summary>Frame times and allocations of one measured run, collected into arrays sized up front.</summary>
+internal sealed class FrameTimings
+{
+    private readonly double[] milliseconds;
+    private readonly long[] allocated;
+    private int count;
+
+    public FrameTimings(int frames)
+    {
+        milliseconds = new double[frames];
+        allocated = new long[frames];
+    }
+
+    public int Count => count;
+
+    /// <summary>Times one frame and the bytes it allocated on this thread.</summary>
+    public void Measure(Action frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        frame();
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        var bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+        milliseconds[count] = elapsed.TotalMilliseconds;
+        allocated[count] = bytesAfter - bytesBefore;
+        count++;
+    }
+
+    public string Summary(string name)
+    {
+        var sorted = milliseconds[..count];
+        Array.Sort(sorted);
+        var mean = 0.0;
+        var bytes = 0.0;
+        for (var i = 0; i < count; i++)
+        {
+            mean += milliseconds[i];
+            bytes += allocated[i];
+        }
+
+        mean /= Math.Max(1, count);
+        bytes /= Math.Max(1, count);
+        var p99 = count == 0 ? 0 : sorted[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)];
+        return string.Create(CultureInfo.InvariantCulture, $"{name,-22} {count,7} {mean,10:F3} {p99,10:F3} {bytes,12:F1}");
+    }
+
+    public static string Header => string.Create(CultureInfo.InvariantCulture, $"{"loop",-22} {"frames",7} {"mean ms",10} {"p99 ms",10} {"bytes/frame",12}");
+}

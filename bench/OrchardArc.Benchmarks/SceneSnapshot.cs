@@ -1,0 +1,53 @@
+using System.Numerics;
+using OrchardArc.Desktop;
+using OrchardArc.Desktop.Rendering;
+using OrchardArc.Platform.Rendering;
+using Raylib_cs;
+using Camera = OrchardArc.Platform.Rendering.Camera;
+using RlColor = Raylib_cs.Color;
+
+namespace OrchardArc.Benchmarks;
+
+/// <summary>What the host drew in its last frame, frozen, so the bare loop can draw exactly as much.</summary>
+internal sealed class SceneSnapshot
+{
+    public List<(Shape Shape, Matrix4x4 Pose, RlColor Color)> Shapes { get; } = [];
+
+    public Camera3D View { get; private set; }
+
+    public int Particles { get; private set; }
+
+    public int LineQuads { get; private set; }
+
+    public int Widgets { get; private set; }
+
+    public static SceneSnapshot Take(DesktopHost host, ShapeFits fits)
+    {
+        var context = host.Context ?? throw new InvalidOperationException("The host has not run.");
+        var renderer = host.Renderer ?? throw new InvalidOperationException("The host has not drawn.");
+        var snapshot = new SceneSnapshot
+        {
+            Particles = renderer.ParticleCount,
+            LineQuads = renderer.LineQuadCount,
+            Widgets = renderer.WidgetCount,
+        };
+        foreach (var shape in context.World.FindAll<ShapeRenderer>())
+        {
+            if (shape.Node.ActiveInHierarchy)
+            {
+                var pose = fits.UnitFit(shape.Shape) * shape.Node.LocalToWorld;
+                snapshot.Shapes.Add((shape.Shape, Handedness.ToRaylib(pose), RaylibColor.From(shape.Color)));
+            }
+        }
+
+        var camera = context.World.FindFirst<Camera>() ?? throw new InvalidOperationException("The scene has no camera.");
+        var eye = camera.Node.Position;
+        snapshot.View = new Camera3D(
+            Handedness.ToRaylib(eye),
+            Handedness.ToRaylib(eye + camera.Node.Forward),
+            Handedness.ToRaylib(camera.Node.Up),
+            camera.FieldOfView,
+            CameraProjection.Perspective);
+        return snapshot;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+
+namespace OrchardArc.Desktop;
+
+/// <summary>Reads the window's command line. Options take their value as the next word or after '='.</summary>
+internal static class CommandLine
+{
+    public const string Usage = """
+        Usage: OrchardArc.Desktop [options]
+
+          --frames N                 quit after N frames
+          --screenshot PATH          save the last frame as a PNG
+          --screenshot-at N:PATH     save frame N as a PNG (may be repeated)
+          --data-dir DIR             keep saves in DIR
+          --autoplay                 let the game play itself
+          --help                     show this text
+        """;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+
+        var frames = DesktopOptions.Unlimited;
+        string? screenshot = null;
+        string? dataDirectory = null;
+        var autoplay = false;
+        var help = false;
+        var screenshotsAt = new List<ScreenshotRequest>();
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var name = arg;
+            string? inline = null;
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 0)
+            {
+                name = arg[..equals];
+                inline = arg[(equals + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--frames":
+                    frames = ParseFrame(name, Value(args, ref i, name, inline));
+                    break;
+                case "--screenshot":
+                    screenshot = RequirePath(name, Value(args, ref i, name, inline));
+                    break;
+                case "--screenshot-at":
+                    screenshotsAt.Add(ParseScreenshotAt(Value(args, ref i, name, inline)));
+                    break;
+                case "--data-dir":
+                    dataDirectory = RequirePath(name, Value(args, ref i, name, inline));
+                    break;
+                case "--autoplay":
+                    NoValue(name, inline);
+                    autoplay = true;
+                    break;
+                case "--help":
+                case "-h":
+                    NoValue(name, inline);
+                    help = true;
+                    break;
+                default:
+                    throw new CommandLineException($"Unknown option '{arg}'.");
+            }
+        }
+
+        return new DesktopOptions
+        {
+            Frames = frames,
+            ScreenshotPath = screenshot,
+            ScreenshotsAt = screenshotsAt,
+            DataDirectory = dataDirectory,
+            Autoplay = autoplay,
+            ShowHelp = help,
+        };
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
+    {
+        if (inline is not null)
+        {
+            return inline;
+        }
+
+        if (i + 1 >= args.Count)
+        {
+            throw new CommandLineException($"The {name} option needs a value after it.");
+        }
+
+        return args[++i];
+    }
+
+    private static void NoValue(string name, string? inline)
+    {
+        if (inline is not null)
+        {
+            throw new CommandLineException($"The {name} option takes no value.");
+        }
+    }
+
+    private static int ParseFrame(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+        {
+            throw new CommandLineException($"The {name} option needs a whole number of frames from 1 up, not '{text}'.");
+        }
+
+        return frame;
+    }
+
+    private static string RequirePath(string name, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"The {name} option needs a path, but it was given an empty one.") : text;
+
+    // The frame comes first so that a path may itself contain ':'.
+    private static ScreenshotRequest ParseScreenshotAt(string text)
+    {
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon < 0)
+        {
+            throw new CommandLineException($"The --screenshot-at option needs FRAME:PATH, not '{text}'.");
+        }
+
+        var frame = ParseFrame("--screenshot-at", text[..colon]);
+        return new ScreenshotRequest(frame, RequirePath("--screenshot-at", text[(colon + 1)..]));
+    }
+}

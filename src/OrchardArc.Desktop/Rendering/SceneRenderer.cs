@@ -1,0 +1,45 @@
+using OrchardArc.Platform;
+using Raylib_cs;
+
+namespace OrchardArc.Desktop.Rendering;
+
+/// <summary>Draws one frame of a game: the camera's background, the world, then the canvases on top.</summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly Color NoCameraBackground = new(24, 24, 28, 255);
+
+    private readonly WorldRenderer world = new();
+    private readonly UiFont font;
+    private readonly UiRenderer ui;
+
+    /// <summary>Needs an open window: meshes, shader and font are made here, once.</summary>
+    public SceneRenderer(Action<string> log)
+    {
+        font = UiFont.Load(log);
+        ui = new UiRenderer(font);
+    }
+
+    public int ShapeCount => world.ShapeCount;
+
+    public int ParticleCount => world.ParticleCount;
+
+    public int LineQuadCount => world.LineQuadCount;
+
+    public int WidgetCount => ui.WidgetCount;
+
+    public void Draw(PlatformContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        world.Collect(context.World);
+        var camera = world.ActiveCamera;
+        Raylib.ClearBackground(camera is null ? NoCameraBackground : RaylibColor.From(camera.Background));
+        world.Draw();
+        ui.Draw(context.Ui, Raylib.GetScreenHeight());
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        font.Dispose();
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Ui;
+using Raylib_cs;
+using Color = OrchardArc.Platform.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace OrchardArc.Desktop.Rendering;
+
+/// <summary>
+/// Draws every active canvas, lowest sort order first, and its widgets in tree order (a child over its
+/// parent, a later sibling over an earlier one). The platform measures pixels from the lower left with
+/// y up; Raylib from the upper left with y down: <see cref="ToRaylib"/> is where that flips.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private const float Roundness = 0.35f;
+    private const int RoundSegments = 8;
+
+    private readonly UiFont font;
+    private int screenHeight;
+
+    public UiRenderer(UiFont font)
+    {
+        this.font = font;
+    }
+
+    public int WidgetCount { get; private set; }
+
+    public void Draw(UiSystem ui, int height)
+    {
+        screenHeight = height;
+        WidgetCount = 0;
+        var canvases = ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsDestroyed && canvas.Node.ActiveInHierarchy)
+            {
+                DrawNode(canvas.Node);
+            }
+        }
+    }
+
+    private static Color ButtonTint(Button button)
+    {
+        if (!button.Interactable)
+        {
+            return button.NormalColor.Scaled(0.6f);
+        }
+
+        if (button.IsPressed)
+        {
+            return button.PressedColor;
+        }
+
+        return button.IsHovered ? button.HoverColor : button.NormalColor;
+    }
+
+    // Raylib wants counter-clockwise triangles on screen; the pointer's points come in either order.
+    private static void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross > 0f)
+        {
+            Raylib.DrawTriangle(a, c, b, color);
+        }
+        else
+        {
+            Raylib.DrawTriangle(a, b, c, color);
+        }
+    }
+
+    private void DrawNode(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        var rect = node.GetComponent<UiRect>();
+        var image = node.GetComponent<UiImage>();
+        if (image is not null && rect is not null)
+        {
+            var button = node.GetComponent<Button>();
+            var color = button is null ? image.Color : RaylibColor.Multiply(image.Color, ButtonTint(button));
+            DrawImage(image, rect, RaylibColor.From(color));
+            WidgetCount++;
+        }
+
+        var label = node.GetComponent<Label>();
+        if (label is not null && label.Text.Length > 0)
+        {
+            DrawLabel(label, rect);
+            WidgetCount++;
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawNode(children[i]);
+        }
+    }
+
+    private Rectangle ToRaylib(UiRect rect)
+    {
+        var (min, size) = rect.ScreenRect();
+        return new Rectangle(min.X, screenHeight - (min.Y + size.Y), size.X, size.Y);
+    }
+
+    private Vector2 ToRaylib(Vector3 screenPoint) => new(screenPoint.X, screenHeight - screenPoint.Y);
+
+    private void DrawImage(UiImage image, UiRect rect, RlColor color)
+    {
+        var fill = image.FillAmount;
+        if (fill <= 0f || color.A == 0)
+        {
+            return;
+        }
+
+        var area = ToRaylib(rect);
+        var clipped = fill < 1f;
+        if (clipped)
+        {
+            Raylib.BeginScissorMode((int)MathF.Floor(area.X), (int)MathF.Floor(area.Y), (int)MathF.Ceiling(area.Width * fill), (int)MathF.Ceiling(area.Height) + 1);
+        }
+
+        switch (image.Shape)
+        {
+            case UiShape.Rectangle:
+                Raylib.DrawRectangleRec(area, color);
+                break;
+            case UiShape.RoundedRectangle:
+                Raylib.DrawRectangleRounded(area, Roundness, RoundSegments, color);
+                break;
+            case UiShape.Circle:
+                Raylib.DrawEllipse((int)(area.X + (area.Width * 0.5f)), (int)(area.Y + (area.Height * 0.5f)), area.Width * 0.5f, area.Height * 0.5f, color);
+                break;
+            case UiShape.Frame:
+                Raylib.DrawRectangleLinesEx(area, MathF.Max(1f, image.BorderWidth * rect.Node.LossyScale.Y), color);
+                break;
+            case UiShape.Pointer:
+                DrawPointer(rect, area, color);
+                break;
+        }
+
+        if (clipped)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    // An arrow whose tip is the pivot, its shaft running back through the middle of the rectangle.
+    private void DrawPointer(UiRect rect, Rectangle area, RlColor color)
+    {
+        var tip = ToRaylib(rect.Node.Position);
+        var centre = new Vector2(area.X + (area.Width * 0.5f), area.Y + (area.Height * 0.5f));
+        var toTip = tip - centre;
+        var reach = MathF.Max(area.Width, area.Height) * 0.5f;
+        var direction = toTip.LengthSquared() > 1f ? Vector2.Normalize(toTip) : new Vector2(0f, 1f);
+        if (toTip.LengthSquared() <= 1f)
+        {
+            // A centred pivot points the arrow down at what lies under the widget.
+            tip = centre + (direction * reach);
+        }
+
+        var across = new Vector2(-direction.Y, direction.X);
+        var width = MathF.Min(area.Width, area.Height);
+        var headLength = width * 0.6f;
+        var headBase = tip - (direction * headLength);
+        DrawTriangle(tip, headBase + (across * width * 0.5f), headBase - (across * width * 0.5f), color);
+
+        var tail = tip - (direction * reach * 2f);
+        var halfShaft = across * width * 0.18f;
+        DrawTriangle(headBase + halfShaft, headBase - halfShaft, tail - halfShaft, color);
+        DrawTriangle(headBase + halfShaft, tail - halfShaft, tail + halfShaft, color);
+    }
+
+    private void DrawLabel(Label label, UiRect? rect)
+    {
+        var node = label.Node;
+        var size = label.FontSize * MathF.Abs(node.LossyScale.Y);
+        if (size < 1f)
+        {
+            return;
+        }
+
+        var measured = font.Measure(label.Text, size);
+        Vector2 topLeft;
+        if (rect is null)
+        {
+            topLeft = ToRaylib(node.Position) - (measured * 0.5f);
+        }
+        else
+        {
+            var area = ToRaylib(rect);
+            var x = label.Alignment switch
+            {
+                TextAlignment.Left => area.X,
+                TextAlignment.Right => area.X + area.Width - measured.X,
+                _ => area.X + ((area.Width - measured.X) * 0.5f),
+            };
+            topLeft = new Vector2(x, area.Y + ((area.Height - measured.Y) * 0.5f));
+        }
+
+        if (label.Outline.A > 0f)
+        {
+            var outline = RaylibColor.From(label.Outline);
+            var rim = MathF.Max(1f, size * 0.05f);
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    if (dx != 0 || dy != 0)
+                    {
+                        font.Draw(label.Text, topLeft + new Vector2(dx * rim, dy * rim), size, outline);
+                    }
+                }
+            }
+        }
+
+        font.Draw(label.Text, topLeft, size, RaylibColor.From(label.Color));
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using OrchardArc.Platform.Rendering;
+using OrchardArc.Platform.Scene;
+using Raylib_cs;
+using Camera = OrchardArc.Platform.Rendering.Camera;
+
+namespace OrchardArc.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a frame: every active shape, line and particle emitter, seen through the first
+/// active camera. The lists are kept between frames so a steady frame allocates nothing.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    // Light from high up, a little from the viewer's left and from behind the viewer.
+    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+
+    private readonly ShapeMeshes meshes = new();
+    private readonly LitMaterial material = new();
+    private readonly LineDrawer lineDrawer = new();
+    private readonly List<ShapeRenderer> shapes = new(256);
+    private readonly List<LineRenderer> lines = new(8);
+    private readonly List<ParticleEmitter> emitters = new(16);
+    private Camera? camera;
+
+    public int ShapeCount { get; private set; }
+
+    public int ParticleCount { get; private set; }
+
+    public int LineQuadCount => lineDrawer.QuadCount;
+
+    /// <summary>The camera found by the last <see cref="Collect"/>, if any.</summary>
+    public Camera? ActiveCamera => camera;
+
+    public void Collect(World world)
+    {
+        shapes.Clear();
+        lines.Clear();
+        emitters.Clear();
+        camera = null;
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Walk(roots[i]);
+        }
+    }
+
+    public void Draw()
+    {
+        ShapeCount = 0;
+        ParticleCount = 0;
+        lineDrawer.QuadCount = 0;
+        if (camera is null)
+        {
+            return;
+        }
+
+        var eye = camera.Node.Position;
+        var rotation = camera.Node.Rotation;
+        var view = new Camera3D(
+            Handedness.ToRaylib(eye),
+            Handedness.ToRaylib(eye + Vector3.Transform(Vector3.UnitZ, rotation)),
+            Handedness.ToRaylib(Vector3.Transform(Vector3.UnitY, rotation)),
+            camera.FieldOfView,
+            CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
+        Raylib.BeginMode3D(view);
+        material.SetSunDirection(Handedness.ToRaylib(SunDirection));
+
+        foreach (var shape in shapes)
+        {
+            var pose = meshes.UnitFit(shape.Shape) * shape.Node.LocalToWorld;
+            material.Draw(meshes.Mesh(shape.Shape), Handedness.ToRaylib(pose), RaylibColor.From(shape.Color), shape.Unlit);
+            ShapeCount++;
+        }
+
+        foreach (var emitter in emitters)
+        {
+            DrawParticles(emitter);
+        }
+
+        // A ribbon may show either face to the camera once it bends.
+        Rlgl.DisableBackfaceCulling();
+        foreach (var line in lines)
+        {
+            lineDrawer.Draw(line, eye);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        material.Dispose();
+        meshes.Dispose();
+    }
+
+    private void DrawParticles(ParticleEmitter emitter)
+    {
+        var color = RaylibColor.From(emitter.Color);
+        foreach (ref readonly var particle in emitter.Particles)
+        {
+            var life = particle.Lifetime > 0f ? Math.Clamp(1f - (particle.Age / particle.Lifetime), 0f, 1f) : 0f;
+            var size = particle.Size * life;
+            if (size <= 0f)
+            {
+                continue;
+            }
+
+            var pose = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(particle.Position);
+            material.Draw(meshes.ParticleSphere, Handedness.ToRaylib(pose), color, unlit: false);
+            ParticleCount++;
+        }
+    }
+
+    private void Walk(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case ShapeRenderer shape:
+                    shapes.Add(shape);
+                    break;
+                case LineRenderer line:
+                    lines.Add(line);
+                    break;
+                case ParticleEmitter emitter:
+                    emitters.Add(emitter);
+                    break;
+                case Camera found when camera is null:
+                    camera = found;
+                    break;
+            }
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i]);
+        }
+    }
+}

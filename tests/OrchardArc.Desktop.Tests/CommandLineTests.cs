@@ -1,0 +1,62 @@
+using OrchardArc.Desktop;
+
+namespace OrchardArc.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Reads_every_option_in_either_spelling()
+    {
+        var options = CommandLine.Parse(
+        [
+            "--frames", "120",
+            "--screenshot=out/last.png",
+            "--screenshot-at", "5:shots/a.png",
+            "--screenshot-at=60:C:/shots/b.png",
+            "--data-dir", "saves",
+            "--autoplay",
+        ]);
+
+        Assert.Equal(120, options.Frames);
+        Assert.Equal("out/last.png", options.ScreenshotPath);
+        Assert.Equal([new ScreenshotRequest(5, "shots/a.png"), new ScreenshotRequest(60, "C:/shots/b.png")], options.ScreenshotsAt);
+        Assert.Equal("saves", options.DataDirectory);
+        Assert.True(options.Autoplay);
+        Assert.False(options.ShowHelp);
+    }
+
+    [Fact]
+    public void No_arguments_run_the_window_until_it_is_closed()
+    {
+        var options = CommandLine.Parse([]);
+
+        Assert.Equal(DesktopOptions.Unlimited, options.Frames);
+        Assert.Null(options.ScreenshotPath);
+        Assert.Empty(options.ScreenshotsAt);
+        Assert.Null(options.DataDirectory);
+        Assert.False(options.Autoplay);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("level3")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--screenshot-at", "5")]
+    [InlineData("--screenshot-at", "x:a.png")]
+    [InlineData("--screenshot-at", "0:a.png")]
+    [InlineData("--screenshot-at", "3:")]
+    [InlineData("--data-dir", " ")]
+    [InlineData("--autoplay=yes")]
+    public void Refuses_what_it_cannot_understand(params string[] args)
+    {
+        var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+
+        Assert.Contains(args[0].Split('=')[0], error.Message, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+
+namespace OrchardArc.Desktop.Tests;
+
+/// <summary>Runs the built game executable as a player would start it, optionally on a virtual screen.</summary>
+internal static class DesktopProcess
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    /// <summary>The executable's assembly, copied next to the tests by the project reference.</summary>
+    public static string Assembly => Path.Combine(AppContext.BaseDirectory, "OrchardArc.Desktop.dll");
+
+    public static bool HasVirtualScreen => FindOnPath("xvfb-run") is not null;
+
+    public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay = false)
+    {
+        // The virtual screen now and then is not accepting clients yet when the game starts; that is the
+        // test bench's hiccup, not the game's, so such a start is tried again.
+        var result = RunOnce(args, onVirtualScreen, withoutDisplay);
+        for (var retry = 0; retry < 2 && onVirtualScreen && result.Errors.Contains("Failed to open display", StringComparison.Ordinal); retry++)
+        {
+            result = RunOnce(args, onVirtualScreen, withoutDisplay);
+        }
+
+        return result;
+    }
+
+    private static (int ExitCode, string Output, string Errors) RunOnce(IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        if (onVirtualScreen)
+        {
+            start.FileName = "xvfb-run";
+            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet })
+            {
+                start.ArgumentList.Add(arg);
+            }
+        }
+        else
+        {
+            start.FileName = dotnet;
+        }
+
+        start.ArgumentList.Add(Assembly);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the game.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not quit within {Timeout}.");
+        }
+
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string? FindOnPath(string program)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(folder, program);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}
