@@ -12,7 +12,10 @@ internal static class CommandLine
           --screenshot PATH          save the last frame as a PNG
           --screenshot-at N:PATH     save frame N as a PNG (may be repeated)
           --data-dir DIR             keep saves in DIR
-          --autoplay                 let the game play itself
+          --autoplay                 let the game play itself (it moves the pointer and clicks)
+          --shots-dir DIR            save a PNG of every new screen, and one while aiming
+          --quit-at-level N          quit once the main menu shows level N
+          --test-card                draw the orientation test card instead of the game
           --help                     show this text
         """;
 
@@ -24,6 +27,9 @@ internal static class CommandLine
         string? screenshot = null;
         string? dataDirectory = null;
         var autoplay = false;
+        var testCard = false;
+        string? shotsDirectory = null;
+        var quitAtLevel = 0;
         var help = false;
         var screenshotsAt = new List<ScreenshotRequest>();
 
@@ -57,6 +63,16 @@ internal static class CommandLine
                     NoValue(name, inline);
                     autoplay = true;
                     break;
+                case "--shots-dir":
+                    shotsDirectory = RequirePath(name, Value(args, ref i, name, inline));
+                    break;
+                case "--quit-at-level":
+                    quitAtLevel = ParseFrame(name, Value(args, ref i, name, inline));
+                    break;
+                case "--test-card":
+                    NoValue(name, inline);
+                    testCard = true;
+                    break;
                 case "--help":
                 case "-h":
                     NoValue(name, inline);
@@ -74,6 +90,9 @@ internal static class CommandLine
             ScreenshotsAt = screenshotsAt,
             DataDirectory = dataDirectory,
             Autoplay = autoplay,
+            ShotsDirectory = shotsDirectory,
+            QuitAtLevel = quitAtLevel,
+            TestCard = testCard,
             ShowHelp = help,
         };
     }
@@ -105,7 +124,7 @@ internal static class CommandLine
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
         {
-            throw new CommandLineException($"The {name} option needs a whole number of frames from 1 up, not '{text}'.");
+            throw new CommandLineException($"The {name} option needs a whole number from 1 up, not '{text}'.");
         }
 
         return frame;

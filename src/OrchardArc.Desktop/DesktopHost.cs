@@ -1,4 +1,8 @@
+using OrchardArc.Autoplay;
 using OrchardArc.Desktop.Rendering;
+using OrchardArc.Foundation;
+using OrchardArc.Play;
+using OrchardArc.Presentation;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Diagnostics;
 using OrchardArc.Platform.Randomness;
@@ -28,7 +32,14 @@ internal sealed class DesktopHost : IDisposable
     private readonly Action<PlatformContext> loadScene;
     private readonly Action<string> output;
     private SceneRenderer? renderer;
+    private DesktopSaves? saves;
+    private Autoplayer? autoplayer;
+    private ScreenShots? shots;
+    // The level's menu stays up this long before a scripted run quits, so its picture gets taken.
+    private const int QuitSettleFrames = 25;
+
     private int appliedFrameRate;
+    private int framesOnLevelMenu;
     private int frame;
     private bool open;
 
@@ -106,9 +117,29 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate(DefaultFrameRate);
         renderer = new SceneRenderer(output);
-        Context = CreateContext();
+        saves = options.TestCard ? DesktopSaves.InMemory() : DesktopSaves.Open(DataDirectory, output);
+        Context = CreateContext(saves);
         Context.MakeCurrent();
+
+        // The host's settings and notices are in place before the scene's controllers wake and read them.
+        var settings = saves.Settings;
+        Context.Plain.GetOrCreate(() => settings);
+        foreach (var notice in saves.Notices)
+        {
+            PlayerNotice.Post(notice);
+        }
+
         loadScene(Context);
+        if (options.Autoplay)
+        {
+            autoplayer = new Autoplayer(Context);
+            output("Autoplay: the game plays itself; close the window to stop.");
+        }
+
+        if (options.ShotsDirectory is not null)
+        {
+            shots = new ScreenShots(options.ShotsDirectory);
+        }
     }
 
     /// <summary>Runs and draws one frame; false once the window should close or the frame budget is spent.</summary>
@@ -121,7 +152,15 @@ internal sealed class DesktopHost : IDisposable
         }
 
         SyncScreen(context.Screen);
-        DesktopInput.Sample(context.Pointer, context.Screen.Height);
+        if (autoplayer is null)
+        {
+            DesktopInput.Sample(context.Pointer, context.Screen.Height);
+        }
+        else
+        {
+            DesktopInput.SampleAutoplay(context.Pointer, context.Screen.Height, autoplayer.Next());
+        }
+
         context.RunFrame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
         var target = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : DefaultFrameRate;
         if (target != appliedFrameRate)
@@ -133,7 +172,22 @@ internal sealed class DesktopHost : IDisposable
         renderer!.Draw(context);
         frame++;
         SaveScreenshotsFor(frame);
+        var shot = shots?.Due(context);
+        if (shot is not null)
+        {
+            Save(shot);
+        }
+
         Raylib.EndDrawing();
+        if (options.QuitAtLevel > 0 && !options.TestCard)
+        {
+            framesOnLevelMenu = ReachedMenuOfLevel(options.QuitAtLevel) ? framesOnLevelMenu + 1 : 0;
+            if (framesOnLevelMenu > QuitSettleFrames)
+            {
+                return false;
+            }
+        }
+
         return options.Frames == DesktopOptions.Unlimited || frame < options.Frames;
     }
 
@@ -147,6 +201,8 @@ internal sealed class DesktopHost : IDisposable
         open = false;
         renderer?.Dispose();
         renderer = null;
+        saves?.Dispose();
+        saves = null;
         Raylib.CloseWindow();
     }
 
@@ -158,18 +214,21 @@ internal sealed class DesktopHost : IDisposable
             options.DataDirectory is null ? [] : [Platform.Storage.DataDirectory.CommandLineOption, options.DataDirectory]);
     }
 
-    private PlatformContext CreateContext()
+    private static bool ReachedMenuOfLevel(int level) =>
+        MainUI.Instance.CurrentActiveWindow == MainMenuWindow.Instance && LevelsManager.Instance.CurrentLevelId >= level;
+
+    private PlatformContext CreateContext(DesktopSaves saves)
     {
         PlatformContext? context = null;
         var sdks = new PlatformSdks(
-            new LocalSocialNetworkSdk(new MemoryAppEventLog(), () => context?.Singletons.TryGet<MainThreadDispatcher>()),
+            new LocalSocialNetworkSdk(saves.Events, () => context?.Singletons.TryGet<MainThreadDispatcher>()),
             new LocalGameAnalyticsSdk(),
             new LocalInstallAttributionSdk());
 
         // Every run plays differently; a seeded run is for the headless host.
         var seed = (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
         context = new PlatformContext(
-            new MemoryKeyValueStore(),
+            saves.Store,
             new SeededRandomSource(seed),
             sdks,
             new Screen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrchardArc.Platform.Input;
+using OrchardArc.Autoplay;
 using Raylib_cs;
 
 namespace OrchardArc.Desktop;
@@ -26,5 +27,25 @@ internal static class DesktopInput
         }
 
         pointer.Sample(platformPosition, held);
+    }
+
+    /// <summary>
+    /// The autoplayer's pointer goes through the real cursor: it is warped to where the autoplayer wants
+    /// it and read back, as a player's mouse would be; only the button comes from the autoplayer.
+    /// </summary>
+    public static void SampleAutoplay(PointerInput pointer, int screenHeight, PointerIntent intent)
+    {
+        ArgumentNullException.ThrowIfNull(pointer);
+        Raylib.SetMousePosition((int)MathF.Round(intent.Position.X), (int)MathF.Round(screenHeight - intent.Position.Y));
+        var position = Raylib.GetMousePosition();
+        var platformPosition = new Vector2(position.X, screenHeight - position.Y);
+
+        // Some window systems refuse a warp while the window is not focused; the autoplayer's own point then stands.
+        if (Vector2.Distance(platformPosition, intent.Position) > 2f)
+        {
+            platformPosition = intent.Position;
+        }
+
+        pointer.Sample(platformPosition, intent.Held);
     }
 }

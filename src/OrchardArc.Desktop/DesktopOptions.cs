@@ -20,5 +20,14 @@ internal sealed class DesktopOptions
     /// <summary>Let the game play itself.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Where to save a picture of every new screen, if anywhere.</summary>
+    public string? ShotsDirectory { get; init; }
+
+    /// <summary>Quit once the main menu shows this level; 0 never.</summary>
+    public int QuitAtLevel { get; init; }
+
+    /// <summary>Draw the orientation test card (a fixed scene with known shapes) instead of the game.</summary>
+    public bool TestCard { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -1,5 +1,6 @@
 using OrchardArc.Desktop.Placeholder;
 using OrchardArc.Platform;
+using OrchardArc.Scenes;
 
 namespace OrchardArc.Desktop;
 
@@ -36,8 +37,7 @@ internal static class Program
             return 2;
         }
 
-        // The scene the window runs. The game's entry point takes this place once it exists.
-        Action<PlatformContext> loadScene = PlaceholderScene.Load;
+        Action<PlatformContext> loadScene = options.TestCard ? PlaceholderScene.Load : GameScene.Start;
 
         using var host = new DesktopHost(options, loadScene);
         try

@@ -26,7 +26,7 @@ public sealed class WindowTests : IDisposable
         var early = Path.Combine(folder, "nested", "frame3.png");
 
         var (exitCode, output, errors) = DesktopProcess.Run(
-            ["--frames", "12", "--screenshot", last, "--screenshot-at", "3:" + early],
+            ["--test-card", "--frames", "12", "--screenshot", last, "--screenshot-at", "3:" + early],
             onVirtualScreen: true);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}\n{errors}");

@@ -21,6 +21,7 @@ public sealed partial class Autoplayer
     // How long to wait for a rich shot before settling for any hit, and for any hit before shooting anyway.
     private const float patience = 1.2f;
     private const float lastResort = 5f;
+    private const float screenLook = 1f;
 
     private readonly PlatformContext context;
     private readonly ShotPlanner planner = new();
@@ -30,6 +31,7 @@ public sealed partial class Autoplayer
     private bool held;
     private float phaseTime;
     private float screenTime;
+    private float tutorialTime;
     private IWindow? seenWindow;
     private float holdRequired;
     private GameController? controller;
@@ -99,11 +101,17 @@ public sealed partial class Autoplayer
 
         if (phaseTime < 0.25f)
         {
-            // Let a screen settle before acting on it, as a person would.
             return;
         }
 
         var window = MainUI.Instance.CurrentActiveWindow;
+
+        // Look at a new screen for a moment before pressing anything on it, as a person would.
+        if (window != GameplayWindow.Instance && screenTime < screenLook)
+        {
+            return;
+        }
+
         if (window == MainMenuWindow.Instance)
         {
             SessionsStarted++;
@@ -130,9 +138,16 @@ public sealed partial class Autoplayer
         var hud = GameplayWindow.Instance;
         if (hud.tutorialWidget.ActiveInHierarchy)
         {
-            Click(hud.tutorialEndButton);
+            tutorialTime += context.Time.DeltaTime;
+            if (tutorialTime > screenLook * 2f)
+            {
+                Click(hud.tutorialEndButton);
+            }
+
             return;
         }
+
+        tutorialTime = 0f;
 
         var game = Controller;
         if (game?.Session is not { InProgress: true } || game.IsShooting)

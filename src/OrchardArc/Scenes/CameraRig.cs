@@ -14,7 +14,7 @@ namespace OrchardArc.Scenes;
 internal static class CameraRig
 {
     /// <summary>The play view: square on to the flight, the bow at the left edge, the aim node at the right.</summary>
-    public static readonly Vector3 PlayViewPosition = new(0.2f, 0.5f, -10.5f);
+    public static readonly Vector3 PlayViewPosition = new(-0.2f, 0.45f, -9f);
 
     /// <summary>The menu view: further back and higher, looking a little down over the scenery.</summary>
     public static readonly Vector3 MenuViewPosition = new(0.2f, 3.4f, -17f);

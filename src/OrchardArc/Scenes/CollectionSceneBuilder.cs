@@ -18,7 +18,11 @@ internal static class CollectionSceneBuilder
 
     // Where the carousel and the reward stand, seen from the collection camera: the ring a little
     // below the middle of the screen, the chosen fruit lifted towards the viewer above it.
-    private static readonly Vector3 CarouselFromCamera = new(0f, -0.5f, 7.5f);
+    private static readonly Vector3 CarouselFromCamera = new(0f, -0.25f, 7f);
+
+    // The ring leans back so the camera looks down onto it and sees every fruit, not a flat row.
+    private const float CarouselLean = -18f;
+    private const float CarouselFruitScale = 1.4f;
     private static readonly Vector3 RewardSpotFromCamera = new(0f, 0.2f, 3.5f);
 
     private const float CarouselRadius = 1.6f;
@@ -37,7 +41,8 @@ internal static class CollectionSceneBuilder
     private static readonly Color TextOutline = new(0.1f, 0.08f, 0.05f, 0.9f);
     private static readonly Color ButtonColor = new(0.98f, 0.62f, 0.16f);
     private static readonly Color FrameColor = new(1f, 0.95f, 0.8f);
-    private static readonly Color PanelColor = new(0.15f, 0.25f, 0.2f, 0.55f);
+    // Light enough that the fruit models drawn behind the panels keep their colours.
+    private static readonly Color PanelColor = new(0.55f, 0.6f, 0.8f, 0.16f);
     private static readonly Color HighlightColor = new(1f, 0.85f, 0.1f);
     private static readonly Color NewFruitColor = new(0.55f, 1f, 0.45f);
 
@@ -48,8 +53,11 @@ internal static class CollectionSceneBuilder
         ArgumentNullException.ThrowIfNull(collectionCamera);
 
         var cameraPosition = collectionCamera.Node.Position;
-        var carouselContainer = Node.Create("carouselContainer", collectionSceneContainer);
-        carouselContainer.Position = cameraPosition + CarouselFromCamera;
+        var carouselStand = Node.Create("carouselStand", collectionSceneContainer);
+        carouselStand.Position = cameraPosition + CarouselFromCamera;
+        carouselStand.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, CarouselLean * MathF.PI / 180f);
+        carouselStand.LocalScale = new Vector3(CarouselFruitScale);
+        var carouselContainer = Node.Create("carouselContainer", carouselStand);
         var rewardSpot = Node.Create("rewardSpot", collectionSceneContainer);
         rewardSpot.Position = cameraPosition + RewardSpotFromCamera;
 
@@ -68,7 +76,7 @@ internal static class CollectionSceneBuilder
         // An invisible area over the whole window: a tap anywhere stops the roulette.
         var stopArea = Rect(root, "tapToStopButton", new Vector2(ReferenceWidth / 2f, ReferenceHeight / 2f), new Vector2(ReferenceWidth, ReferenceHeight));
         var stopButton = stopArea.Node.AddComponent<Button>();
-        Label(stopArea.Node, "tapToStopLabel", "Tap to stop!", 44f, new Vector2(640f, 100f));
+        Label(stopArea.Node, "tapToStopLabel", "Tap to stop!", 44f, new Vector2(640f, 60f));
 
         Label(root, "rewardTitleLabel", "Your reward", 48f, new Vector2(640f, 680f));
         var newFruitLabel = Label(root, "newFruitLabel", "New fruit!", 40f, new Vector2(640f, 612f));

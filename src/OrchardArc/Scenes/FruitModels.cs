@@ -33,9 +33,14 @@ internal static class FruitModels
         return templates;
     }
 
+    /// <summary>How much the models are enlarged over their drawn-in units; the node itself keeps scale 1.</summary>
+    public const float ModelScale = 1.2f;
+
     /// <summary>Adds the model of a fruit kind under a node.</summary>
-    public static void BuildModel(int id, Node root)
+    public static void BuildModel(int id, Node parent)
     {
+        var root = Node.Create("Body", parent);
+        root.LocalScale = new Vector3(ModelScale);
         switch (id)
         {
             case 0: Apple(root); break;

@@ -27,8 +27,8 @@ internal static class Sceneries
         float[] xs = [-13f, -9.5f, -6f, -2.5f, 1.5f, 5f, 8.5f, 12f, 15.5f];
         for (var i = 0; i < xs.Length; i++)
         {
-            Tree(root, new Vector3(xs[i], GroundHeight, 7f + ((i % 3) * 2.5f)), 1f + ((i % 4) * 0.18f), i);
-            Tree(root, new Vector3(xs[i] + 1.8f, GroundHeight, 16f + ((i % 2) * 3f)), 1.3f + ((i % 3) * 0.2f), i + 3);
+            Tree(root, new Vector3(xs[i], GroundHeight, 11f + ((i % 3) * 2.5f)), 1f + ((i % 4) * 0.18f), i);
+            Tree(root, new Vector3(xs[i] + 1.8f, GroundHeight, 20f + ((i % 2) * 3f)), 1.3f + ((i % 3) * 0.2f), i + 3);
         }
 
         Bush(root, new Vector3(-7.5f, GroundHeight, 1.5f));

@@ -44,7 +44,7 @@ internal static class Windows
 
         var arrows = UiKit.Image("ArrowsPanel", hud, UiKit.TopLeft, new Vector2(24f, -20f), new Vector2(190f, 84f), Palette.PanelDark).Node;
         UiKit.Label("ArrowsCaption", arrows, UiKit.Top, new Vector2(0f, -6f), new Vector2(180f, 26f), "ARROWS", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
-        window.arrowsCountLabel = UiKit.Label("ArrowsCountLabel", arrows, UiKit.Bottom, new Vector2(0f, 6f), new Vector2(180f, 50f), "0", 46f, Color.White);
+        window.arrowsCountLabel = UiKit.Label("ArrowsCountLabel", arrows, UiKit.Bottom, new Vector2(0f, 6f), new Vector2(180f, 50f), string.Empty, 46f, Color.White);
 
         var points = UiKit.Image("PointsPanel", hud, UiKit.TopRight, new Vector2(-24f, -20f), new Vector2(220f, 84f), Palette.PanelDark).Node;
         UiKit.Label("PointsCaption", points, UiKit.Top, new Vector2(0f, -6f), new Vector2(210f, 26f), "POINTS", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
@@ -66,11 +66,11 @@ internal static class Windows
         window.missingLabel = UiKit.Label("MissingLabel", node, UiKit.Center, new Vector2(0f, 150f), new Vector2(900f, 90f), "Missed!", 68f, Palette.Warning);
         window.missingLabel.Node.SetActive(false);
 
-        var tutorial = UiKit.Image("TutorialWidget", node, UiKit.Center, new Vector2(0f, 40f), new Vector2(820f, 380f), Palette.PanelDark).Node;
+        var tutorial = UiKit.Image("TutorialWidget", node, UiKit.Center, new Vector2(0f, 40f), new Vector2(900f, 380f), Palette.PanelDark).Node;
         UiKit.Label("TutorialTitle", tutorial, UiKit.Top, new Vector2(0f, -22f), new Vector2(780f, 60f), "How to shoot", 52f, Palette.Gold);
-        UiKit.Label("TutorialPress", tutorial, UiKit.Top, new Vector2(0f, -100f), new Vector2(780f, 40f), "Press anywhere to draw the bow.", 30f, Color.White);
-        UiKit.Label("TutorialDrag", tutorial, UiKit.Top, new Vector2(0f, -146f), new Vector2(780f, 40f), "Drag to the left to bend the path down into the fruits.", 30f, Color.White);
-        UiKit.Label("TutorialRelease", tutorial, UiKit.Top, new Vector2(0f, -192f), new Vector2(780f, 40f), "Release to shoot. One arrow can burst a whole row!", 30f, Color.White);
+        UiKit.Label("TutorialPress", tutorial, UiKit.Top, new Vector2(0f, -100f), new Vector2(860f, 40f), "Press anywhere to draw the bow.", 28f, Color.White);
+        UiKit.Label("TutorialDrag", tutorial, UiKit.Top, new Vector2(0f, -146f), new Vector2(860f, 40f), "Drag to the left to bend the path down into the fruits.", 28f, Color.White);
+        UiKit.Label("TutorialRelease", tutorial, UiKit.Top, new Vector2(0f, -192f), new Vector2(860f, 40f), "Release to shoot. One arrow can burst a whole row!", 28f, Color.White);
         window.tutorialEndButton = UiKit.Button("TutorialEndButton", tutorial, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(260f, 76f), "Got it!", Palette.ButtonGreen, 40f);
         tutorial.SetActive(false);
 

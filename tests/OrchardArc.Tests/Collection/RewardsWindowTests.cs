@@ -110,6 +110,7 @@ public sealed class RewardsWindowTests
 
         // A ring flattened onto one depth: every fruit ties on z wherever the carousel stops.
         var ring = Rewards.carouselContainer;
+        ring.Parent!.LocalRotation = Quaternion.Identity;
         var flat = Platform.Scene.Node.Create("flatRing", ring.Parent);
         flat.LocalScale = new Vector3(1f, 1f, 0f);
         ring.SetParent(flat, keepWorldPose: false);

@@ -1,0 +1,75 @@
+using OrchardArc.Analytics;
+using OrchardArc.Platform.Sdk;
+using OrchardArc.Platform.Storage;
+
+namespace OrchardArc.Desktop;
+
+/// <summary>
+/// What the game keeps in its data folder: the progress file, the local record of app events and the
+/// optional settings file. Anything that cannot be read is reported in plain words and replaced by a
+/// safe default, and nothing of it is lost.
+/// </summary>
+internal sealed class DesktopSaves : IDisposable
+{
+    private DesktopSaves(IKeyValueStore store, IAppEventLog events, AttributionSettings settings, IReadOnlyList<string> notices)
+    {
+        Store = store;
+        Events = events;
+        Settings = settings;
+        Notices = notices;
+    }
+
+    public IKeyValueStore Store { get; }
+
+    public IAppEventLog Events { get; }
+
+    public AttributionSettings Settings { get; }
+
+    /// <summary>Messages for the player about what was recovered from.</summary>
+    public IReadOnlyList<string> Notices { get; }
+
+    public static DesktopSaves Open(string dataDirectory, Action<string> log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        Directory.CreateDirectory(dataDirectory);
+        var notices = new List<string>();
+
+        var store = new FileKeyValueStore(dataDirectory, TimeProvider.System);
+        log("Progress is saved in " + store.FilePath);
+        if (store.RecoveryNotice is not null)
+        {
+            log(store.RecoveryNotice);
+            notices.Add(store.RecoveryNotice);
+        }
+
+        IAppEventLog events;
+        try
+        {
+            events = new JsonLinesAppEventLog(dataDirectory);
+        }
+        catch (IOException e)
+        {
+            // The event record is for us, not the player: without it the game still plays and saves.
+            log($"App events are not recorded this run: {e.Message}");
+            events = new MemoryAppEventLog();
+        }
+
+        AttributionSettings settings;
+        try
+        {
+            settings = AttributionSettingsLoader.Load(dataDirectory);
+        }
+        catch (InvalidDataException e)
+        {
+            log(e.Message + " The game runs without install-attribution settings.");
+            settings = AttributionSettings.Empty;
+        }
+
+        return new DesktopSaves(store, events, settings, notices);
+    }
+
+    /// <summary>Everything in memory, for the test card, which must never touch a player's saves.</summary>
+    public static DesktopSaves InMemory() => new(new MemoryKeyValueStore(), new MemoryAppEventLog(), AttributionSettings.Empty, []);
+
+    public void Dispose() => (Events as IDisposable)?.Dispose();
+}

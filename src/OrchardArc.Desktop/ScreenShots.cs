@@ -1,0 +1,69 @@
+using System.Globalization;
+using OrchardArc.Platform;
+using OrchardArc.Presentation;
+
+namespace OrchardArc.Desktop;
+
+/// <summary>
+/// Pictures for scripted runs: one of every screen a little after it appears (once its fades and moves
+/// have settled), and one of the heads-up while the player aims, with the path line showing.
+/// </summary>
+internal sealed class ScreenShots
+{
+    // A quarter of a second at 60 frames per second, and less than the autoplayer looks at a screen.
+    private const int SettleFrames = 15;
+
+    private readonly string folder;
+    private IWindow? window;
+    private int framesOnWindow;
+    private int taken;
+    private int aimingFrames;
+    private bool aimTaken;
+    private int tutorialFrames;
+    private bool tutorialTaken;
+
+    public ScreenShots(string folder)
+    {
+        this.folder = folder;
+        Directory.CreateDirectory(folder);
+    }
+
+    /// <summary>Frames the current screen has been shown, counting this one.</summary>
+    public int FramesOnScreen => framesOnWindow;
+
+    /// <summary>The path to save this frame to, or none.</summary>
+    public string? Due(PlatformContext context)
+    {
+        var current = MainUI.Instance.CurrentActiveWindow;
+        if (!ReferenceEquals(current, window))
+        {
+            window = current;
+            framesOnWindow = 0;
+        }
+
+        framesOnWindow++;
+        if (framesOnWindow == SettleFrames && current is not null)
+        {
+            taken++;
+            return Path.Combine(folder, taken.ToString("D2", CultureInfo.InvariantCulture) + "-" + current.GetType().Name + ".png");
+        }
+
+        var tutorial = current == GameplayWindow.Instance && GameplayWindow.Instance.tutorialWidget.ActiveInHierarchy;
+        tutorialFrames = tutorial ? tutorialFrames + 1 : 0;
+        if (!tutorialTaken && tutorialFrames == SettleFrames)
+        {
+            tutorialTaken = true;
+            return Path.Combine(folder, "tutorial.png");
+        }
+
+        var aiming = current == GameplayWindow.Instance && context.World.FindNode("PathLine") is { ActiveSelf: true };
+        aimingFrames = aiming ? aimingFrames + 1 : 0;
+        if (!aimTaken && aimingFrames == 20)
+        {
+            aimTaken = true;
+            return Path.Combine(folder, "aiming.png");
+        }
+
+        return null;
+    }
+}
