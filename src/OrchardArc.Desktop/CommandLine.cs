@@ -15,6 +15,7 @@ internal static class CommandLine
           --autoplay                 let the game play itself (it moves the pointer and clicks)
           --shots-dir DIR            save a PNG of every new screen, and one while aiming
           --quit-at-level N          quit once the main menu shows level N
+          --seed N                   replay the same random draws (for scripted runs)
           --test-card                draw the orientation test card instead of the game
           --help                     show this text
         """;
@@ -30,6 +31,7 @@ internal static class CommandLine
         var testCard = false;
         string? shotsDirectory = null;
         var quitAtLevel = 0;
+        ulong? seed = null;
         var help = false;
         var screenshotsAt = new List<ScreenshotRequest>();
 
@@ -69,6 +71,9 @@ internal static class CommandLine
                 case "--quit-at-level":
                     quitAtLevel = ParseFrame(name, Value(args, ref i, name, inline));
                     break;
+                case "--seed":
+                    seed = ParseSeed(name, Value(args, ref i, name, inline));
+                    break;
                 case "--test-card":
                     NoValue(name, inline);
                     testCard = true;
@@ -93,6 +98,7 @@ internal static class CommandLine
             ShotsDirectory = shotsDirectory,
             QuitAtLevel = quitAtLevel,
             TestCard = testCard,
+            Seed = seed,
             ShowHelp = help,
         };
     }
@@ -129,6 +135,11 @@ internal static class CommandLine
 
         return frame;
     }
+
+    private static ulong ParseSeed(string name, string text) =>
+        ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new CommandLineException($"The {name} option needs a whole number from 0 up, not '{text}'.");
 
     private static string RequirePath(string name, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"The {name} option needs a path, but it was given an empty one.") : text;

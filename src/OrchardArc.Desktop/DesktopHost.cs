@@ -226,7 +226,7 @@ internal sealed class DesktopHost : IDisposable
             new LocalInstallAttributionSdk());
 
         // Every run plays differently; a seeded run is for the headless host.
-        var seed = (ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32);
+        var seed = options.Seed ?? ((ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32));
         context = new PlatformContext(
             saves.Store,
             new SeededRandomSource(seed),

@@ -29,5 +29,8 @@ internal sealed class DesktopOptions
     /// <summary>Draw the orientation test card (a fixed scene with known shapes) instead of the game.</summary>
     public bool TestCard { get; init; }
 
+    /// <summary>The random seed; none draws a new one each run.</summary>
+    public ulong? Seed { get; init; }
+
     public bool ShowHelp { get; init; }
 }

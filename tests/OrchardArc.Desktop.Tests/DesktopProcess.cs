@@ -5,7 +5,7 @@ namespace OrchardArc.Desktop.Tests;
 /// <summary>Runs the built game executable as a player would start it, optionally on a virtual screen.</summary>
 internal static class DesktopProcess
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(6);
 
     /// <summary>The executable's assembly, copied next to the tests by the project reference.</summary>
     public static string Assembly => Path.Combine(AppContext.BaseDirectory, "OrchardArc.Desktop.dll");

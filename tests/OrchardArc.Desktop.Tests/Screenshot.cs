@@ -60,6 +60,44 @@ internal sealed class Screenshot
         return seen.Count;
     }
 
+    /// <summary>The share of pixels, 0 to 1, that match.</summary>
+    public double Share(Func<Color, bool> match)
+    {
+        var count = 0;
+        foreach (var p in pixels)
+        {
+            if (match(p))
+            {
+                count++;
+            }
+        }
+
+        return count / (double)pixels.Length;
+    }
+
+    /// <summary>The share of pixels, 0 to 1, that differ clearly from the same pixel of another picture of the same size.</summary>
+    public double DifferentPixels(Screenshot other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if ((other.Width, other.Height) != (Width, Height))
+        {
+            return 1d;
+        }
+
+        var count = 0;
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            var a = pixels[i];
+            var b = other.pixels[i];
+            if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 48)
+            {
+                count++;
+            }
+        }
+
+        return count / (double)pixels.Length;
+    }
+
     /// <summary>The centre of the pixels that match, in file coordinates (y down), and how many matched.</summary>
     public (Vector2 Centre, int Count) Centroid(Func<Color, bool> match)
     {
