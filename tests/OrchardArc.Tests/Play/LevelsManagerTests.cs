@@ -8,7 +8,7 @@ namespace OrchardArc.Tests.Play;
 
 public sealed class LevelsManagerTests
 {
-    // Hand-written from the design table rather than computed, so a slip in the formula shows up here.
+    // Written out by hand rather than computed, so a slip in the level formula shows up here.
     public static TheoryData<int, SceneType, int, int, SpawnQueueFillerType, string> Levels => new()
     {
         { 1, SceneType.SunnyForest, 20, 40, SpawnQueueFillerType.Begginer, "Sunny forest" },
