@@ -37,6 +37,9 @@ public sealed class MainMenuWindow : AbstractWindow<MainMenuWindow>
         levelDescrLabel.Text = "earn $" + levels.CurrentLevel.Goal.ToString(CultureInfo.InvariantCulture);
         if (noticeLabel is not null)
         {
+            // The fruits are otherwise loaded only at the first spawn; load them here so a save that could
+            // not be read is found, and told, on the very first menu rather than after a session.
+            _ = Collection.UserFruitsCollectionController.Instance;
             var notice = Foundation.PlayerNotice.Text;
             noticeLabel.Text = notice ?? string.Empty;
             noticeLabel.Node.SetActive(notice is not null);
