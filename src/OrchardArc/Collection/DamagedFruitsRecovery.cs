@@ -5,7 +5,8 @@ using OrchardArc.Platform;
 namespace OrchardArc.Collection;
 
 /// <summary>
-/// A hand or collection text in the store that does not parse would make every use of the fruits fail,
+/// A hand or collection text in the store that does not parse, or names a fruit kind or colour the game
+/// does not have, would make every use of the fruits fail,
 /// frame after frame. Before the fruits are loaded, such a text is copied under a backup key (never
 /// overwriting an earlier backup) and removed from its own key, so the game starts from the default fruits;
 /// the player is told once through <see cref="PlayerNotice"/> and the debug log. Nothing of the damaged text is lost.
@@ -59,7 +60,12 @@ public static class DamagedFruitsRecovery
         {
             try
             {
-                _ = FruitData.FromString(piece);
+                // A record of a kind or colour the game does not have would fail later, at every spawn.
+                var fruit = FruitData.FromString(piece);
+                if (fruit.Id < 0 || fruit.Id >= DefaultFruitTable.Build().Count || !Enum.IsDefined(fruit.MainGameColor))
+                {
+                    return false;
+                }
             }
             catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
             {

@@ -183,6 +183,8 @@ public sealed class UserFruitsCollectionControllerTests
         { "hand", "0,5,0;;1,10,2" },
         { "collection", "2,15,x" },
         { "collection", "99999999999,1,1" },
+        { "hand", "12,5,0;1,10,2" },
+        { "collection", "2,15,7" },
     };
 
     [Theory]
