@@ -205,7 +205,8 @@ internal sealed class UiRenderer
 
         if (label.Outline.A > 0f)
         {
-            var outline = RaylibColor.From(label.Outline);
+            // The rim fades with the text, or a fading text would turn into a dark smudge.
+            var outline = RaylibColor.From(label.Outline.WithAlpha(label.Outline.A * label.Color.A));
             var rim = MathF.Max(1f, size * 0.05f);
             for (var dx = -1; dx <= 1; dx++)
             {

@@ -68,7 +68,7 @@ public static class GameScene
         Windows.SessionEnd(canvasNode);
         CollectionSceneBuilder.Build(collectionScene, canvas, cameras.shopCamera);
 
-        var streakSpot = UiKit.Rect("StreakTextSpot", canvasNode, UiKit.Center, new Vector2(0f, 170f), new Vector2(10f, 10f));
+        var streakSpot = UiKit.Rect("StreakTextSpot", canvasNode, UiKit.Center, new Vector2(0f, 100f), new Vector2(10f, 10f));
 
         fruits.fruitTemplates = FruitModels.BuildTemplates();
         fruits.spawnSpots = spots;
