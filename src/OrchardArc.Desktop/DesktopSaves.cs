@@ -38,8 +38,9 @@ internal sealed class DesktopSaves : IDisposable
         log("Progress is saved in " + store.FilePath);
         if (store.RecoveryNotice is not null)
         {
+            // The log has the whole story with the path; the menu has room for the gist.
             log(store.RecoveryNotice);
-            notices.Add(store.RecoveryNotice);
+            notices.Add("Your saved progress could not be read, so you start from the beginning.\nThe damaged file was kept next to the new save (see the log for where).");
         }
 
         IAppEventLog events;

@@ -24,7 +24,7 @@ public static class DamagedFruitsRecovery
             {
                 var line = $"Saved fruits could not be read and were kept aside under '{backupKey}'; starting from the default fruits.";
                 PlatformContext.Current.Log.Write(line);
-                PlayerNotice.Post("Your saved fruits could not be read, so you start with the default fruits. The damaged data was kept.");
+                PlayerNotice.Post("Your saved fruits could not be read, so you start with the default fruits.\nThe damaged data was kept.");
             }
         }
     }

@@ -30,7 +30,10 @@ internal static class Windows
         window.startButton = UiKit.Button("StartButton", panel, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 86f), "Play", Palette.ButtonGreen, 46f);
         window.collectionButton = UiKit.Button("CollectionButton", node, BottomRight, new Vector2(-32f, 32f), new Vector2(270f, 70f), "Collection", Palette.ButtonBlue);
 
-        var notice = UiKit.Label("NoticeLabel", node, UiKit.Bottom, new Vector2(-120f, 40f), new Vector2(860f, 60f), string.Empty, 22f, Palette.Warning);
+        var notice = UiKit.Label("NoticeLabel", node, UiKit.BottomLeft, new Vector2(24f, 24f), new Vector2(900f, 66f), string.Empty, 20f, new Color(1f, 0.88f, 0.84f));
+
+        // A dark plate under the text keeps it readable over any scenery.
+        notice.Node.AddComponent(new UiImage { Color = new Color(0.45f, 0.08f, 0.08f, 0.85f) });
         notice.Node.SetActive(false);
         window.noticeLabel = notice;
         return window;
