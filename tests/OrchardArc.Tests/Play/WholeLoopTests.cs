@@ -73,6 +73,29 @@ public sealed class WholeLoopTests
     }
 
     [Fact]
+    public void Closing_during_the_collection_tutorial_leaves_it_to_run_again_at_the_next_reward()
+    {
+        var game = new GameHarness(seed: 8);
+        var autoplayer = new Autoplayer(game.Host.Context);
+        Assert.True(game.RunUntil(autoplayer, () => game.ActiveWindow == CollectionWindow.Instance, 150f));
+        game.Host.StepSeconds(1f);
+        Assert.True(CollectionWindow.Instance.tutorialView.Node.ActiveInHierarchy);
+
+        // The next launch, on the same store: the reward was kept and its roulette step stored,
+        // but the collection tutorial was never finished.
+        var next = new GameHarness(game.Store, seed: 9);
+        Assert.True(MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.RewardsWindow));
+        Assert.False(MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Collection));
+        Assert.Equal("2,15,1", next.Store.GetString(MyPlayerPrefs.KEY_FruitsCollection, string.Empty));
+
+        var nextPlayer = new Autoplayer(next.Host.Context);
+        Assert.True(next.RunUntil(nextPlayer, () => next.ActiveWindow == CollectionWindow.Instance, 200f));
+        next.Host.StepSeconds(1f);
+        Assert.True(CollectionWindow.Instance.tutorialView.Node.ActiveInHierarchy);
+        Assert.Equal(3, LevelsManager.Instance.CurrentLevelId);
+    }
+
+    [Fact]
     public void The_menu_collection_button_opens_the_collection_without_its_tutorial()
     {
         var store = new MemoryKeyValueStore();
