@@ -113,7 +113,7 @@ internal sealed class DesktopHost : IDisposable
 
         open = true;
 
-        // Esc belongs to the game (it backs out of windows); only closing the window quits.
+        // Esc must never quit by accident: only closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate(DefaultFrameRate);
         renderer = new SceneRenderer(output);
