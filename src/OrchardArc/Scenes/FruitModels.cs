@@ -95,13 +95,14 @@ internal static class FruitModels
 
     private static void Strawberry(Node root)
     {
-        Part(root, Shape.Cone, Palette.FruitRed, new Vector3(0f, -0.2f, 0f), new Vector3(0.4f, 0.38f, 0.4f), new Vector3(180f, 0f, 0f));
-        Part(root, Shape.Sphere, Palette.FruitRed, new Vector3(0f, 0.08f, 0f), new Vector3(0.4f, 0.22f, 0.4f));
-        Part(root, Shape.Cone, Palette.Leaf, new Vector3(0f, 0.17f, 0f), new Vector3(0.3f, 0.08f, 0.3f));
+        // A round body narrowing to a tip, a flat green crown, and a few seeds on the side that faces the player.
+        Part(root, Shape.Sphere, Palette.FruitRed, new Vector3(0f, 0.03f, 0f), new Vector3(0.4f, 0.34f, 0.4f));
+        Part(root, Shape.Cone, Palette.FruitRed, new Vector3(0f, -0.17f, 0f), new Vector3(0.3f, 0.2f, 0.3f), new Vector3(180f, 0f, 0f));
+        Part(root, Shape.Cone, Palette.Leaf, new Vector3(0f, 0.2f, 0f), new Vector3(0.3f, 0.07f, 0.3f));
         var seed = new Color(1f, 0.92f, 0.5f);
-        Part(root, Shape.Sphere, seed, new Vector3(0.09f, 0f, -0.17f), new Vector3(0.035f));
-        Part(root, Shape.Sphere, seed, new Vector3(-0.08f, -0.06f, -0.16f), new Vector3(0.035f));
-        Part(root, Shape.Sphere, seed, new Vector3(0f, -0.15f, -0.11f), new Vector3(0.035f));
+        Part(root, Shape.Sphere, seed, new Vector3(0.09f, 0.04f, -0.18f), new Vector3(0.035f));
+        Part(root, Shape.Sphere, seed, new Vector3(-0.08f, -0.03f, -0.18f), new Vector3(0.035f));
+        Part(root, Shape.Sphere, seed, new Vector3(0.02f, -0.11f, -0.14f), new Vector3(0.035f));
     }
 
     private static void Orange(Node root)
