@@ -47,7 +47,7 @@ internal static class Windows
 
         var arrows = UiKit.Image("ArrowsPanel", hud, UiKit.TopLeft, new Vector2(24f, -20f), new Vector2(190f, 84f), Palette.PanelDark).Node;
         UiKit.Label("ArrowsCaption", arrows, UiKit.Top, new Vector2(0f, -6f), new Vector2(180f, 26f), "ARROWS", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
-        window.arrowsCountLabel = UiKit.Label("ArrowsCountLabel", arrows, UiKit.Bottom, new Vector2(0f, 6f), new Vector2(180f, 50f), "–", 46f, Color.White);
+        window.arrowsCountLabel = UiKit.Label("ArrowsCountLabel", arrows, UiKit.Bottom, new Vector2(0f, 6f), new Vector2(180f, 50f), "-", 46f, Color.White);
 
         var points = UiKit.Image("PointsPanel", hud, UiKit.TopRight, new Vector2(-24f, -20f), new Vector2(220f, 84f), Palette.PanelDark).Node;
         UiKit.Label("PointsCaption", points, UiKit.Top, new Vector2(0f, -6f), new Vector2(210f, 26f), "POINTS", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
