@@ -22,9 +22,6 @@ internal sealed class DesktopAudio : IDisposable
         this.log = log;
     }
 
-    /// <summary>True once the sounds are loaded and cues will be heard.</summary>
-    public bool Playing => cues is not null;
-
     /// <summary>Opens the device and loads the sounds for the given game; silent if there is no device.</summary>
     public static DesktopAudio Open(PlatformContext context, Action<string> log)
     {
