@@ -17,6 +17,7 @@ internal static class CommandLine
           --quit-at-level N          quit once the main menu shows level N
           --seed N                   replay the same random draws (for scripted runs)
           --test-card                draw the orientation test card instead of the game
+          --mute                     play without sound (the audio device is not opened)
           --help                     show this text
         """;
 
@@ -29,6 +30,7 @@ internal static class CommandLine
         string? dataDirectory = null;
         var autoplay = false;
         var testCard = false;
+        var mute = false;
         string? shotsDirectory = null;
         var quitAtLevel = 0;
         ulong? seed = null;
@@ -78,6 +80,10 @@ internal static class CommandLine
                     NoValue(name, inline);
                     testCard = true;
                     break;
+                case "--mute":
+                    NoValue(name, inline);
+                    mute = true;
+                    break;
                 case "--help":
                 case "-h":
                     NoValue(name, inline);
@@ -98,6 +104,7 @@ internal static class CommandLine
             ShotsDirectory = shotsDirectory,
             QuitAtLevel = quitAtLevel,
             TestCard = testCard,
+            Mute = mute,
             Seed = seed,
             ShowHelp = help,
         };

@@ -1,4 +1,5 @@
 using OrchardArc.Autoplay;
+using OrchardArc.Desktop.Audio;
 using OrchardArc.Desktop.Rendering;
 using OrchardArc.Foundation;
 using OrchardArc.Play;
@@ -35,6 +36,7 @@ internal sealed class DesktopHost : IDisposable
     private DesktopSaves? saves;
     private Autoplayer? autoplayer;
     private ScreenShots? shots;
+    private DesktopAudio? audio;
     // The level's menu stays up this long before a scripted run quits, so its picture gets taken.
     private const int QuitSettleFrames = 25;
 
@@ -130,6 +132,11 @@ internal sealed class DesktopHost : IDisposable
         }
 
         loadScene(Context);
+        if (!options.Mute)
+        {
+            audio = DesktopAudio.Open(Context, output);
+        }
+
         if (options.Autoplay)
         {
             autoplayer = new Autoplayer(Context);
@@ -162,6 +169,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         context.RunFrame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+        audio?.Step();
         var target = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : DefaultFrameRate;
         if (target != appliedFrameRate)
         {
@@ -199,6 +207,8 @@ internal sealed class DesktopHost : IDisposable
         }
 
         open = false;
+        audio?.Dispose();
+        audio = null;
         renderer?.Dispose();
         renderer = null;
         saves?.Dispose();

@@ -29,6 +29,9 @@ internal sealed class DesktopOptions
     /// <summary>Draw the orientation test card (a fixed scene with known shapes) instead of the game.</summary>
     public bool TestCard { get; init; }
 
+    /// <summary>Play without sound; the audio device is never opened.</summary>
+    public bool Mute { get; init; }
+
     /// <summary>The random seed; none draws a new one each run.</summary>
     public ulong? Seed { get; init; }
 
