@@ -46,6 +46,7 @@ internal static class BareRaylibLoop
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
+        Rlgl.SetClipPlanes(snapshot.NearPlane, snapshot.FarPlane);
         Raylib.BeginMode3D(snapshot.View);
         foreach (var (shape, pose, color) in snapshot.Shapes)
         {

@@ -50,5 +50,32 @@ internal sealed class FrameTimings
         return string.Create(CultureInfo.InvariantCulture, $"{name,-22} {count,7} {mean,10:F3} {p99,10:F3} {bytes,12:F1}");
     }
 
+    /// <summary>Where the allocations fell: a steady frame should show none at all.</summary>
+    public string AllocationSummary()
+    {
+        var total = 0L;
+        var frames = 0;
+        var largest = 0L;
+        var largestAt = -1;
+        for (var i = 0; i < count; i++)
+        {
+            total += allocated[i];
+            if (allocated[i] > 0)
+            {
+                frames++;
+            }
+
+            if (allocated[i] > largest)
+            {
+                largest = allocated[i];
+                largestAt = i;
+            }
+        }
+
+        return frames == 0
+            ? "allocations: none in the measured frames"
+            : string.Create(CultureInfo.InvariantCulture, $"allocations: {total} bytes in {frames} of {count} frames, at most {largest} in frame {largestAt}");
+    }
+
     public static string Header => string.Create(CultureInfo.InvariantCulture, $"{"loop",-22} {"frames",7} {"mean ms",10} {"p99 ms",10} {"bytes/frame",12}");
 }

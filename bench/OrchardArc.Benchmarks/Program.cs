@@ -1,42 +1,94 @@
 using System.Globalization;
 using OrchardArc.Benchmarks;
 using OrchardArc.Desktop;
+using OrchardArc.Platform;
+using OrchardArc.Presentation;
+using OrchardArc.Scenes;
 
-// Frame cost of the window host against a bare Raylib loop drawing the same amount. Prints figures only.
-var frames = Option(args, "--frames", 600);
-var fruits = Option(args, "--fruits", 120);
+// Frame cost of the window host running an autoplayed session of the game, against a bare Raylib loop
+// drawing as many of the same primitives. Prints figures only. "--fruits N" measures the placeholder
+// scene with N spinning fruits instead, for comparing the renderer alone.
+var frames = Option(args, "--frames", 900);
 var warmup = Option(args, "--warmup", 60);
 
-var host = new DesktopHost(new DesktopOptions(), BenchScene.WithFruits(fruits), _ => { }) { Unthrottled = true };
-host.Open();
-Action step = () => host.Step();
-for (var i = 0; i < warmup; i++)
+// The autoplayer opens a session within a few game seconds; this many frames is far more than that.
+var waitLimit = Option(args, "--wait-limit", 3000);
+var placeholderFruits = Option(args, "--fruits", 0);
+
+string scene;
+HostedRun run;
+try
 {
-    step();
+    if (placeholderFruits > 0)
+    {
+        scene = string.Create(CultureInfo.InvariantCulture, $"placeholder scene with {placeholderFruits} fruits");
+        run = MeasurePlaceholder(placeholderFruits);
+    }
+    else
+    {
+        scene = "autoplayed game session";
+        run = MeasureGame();
+    }
+}
+catch (WindowUnavailableException error)
+{
+    Console.Error.WriteLine(error.Message);
+    return 1;
 }
 
-var hosted = new FrameTimings(frames);
-for (var i = 0; i < frames; i++)
-{
-    hosted.Measure(step);
-}
-
-SceneSnapshot snapshot;
-using (var meshes = new OrchardArc.Desktop.Rendering.ShapeMeshes())
-{
-    snapshot = SceneSnapshot.Take(host, new ShapeFits(meshes));
-}
-
-host.Dispose();
-
+var snapshot = run.Snapshot;
 var bare = BareRaylibLoop.Run(snapshot, warmup, frames);
 
 Console.WriteLine(string.Create(
     CultureInfo.InvariantCulture,
-    $"scene: {snapshot.Shapes.Count} shapes, {snapshot.Particles} particles, {snapshot.LineQuads} line quads, {snapshot.Widgets} widgets; {warmup} warm-up frames"));
+    $"{scene}: {run.WarmupFrames} warm-up frames, then {run.Timings.Count} measured over {run.GameSeconds:F1} game seconds, {run.ReadyFrames} of them in play"));
+if (!run.Ready)
+{
+    Console.WriteLine("warning: the session had not started when the warm-up ran out; the figures are of the menus");
+}
+
+Console.WriteLine(string.Create(
+    CultureInfo.InvariantCulture,
+    $"middle of the session: {snapshot.Shapes.Count} shapes, {snapshot.Particles} particles, {snapshot.LineQuads} line quads, {snapshot.Widgets} widgets"));
 Console.WriteLine(FrameTimings.Header);
-Console.WriteLine(hosted.Summary("host (scene + renderer)"));
+Console.WriteLine(run.Timings.Summary("host (game + renderer)"));
 Console.WriteLine(bare.Summary("bare raylib"));
+Console.WriteLine(run.Timings.AllocationSummary());
+return 0;
+
+HostedRun MeasureGame()
+{
+    // A folder of its own, so no player's progress is read or written, and nothing is left behind.
+    var data = Directory.CreateTempSubdirectory("orchard-arc-bench-");
+    try
+    {
+        using var host = new DesktopHost(new DesktopOptions { Autoplay = true, DataDirectory = data.FullName }, GameScene.Start, Console.Error.WriteLine)
+        {
+            Unthrottled = true,
+        };
+        host.Open();
+        var context = host.Context!;
+        return HostedRun.Measure(host, () => InPlay(context), waitLimit, warmup, frames);
+    }
+    finally
+    {
+        data.Delete(recursive: true);
+    }
+}
+
+HostedRun MeasurePlaceholder(int fruits)
+{
+    // The test-card option keeps progress in memory: the placeholder has nothing to save.
+    using var host = new DesktopHost(new DesktopOptions { TestCard = true }, BenchScene.WithFruits(fruits), _ => { }) { Unthrottled = true };
+    host.Open();
+    return HostedRun.Measure(host, () => true, 0, warmup, frames);
+}
+
+static bool InPlay(PlatformContext context)
+{
+    context.MakeCurrent();
+    return MainUI.Instance.CurrentActiveWindow == GameplayWindow.Instance;
+}
 
 static int Option(string[] args, string name, int fallback)
 {

@@ -15,6 +15,10 @@ internal sealed class SceneSnapshot
 
     public Camera3D View { get; private set; }
 
+    public float NearPlane { get; private set; }
+
+    public float FarPlane { get; private set; }
+
     public int Particles { get; private set; }
 
     public int LineQuads { get; private set; }
@@ -33,14 +37,17 @@ internal sealed class SceneSnapshot
         };
         foreach (var shape in context.World.FindAll<ShapeRenderer>())
         {
-            if (shape.Node.ActiveInHierarchy)
+            if (!shape.IsDestroyed && shape.Node.ActiveInHierarchy)
             {
                 var pose = fits.UnitFit(shape.Shape) * shape.Node.LocalToWorld;
                 snapshot.Shapes.Add((shape.Shape, Handedness.ToRaylib(pose), RaylibColor.From(shape.Color)));
             }
         }
 
-        var camera = context.World.FindFirst<Camera>() ?? throw new InvalidOperationException("The scene has no camera.");
+        // The renderer looks through the first active camera; the game keeps others switched off.
+        var camera = context.World.FindAll<Camera>().Find(c => c.IsActive) ?? throw new InvalidOperationException("The scene has no active camera.");
+        snapshot.NearPlane = camera.NearPlane;
+        snapshot.FarPlane = camera.FarPlane;
         var eye = camera.Node.Position;
         snapshot.View = new Camera3D(
             Handedness.ToRaylib(eye),
