@@ -22,22 +22,24 @@ internal sealed class ShotPlanner
 
     public void Observe(IReadOnlyList<FruitBehaviour> fruits, float dt)
     {
+        // Index loops throughout: this runs every frame, and walking a list through its interface allocates.
         gone.Clear();
         foreach (var fruit in seen.Keys)
         {
-            if (fruit.IsDestroyed || !fruits.Contains(fruit))
+            if (fruit.IsDestroyed || !Holds(fruits, fruit))
             {
                 gone.Add(fruit);
             }
         }
 
-        foreach (var fruit in gone)
+        for (var i = 0; i < gone.Count; i++)
         {
-            seen.Remove(fruit);
+            seen.Remove(gone[i]);
         }
 
-        foreach (var fruit in fruits)
+        for (var i = 0; i < fruits.Count; i++)
         {
+            var fruit = fruits[i];
             var y = fruit.Node.Position.Y;
             if (seen.TryGetValue(fruit, out var known))
             {
@@ -52,6 +54,19 @@ internal sealed class ShotPlanner
         }
     }
 
+    private static bool Holds(IReadOnlyList<FruitBehaviour> fruits, FruitBehaviour fruit)
+    {
+        for (var i = 0; i < fruits.Count; i++)
+        {
+            if (fruits[i] == fruit)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The best bend for a launch after the given delay, and the points it is expected to earn.</summary>
     public (float Bend, int Points, int Fruits) Plan(IReadOnlyList<FruitBehaviour> fruits, Vector3 start, Vector3 end, KeyedCurve curve, float speed, float launchDelay)
     {
@@ -62,8 +77,9 @@ internal sealed class ShotPlanner
             var bend = step / (float)bendSteps;
             var points = 0;
             var count = 0;
-            foreach (var fruit in fruits)
+            for (var i = 0; i < fruits.Count; i++)
             {
+                var fruit = fruits[i];
                 if (!seen.TryGetValue(fruit, out var known) || float.IsNaN(known.Velocity) || fruit.Data is null)
                 {
                     continue;

@@ -60,14 +60,16 @@ public sealed class SessionFlowTests
         var first = game.Controller.Session!;
         Assert.True(first.InProgress);
 
-        // A tap without a drag flies straight along the line above the fruits and never scores.
+        // A press and release without a drag flies straight along the line above the fruits and never scores.
         for (var shot = 0; shot < level.ArrowsCount; shot++)
         {
-            game.Host.Tap(GameHarness.PlayPoint);
+            game.Host.Press(GameHarness.PlayPoint);
+            game.Host.Release();
             Assert.True(game.Host.RunUntil(() => !game.Controller.IsShooting, 3f));
         }
 
         Assert.Equal("0", GameplayWindow.Instance.arrowsCountLabel.Text);
+        Assert.Equal(0, first.PointsEarned);
         Assert.True(game.Host.RunUntil(() => !first.InProgress, 3f));
         Assert.True(GameplayWindow.Instance.outOfArrowsLabel.Node.ActiveInHierarchy);
         Assert.Equal("DefeatByArrowsCount", game.Host.Events.Events[^1].Parameters["result"]);
