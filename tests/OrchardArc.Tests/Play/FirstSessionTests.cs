@@ -42,4 +42,21 @@ public sealed class FirstSessionTests
         Assert.Equal(19, session.ArrowsLeft);
         Assert.Equal("19", GameplayWindow.Instance.arrowsCountLabel.Text);
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1000, 800)]
+    [InlineData(800, 1200)]
+    public void On_any_window_shape_the_buttons_stay_on_screen_and_clickable(int width, int height)
+    {
+        var game = new GameHarness(screenWidth: width, screenHeight: height);
+        foreach (var button in new[] { MainMenuWindow.Instance.startButton, MainMenuWindow.Instance.collectionButton })
+        {
+            var (min, size) = button.Node.RequireComponent<OrchardArc.Platform.Ui.UiRect>().ScreenRect();
+            Assert.True(min.X >= 0 && min.Y >= 0 && min.X + size.X <= width && min.Y + size.Y <= height, $"{button.Node.Name} is off a {width}x{height} screen");
+        }
+
+        game.ClickStartAndWaitForSession();
+        Assert.Same(GameplayWindow.Instance, game.ActiveWindow);
+    }
 }

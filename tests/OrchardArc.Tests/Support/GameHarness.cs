@@ -11,9 +11,9 @@ namespace OrchardArc.Tests.Support;
 /// <summary>The real game in a headless host, with the few look-ups a test needs to see what a player sees.</summary>
 internal sealed class GameHarness
 {
-    public GameHarness(IKeyValueStore? store = null, ulong seed = 7)
+    public GameHarness(IKeyValueStore? store = null, ulong seed = 7, int screenWidth = 1280, int screenHeight = 720)
     {
-        Host = new HeadlessHost(store, seed);
+        Host = new HeadlessHost(store, seed, screenWidth: screenWidth, screenHeight: screenHeight);
         GameScene.Start(Host.Context);
         Host.Step();
     }
