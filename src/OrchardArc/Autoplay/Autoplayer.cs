@@ -22,6 +22,7 @@ public sealed partial class Autoplayer
     private const float patience = 1.2f;
     private const float lastResort = 5f;
     private const float screenLook = 1f;
+    private const float aimDrift = 0.2f;
 
     private readonly PlatformContext context;
     private readonly ShotPlanner planner = new();
@@ -173,22 +174,22 @@ public sealed partial class Autoplayer
             return;
         }
 
-        if (phaseTime < holdRequired)
-        {
-            return;
-        }
-
-        // The bend set now is seen this frame; the release comes the frame after, which launches.
-        var delay = 2f * context.Time.DeltaTime;
+        // The bend set now is seen this frame; the release comes the frame after, which launches. While
+        // the bow is still drawing, aim for the moment the draw will end.
+        var drawLeft = MathF.Max(0f, holdRequired - phaseTime);
+        var delay = drawLeft + (2f * context.Time.DeltaTime);
         var (bend, _, fruits) = planner.Plan(FruitsController.Instance.GetFruitsList(), game.fakeArrow.Position, game.arrowFinalSpot.Parent!.Position, game.arrowFlightCurve, game.arrowDefaultSpeed, delay);
+        var target = new Vector2(PressX - (bend * context.Screen.Width / 4f), pointer.Y);
         var waited = phaseTime - holdRequired;
-        var good = fruits >= 2 || (fruits == 1 && waited > patience) || waited > lastResort;
+        var good = drawLeft <= 0f && (fruits >= 2 || (fruits == 1 && waited > patience) || waited > lastResort);
         if (!good)
         {
+            // Drift towards the best bend so far, as a hand aiming would; the path line follows.
+            pointer = Vector2.Lerp(pointer, target, aimDrift);
             return;
         }
 
-        pointer = new Vector2(PressX - (bend * context.Screen.Width / 4f), pointer.Y);
+        pointer = target;
         Enter(Phase.Aiming);
     }
 
