@@ -105,6 +105,9 @@ internal sealed class DesktopHost : IDisposable
             throw new WindowUnavailableException("The window could not be opened: no display (neither DISPLAY nor WAYLAND_DISPLAY is set).");
         }
 
+        // Then the save folder: one that cannot be used is reported before any window appears.
+        saves ??= options.TestCard ? DesktopSaves.InMemory() : DesktopSaves.Open(DataDirectory, output);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -119,7 +122,6 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate(DefaultFrameRate);
         renderer = new SceneRenderer(output);
-        saves = options.TestCard ? DesktopSaves.InMemory() : DesktopSaves.Open(DataDirectory, output);
         Context = CreateContext(saves);
         Context.MakeCurrent();
 
@@ -203,6 +205,8 @@ internal sealed class DesktopHost : IDisposable
     {
         if (!open)
         {
+            saves?.Dispose();
+            saves = null;
             return;
         }
 

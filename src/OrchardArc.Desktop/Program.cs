@@ -49,5 +49,12 @@ internal static class Program
             Console.Error.WriteLine(error.Message);
             return 1;
         }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // The save folder cannot be made or written: say which and how to choose another, rather than crash.
+            Console.Error.WriteLine($"The save folder '{host.DataDirectory}' cannot be used: {error.Message}");
+            Console.Error.WriteLine($"Choose another with --data-dir DIR or {Platform.Storage.DataDirectory.EnvironmentVariable}.");
+            return 1;
+        }
     }
 }

@@ -32,4 +32,24 @@ public class CommandLineExitTests
         Assert.Equal(1, exitCode);
         Assert.Contains("no display", errors, StringComparison.Ordinal);
     }
+
+    [SkippableFact]
+    public void A_save_folder_that_cannot_be_made_is_reported_with_code_1_before_any_window()
+    {
+        Skip.IfNot(DesktopProcess.HasVirtualScreen, "xvfb-run is not installed, so the display check would answer first.");
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (exitCode, output, errors) = DesktopProcess.Run(["--data-dir", Path.Combine(file, "saves"), "--frames", "1"], onVirtualScreen: true);
+
+            Assert.Equal(1, exitCode);
+            Assert.Contains("cannot be used", errors, StringComparison.Ordinal);
+            Assert.Contains("--data-dir", errors, StringComparison.Ordinal);
+            Assert.DoesNotContain("Font:", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }
