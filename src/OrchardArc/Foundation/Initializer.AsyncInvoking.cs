@@ -13,6 +13,6 @@ public sealed partial class Initializer
         }
 
         /// <summary>Stops the request. On a request that already finished, or a second time, it does nothing.</summary>
-        public void Interrupt() => SafeInvoke(interrupting);
+        public void Interrupt() => Utils.SafeInvoke(interrupting);
     }
 }

@@ -73,9 +73,6 @@ public sealed partial class Initializer : Behaviour
     // has since been destroyed is already dead, so stopping it again is harmless.
     private static AsyncInvoking Handle(Routine routine) => new(() => instance?.StopRoutine(routine));
 
-    // Stands in for the shared guarded-call utility: a missing callback is skipped, its errors pass on.
-    private static void SafeInvoke(Action? action) => action?.Invoke();
-
     private static IEnumerator AfterTime(Action? action, float seconds)
     {
         yield return Wait.Seconds(seconds);
@@ -96,7 +93,7 @@ public sealed partial class Initializer : Behaviour
             frames--;
         }
 
-        SafeInvoke(action);
+        Utils.SafeInvoke(action);
     }
 
     private static IEnumerator ConditionWithDelay(Func<bool> cond, Action? cb, float delay)
@@ -123,7 +120,7 @@ public sealed partial class Initializer : Behaviour
     {
         while (true)
         {
-            SafeInvoke(cb);
+            Utils.SafeInvoke(cb);
             yield return Wait.Seconds(delay);
         }
     }
@@ -133,7 +130,7 @@ public sealed partial class Initializer : Behaviour
         while (true)
         {
             yield return Wait.Seconds(delay);
-            SafeInvoke(cb);
+            Utils.SafeInvoke(cb);
         }
     }
 }
