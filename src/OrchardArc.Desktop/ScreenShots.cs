@@ -1,4 +1,5 @@
 using System.Globalization;
+using OrchardArc.Collection;
 using OrchardArc.Platform;
 using OrchardArc.Presentation;
 
@@ -6,7 +7,8 @@ namespace OrchardArc.Desktop;
 
 /// <summary>
 /// Pictures for scripted runs: one of every screen a little after it appears (once its fades and moves
-/// have settled), and one of the heads-up while the player aims, with the path line showing.
+/// have settled), the tutorial panel, the heads-up while the player aims with the path line showing,
+/// and the roulette's reward once it has stopped.
 /// </summary>
 internal sealed class ScreenShots
 {
@@ -21,6 +23,8 @@ internal sealed class ScreenShots
     private bool aimTaken;
     private int tutorialFrames;
     private bool tutorialTaken;
+    private int rewardFrames;
+    private bool rewardTaken;
 
     public ScreenShots(string folder)
     {
@@ -54,6 +58,14 @@ internal sealed class ScreenShots
         {
             tutorialTaken = true;
             return Path.Combine(folder, "tutorial.png");
+        }
+
+        var reward = current == RewardsWindow.Instance && RewardsWindow.Instance.tapToContinueButton.Node.ActiveInHierarchy;
+        rewardFrames = reward ? rewardFrames + 1 : 0;
+        if (!rewardTaken && rewardFrames == SettleFrames)
+        {
+            rewardTaken = true;
+            return Path.Combine(folder, "reward.png");
         }
 
         var aiming = current == GameplayWindow.Instance && context.World.FindNode("PathLine") is { ActiveSelf: true };

@@ -9,7 +9,10 @@ public sealed partial class Autoplayer
     // Let the roulette spin a while before stopping it, as a player watching it would.
     private const float spinWatch = 1.6f;
 
+    private const float rewardLook = 1.5f;
+
     private int swapsThisVisit;
+    private float rewardSeen;
     private IWindow? lastWindow;
 
     public int RewardsTaken { get; private set; }
@@ -38,8 +41,14 @@ public sealed partial class Autoplayer
     {
         if (roulette.tapToContinueButton.Node.ActiveInHierarchy)
         {
-            RewardsTaken++;
-            Click(roulette.tapToContinueButton);
+            // Admire the prize a moment before taking it.
+            rewardSeen += context.Time.DeltaTime;
+            if (rewardSeen > rewardLook)
+            {
+                rewardSeen = 0f;
+                RewardsTaken++;
+                Click(roulette.tapToContinueButton);
+            }
         }
         else if (roulette.tapToStopButton.Node.ActiveInHierarchy && roulette.SelectedFruit is null && screenTime > spinWatch)
         {

@@ -23,7 +23,7 @@ internal static class CollectionSceneBuilder
     // The ring leans back so the camera looks down onto it and sees every fruit, not a flat row.
     private const float CarouselLean = -18f;
     private const float CarouselFruitScale = 1.4f;
-    private static readonly Vector3 RewardSpotFromCamera = new(0f, 0.2f, 3.5f);
+    private static readonly Vector3 RewardSpotFromCamera = new(0f, -0.05f, 3.5f);
 
     private const float CarouselRadius = 1.6f;
     private const float MaxSpinningSpeed = 400f;
