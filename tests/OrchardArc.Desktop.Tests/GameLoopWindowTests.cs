@@ -33,6 +33,7 @@ public sealed class GameLoopWindowTests : IDisposable
         string Last(string window) => pictures.Last(p => p.EndsWith("-" + window + ".png", StringComparison.Ordinal));
         Assert.Contains("tutorial.png", pictures);
         Assert.Contains("aiming.png", pictures);
+        Assert.Contains("reward.png", pictures);
         Assert.Equal("01-MainMenuWindow.png", pictures[0]);
         var screens = pictures.Where(static p => char.IsDigit(p[0])).Select(static p => p[3..^4]).ToArray();
         Assert.Equal(["SessionEndWindow", "RewardsWindow", "CollectionWindow", "MainMenuWindow"], screens[^4..]);
@@ -50,6 +51,7 @@ public sealed class GameLoopWindowTests : IDisposable
 
         Assert.True(firstMenu.DifferentPixels(aiming) > 0.2, "the heads-up looks like the menu");
         Assert.True(roulette.DifferentPixels(collection) > 0.1, "the collection looks like the roulette");
+        Assert.True(roulette.DifferentPixels(Load(shots, "reward.png")) > 0.02, "the stopped roulette looks like the spinning one");
 
         // The level-2 menu stands before the mountains: grey rock where the first menu had green meadow.
         Assert.True(firstMenu.Share(IsMeadowGreen) > 0.2, "the first menu shows no meadow");
