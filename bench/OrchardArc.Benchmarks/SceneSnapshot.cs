@@ -53,7 +53,7 @@ internal sealed class SceneSnapshot
             Handedness.ToRaylib(eye),
             Handedness.ToRaylib(eye + camera.Node.Forward),
             Handedness.ToRaylib(camera.Node.Up),
-            camera.FieldOfView,
+            camera.EffectiveFieldOfView,
             CameraProjection.Perspective);
         return snapshot;
     }

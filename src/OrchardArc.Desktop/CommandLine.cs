@@ -15,6 +15,7 @@ internal static class CommandLine
           --autoplay                 let the game play itself (it moves the pointer and clicks)
           --shots-dir DIR            save a PNG of every new screen, and one while aiming
           --quit-at-level N          quit once the main menu shows level N
+          --size WxH                 open the window at this size (default 1280x720)
           --seed N                   replay the same random draws (for scripted runs)
           --test-card                draw the orientation test card instead of the game
           --mute                     play without sound (the audio device is not opened)
@@ -34,6 +35,7 @@ internal static class CommandLine
         string? shotsDirectory = null;
         var quitAtLevel = 0;
         ulong? seed = null;
+        (int Width, int Height) size = (DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
         var help = false;
         var screenshotsAt = new List<ScreenshotRequest>();
 
@@ -73,6 +75,9 @@ internal static class CommandLine
                 case "--quit-at-level":
                     quitAtLevel = ParseFrame(name, Value(args, ref i, name, inline));
                     break;
+                case "--size":
+                    size = ParseSize(name, Value(args, ref i, name, inline));
+                    break;
                 case "--seed":
                     seed = ParseSeed(name, Value(args, ref i, name, inline));
                     break;
@@ -106,6 +111,8 @@ internal static class CommandLine
             TestCard = testCard,
             Mute = mute,
             Seed = seed,
+            WindowWidth = size.Width,
+            WindowHeight = size.Height,
             ShowHelp = help,
         };
     }
@@ -141,6 +148,22 @@ internal static class CommandLine
         }
 
         return frame;
+    }
+
+    // Small enough for any screen to take, large enough for the canvas to stay legible.
+    private static (int Width, int Height) ParseSize(string name, string text)
+    {
+        var x = text.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        if (x > 0
+            && int.TryParse(text[..x], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(text[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= 320 and <= 7680
+            && height is >= 240 and <= 4320)
+        {
+            return (width, height);
+        }
+
+        throw new CommandLineException($"The {name} option needs WIDTHxHEIGHT between 320x240 and 7680x4320, not '{text}'.");
     }
 
     private static ulong ParseSeed(string name, string text) =>

@@ -35,5 +35,10 @@ internal sealed class DesktopOptions
     /// <summary>The random seed; none draws a new one each run.</summary>
     public ulong? Seed { get; init; }
 
+    /// <summary>The window's size when it opens; the player may resize it afterwards.</summary>
+    public int WindowWidth { get; init; } = DesktopHost.DefaultWidth;
+
+    public int WindowHeight { get; init; } = DesktopHost.DefaultHeight;
+
     public bool ShowHelp { get; init; }
 }

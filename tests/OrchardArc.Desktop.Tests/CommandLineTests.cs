@@ -15,6 +15,11 @@ public class CommandLineTests
             "--screenshot-at=60:C:/shots/b.png",
             "--data-dir", "saves",
             "--autoplay",
+            "--shots-dir", "pictures",
+            "--quit-at-level=3",
+            "--seed", "42",
+            "--size", "1600x900",
+            "--test-card",
         ]);
 
         Assert.Equal(120, options.Frames);
@@ -22,6 +27,11 @@ public class CommandLineTests
         Assert.Equal([new ScreenshotRequest(5, "shots/a.png"), new ScreenshotRequest(60, "C:/shots/b.png")], options.ScreenshotsAt);
         Assert.Equal("saves", options.DataDirectory);
         Assert.True(options.Autoplay);
+        Assert.Equal("pictures", options.ShotsDirectory);
+        Assert.Equal(3, options.QuitAtLevel);
+        Assert.Equal(42UL, options.Seed);
+        Assert.Equal((1600, 900), (options.WindowWidth, options.WindowHeight));
+        Assert.True(options.TestCard);
         Assert.False(options.ShowHelp);
     }
 
@@ -35,6 +45,9 @@ public class CommandLineTests
         Assert.Empty(options.ScreenshotsAt);
         Assert.Null(options.DataDirectory);
         Assert.False(options.Autoplay);
+        Assert.Null(options.Seed);
+        Assert.Equal((1280, 720), (options.WindowWidth, options.WindowHeight));
+        Assert.False(options.TestCard);
     }
 
     [Theory]
@@ -53,6 +66,12 @@ public class CommandLineTests
     [InlineData("--screenshot-at", "3:")]
     [InlineData("--data-dir", " ")]
     [InlineData("--autoplay=yes")]
+    [InlineData("--size", "big")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "1600x")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--quit-at-level", "0")]
+    [InlineData("--shots-dir", "")]
     public void Refuses_what_it_cannot_understand(params string[] args)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

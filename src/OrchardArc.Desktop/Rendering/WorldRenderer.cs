@@ -61,7 +61,7 @@ internal sealed class WorldRenderer : IDisposable
             Handedness.ToRaylib(eye),
             Handedness.ToRaylib(eye + Vector3.Transform(Vector3.UnitZ, rotation)),
             Handedness.ToRaylib(Vector3.Transform(Vector3.UnitY, rotation)),
-            camera.FieldOfView,
+            camera.EffectiveFieldOfView,
             CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(view);

@@ -13,6 +13,28 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>
+    /// The narrowest shape (width over height) the view was laid out for; 0 for none. On a window
+    /// narrower than this the view widens its vertical angle so that nothing at the sides is cut off.
+    /// </summary>
+    public float MinimumAspect { get; set; }
+
+    /// <summary>The vertical angle in degrees actually used for this screen's shape.</summary>
+    public float EffectiveFieldOfView
+    {
+        get
+        {
+            var aspect = Aspect;
+            if (MinimumAspect <= 0f || aspect >= MinimumAspect)
+            {
+                return FieldOfView;
+            }
+
+            var halfHeight = MathF.Tan(FieldOfView * MathF.PI / 360f) * MinimumAspect / aspect;
+            return MathF.Atan(halfHeight) * 360f / MathF.PI;
+        }
+    }
+
     public float NearPlane { get; set; } = 0.1f;
 
     public float FarPlane { get; set; } = 500f;
@@ -25,7 +47,7 @@ public sealed class Camera : Component
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var local = Vector3.Transform(world - Node.Position, Quaternion.Inverse(Node.Rotation));
-        var halfHeight = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var halfHeight = MathF.Tan(EffectiveFieldOfView * MathF.PI / 360f);
         var depth = local.Z;
         if (MathF.Abs(depth) < 1e-6f)
         {
@@ -39,7 +61,7 @@ public sealed class Camera : Component
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        var halfHeight = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var halfHeight = MathF.Tan(EffectiveFieldOfView * MathF.PI / 360f);
         var depth = viewport.Z;
         var local = new Vector3(
             ((viewport.X * 2f) - 1f) * depth * halfHeight * Aspect,

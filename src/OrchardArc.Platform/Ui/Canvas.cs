@@ -59,9 +59,16 @@ public sealed class Canvas : Behaviour
         Node.Position = Vector3.Zero;
         rect.Pivot = Vector2.Zero;
         rect.Size = size;
+        // Parents come before their children here, so a stretched child sees its parent's new size.
         for (var i = 0; i < rectScratch.Count; i++)
         {
-            rectScratch[i].AnchoredPosition = anchoredScratch[i];
+            var r = rectScratch[i];
+            if (r.StretchWithParent && r.Node.Parent?.GetComponent<UiRect>() is { } parentRect)
+            {
+                r.Size = parentRect.Size;
+            }
+
+            r.AnchoredPosition = anchoredScratch[i];
         }
     }
 

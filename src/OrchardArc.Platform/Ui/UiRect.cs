@@ -17,6 +17,9 @@ public sealed class UiRect : Component
 
     public Vector2 Size { get; set; } = new(100, 100);
 
+    /// <summary>Takes its parent rectangle's size whenever the canvas is fitted to a new screen shape.</summary>
+    public bool StretchWithParent { get; set; }
+
     public Vector2 AnchoredPosition
     {
         get

@@ -24,6 +24,9 @@ internal static class CameraRig
 
     public const float FieldOfView = 40f;
 
+    /// <summary>The views are laid out for 16:9; a narrower window sees more above and below instead of less at the sides.</summary>
+    public const float DesignAspect = 16f / 9f;
+
     public static void Build(Node root, CameraController controller)
     {
         var firstPoint = Node.Create("CameraMenuPoint", root);
@@ -42,6 +45,7 @@ internal static class CameraRig
         var gameCamera = Node.Create("GameCamera", container).AddComponent(new Camera
         {
             FieldOfView = FieldOfView,
+            MinimumAspect = DesignAspect,
             Background = new Color(0.55f, 0.78f, 0.98f),
         });
 
@@ -51,6 +55,7 @@ internal static class CameraRig
         var shopCamera = shopNode.AddComponent(new Camera
         {
             FieldOfView = FieldOfView,
+            MinimumAspect = DesignAspect,
             Background = new Color(0.22f, 0.2f, 0.34f),
         });
         shopNode.SetActive(false);

@@ -31,7 +31,9 @@ internal static class UiKit
     public static Node Stretch(string name, Node parent)
     {
         var parentRect = parent.RequireComponent<UiRect>();
-        return Rect(name, parent, Center, Vector2.Zero, parentRect.Size);
+        var node = Rect(name, parent, Center, Vector2.Zero, parentRect.Size);
+        node.RequireComponent<UiRect>().StretchWithParent = true;
+        return node;
     }
 
     public static UiImage Image(string name, Node parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, UiShape shape = UiShape.RoundedRectangle)
