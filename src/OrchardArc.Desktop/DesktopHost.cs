@@ -123,6 +123,7 @@ internal sealed class DesktopHost : IDisposable
         ApplyFrameRate(DefaultFrameRate);
         renderer = new SceneRenderer(output);
         Context = CreateContext(saves);
+        Context.Time.MaxDeltaTime = MaxFrameSeconds;
         Context.MakeCurrent();
 
         // The host's settings and notices are in place before the scene's controllers wake and read them.
@@ -170,7 +171,7 @@ internal sealed class DesktopHost : IDisposable
             DesktopInput.SampleAutoplay(context.Pointer, context.Screen.Height, autoplayer.Next());
         }
 
-        context.RunFrame(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+        context.RunFrame(Raylib.GetFrameTime());
         audio?.Step();
         var target = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : DefaultFrameRate;
         if (target != appliedFrameRate)

@@ -16,24 +16,18 @@ internal sealed class ScreenShots
     private const int SettleFrames = 15;
 
     private readonly string folder;
+    private readonly Moment tutorial = new("tutorial.png", SettleFrames);
+    private readonly Moment reward = new("reward.png", SettleFrames);
+    private readonly Moment aiming = new("aiming.png", 20);
     private IWindow? window;
     private int framesOnWindow;
     private int taken;
-    private int aimingFrames;
-    private bool aimTaken;
-    private int tutorialFrames;
-    private bool tutorialTaken;
-    private int rewardFrames;
-    private bool rewardTaken;
 
     public ScreenShots(string folder)
     {
         this.folder = folder;
         Directory.CreateDirectory(folder);
     }
-
-    /// <summary>Frames the current screen has been shown, counting this one.</summary>
-    public int FramesOnScreen => framesOnWindow;
 
     /// <summary>The path to save this frame to, or none.</summary>
     public string? Due(PlatformContext context)
@@ -52,30 +46,29 @@ internal sealed class ScreenShots
             return Path.Combine(folder, taken.ToString("D2", CultureInfo.InvariantCulture) + "-" + current.GetType().Name + ".png");
         }
 
-        var tutorial = current == GameplayWindow.Instance && GameplayWindow.Instance.tutorialWidget.ActiveInHierarchy;
-        tutorialFrames = tutorial ? tutorialFrames + 1 : 0;
-        if (!tutorialTaken && tutorialFrames == SettleFrames)
-        {
-            tutorialTaken = true;
-            return Path.Combine(folder, "tutorial.png");
-        }
+        var onHud = current == GameplayWindow.Instance;
+        var due = tutorial.Due(onHud && GameplayWindow.Instance.tutorialWidget.ActiveInHierarchy)
+            ?? reward.Due(current == RewardsWindow.Instance && RewardsWindow.Instance.tapToContinueButton.Node.ActiveInHierarchy)
+            ?? aiming.Due(onHud && context.World.FindNode("PathLine") is { ActiveSelf: true });
+        return due is null ? null : Path.Combine(folder, due);
+    }
 
-        var reward = current == RewardsWindow.Instance && RewardsWindow.Instance.tapToContinueButton.Node.ActiveInHierarchy;
-        rewardFrames = reward ? rewardFrames + 1 : 0;
-        if (!rewardTaken && rewardFrames == SettleFrames)
-        {
-            rewardTaken = true;
-            return Path.Combine(folder, "reward.png");
-        }
+    /// <summary>A state worth one picture, taken once it has lasted a few frames, and only the first time.</summary>
+    private sealed class Moment(string fileName, int frames)
+    {
+        private int lasted;
+        private bool taken;
 
-        var aiming = current == GameplayWindow.Instance && context.World.FindNode("PathLine") is { ActiveSelf: true };
-        aimingFrames = aiming ? aimingFrames + 1 : 0;
-        if (!aimTaken && aimingFrames == 20)
+        public string? Due(bool showing)
         {
-            aimTaken = true;
-            return Path.Combine(folder, "aiming.png");
-        }
+            lasted = showing ? lasted + 1 : 0;
+            if (taken || lasted != frames)
+            {
+                return null;
+            }
 
-        return null;
+            taken = true;
+            return fileName;
+        }
     }
 }

@@ -30,10 +30,10 @@ public sealed class FrameClock
     public int TargetFrameRate { get; set; } = -1;
 
     /// <summary>
-    /// The longest real step a single frame may take. A stalled window frame is cut to this, so a hitch
-    /// never teleports fruits or arrows.
+    /// The longest real step a single frame may take; none by default. The window host sets it, so a
+    /// stalled frame never teleports fruits or arrows; a headless run takes the frame time it is given.
     /// </summary>
-    public float MaxDeltaTime { get; set; } = 0.1f;
+    public float MaxDeltaTime { get; set; } = float.MaxValue;
 
     internal void BeginFrame(float realDeltaSeconds)
     {

@@ -34,9 +34,6 @@ public sealed class HeadlessHost
             new LocalGameAnalyticsSdk(),
             new LocalInstallAttributionSdk());
         Context = new PlatformContext(Store, new SeededRandomSource(seed), sdks, new Screen(screenWidth, screenHeight), log);
-
-        // The frame time here is chosen by the test, never a stall: take it as it is, however long.
-        Context.Time.MaxDeltaTime = float.MaxValue;
         Context.MakeCurrent();
     }
 

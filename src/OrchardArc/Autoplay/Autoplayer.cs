@@ -14,9 +14,9 @@ namespace OrchardArc.Autoplay;
 /// </summary>
 public sealed partial class Autoplayer
 {
-    // The draw takes 0.707 s and a lowered bow first needs 0.57 s to come up; a little margin on both.
-    private const float drawWait = 0.74f;
-    private const float raiseWait = 0.6f;
+    // The draw, and for a lowered bow first the raise, with a few frames' margin on both.
+    private const float drawWait = GameController.drawDuration + 0.033f;
+    private const float raiseWait = GameController.raiseDuration + 0.03f;
 
     // How long to wait for a rich shot before settling for any hit, and for any hit before shooting anyway.
     private const float patience = 1.2f;

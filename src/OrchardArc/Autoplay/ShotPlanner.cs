@@ -11,7 +11,7 @@ namespace OrchardArc.Autoplay;
 /// </summary>
 internal sealed class ShotPlanner
 {
-    private const float gravity = 2f;
+    private const float gravity = FruitBehaviour.gravityForce;
     private const int bendSteps = 50;
 
     // Tighter than the real reach, so the unknown spread of the aim still leaves a hit a hit.

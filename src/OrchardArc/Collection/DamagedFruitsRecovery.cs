@@ -56,13 +56,14 @@ public static class DamagedFruitsRecovery
 
     private static bool IsReadableFruitList(string text)
     {
+        var kinds = DefaultFruitTable.Build().Count;
         foreach (var piece in text.Split(';'))
         {
             try
             {
                 // A record of a kind or colour the game does not have would fail later, at every spawn.
                 var fruit = FruitData.FromString(piece);
-                if (fruit.Id < 0 || fruit.Id >= DefaultFruitTable.Build().Count || !Enum.IsDefined(fruit.MainGameColor))
+                if (fruit.Id < 0 || fruit.Id >= kinds || !Enum.IsDefined(fruit.MainGameColor))
                 {
                     return false;
                 }

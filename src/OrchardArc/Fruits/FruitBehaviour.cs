@@ -11,7 +11,7 @@ namespace OrchardArc.Fruits;
 /// </summary>
 public sealed class FruitBehaviour : Behaviour
 {
-    private const float gravityForce = 2.0f;
+    internal const float gravityForce = 2.0f;
     private const float launchSpeed = 2.3f;
 
     private float verticalSpeed;

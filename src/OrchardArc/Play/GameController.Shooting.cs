@@ -14,10 +14,10 @@ public sealed partial class GameController
     private const float bendGain = 4f;
     private const float matchDistance = 0.2f;
     private const float aimSpreadRadius = 0.202f;
-    private const float drawDuration = 0.707f;
+    internal const float drawDuration = 0.707f;
     private const float releaseDuration = 0.407f;
     private const float loweringDuration = 0.77f;
-    private const float raiseDuration = 0.57f;
+    internal const float raiseDuration = 0.57f;
     private const int streakTextThreshold = 2;
 
     protected override void Update()

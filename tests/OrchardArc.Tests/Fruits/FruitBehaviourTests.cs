@@ -13,7 +13,6 @@ public sealed class FruitBehaviourTests
     private static (HeadlessHost Host, FruitBehaviour Body) MakeBody(float frameTime, Vector3 at)
     {
         var host = new HeadlessHost(frameTime: frameTime);
-        host.Context.Time.MaxDeltaTime = 1f;
         var node = Node.Create("Fruit");
         node.Position = at;
         return (host, node.AddComponent<FruitBehaviour>());

@@ -15,7 +15,6 @@ internal sealed class SpawnerFixture
     public SpawnerFixture(float frameTime, params Vector3[] spots)
     {
         Host = new HeadlessHost(frameTime: frameTime);
-        Host.Context.Time.MaxDeltaTime = 1f;
         var templates = new Template<FruitBehaviour>[12];
         for (var i = 0; i < templates.Length; i++)
         {

@@ -13,7 +13,6 @@ public sealed class CameraControllerTests
     public void The_start_glide_steps_through_even_fractions_and_lands_exactly_before_its_callback_runs_once()
     {
         var game = new GameHarness();
-        game.Host.Context.Time.MaxDeltaTime = 1f;
         game.Host.FrameTime = 0.5f;
         var cameras = CameraController.Instance;
         var container = cameras.gameCameraContainer.Node;

@@ -57,7 +57,6 @@ public sealed class MainUITests
     public void A_matching_text_shows_the_price_at_the_point_and_scale_and_goes_on_the_frame_its_time_reaches_its_life()
     {
         var game = new GameHarness();
-        game.Host.Context.Time.MaxDeltaTime = 1f;
         game.Host.FrameTime = 0.25f;
         var before = game.Host.Context.World.FindAll<FlyText>();
 

@@ -6,7 +6,7 @@ using OrchardArc.Platform.Scene;
 namespace OrchardArc.Platform.Tests.Rendering;
 
 /// <summary>A view laid out for 16:9 keeps its sides on a narrower window and looks the same on a wider one.</summary>
-public sealed class CameraAspectTests
+public sealed class CameraWindowShapeTests
 {
     [Theory]
     [InlineData(1280, 720)]
