@@ -1,12 +1,12 @@
 using System.Numerics;
-using OrchardArc.Desktop.Placeholder;
+using OrchardArc.Desktop.TestCard;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Rendering;
 
 namespace OrchardArc.Benchmarks;
 
 /// <summary>
-/// The placeholder scene plus a field of spinning fruits, each a squashed sphere with a stem and a leaf,
+/// The test card plus a field of spinning fruits, each a squashed sphere with a stem and a leaf,
 /// so the frame carries about as many shapes as a busy wave of the game.
 /// </summary>
 internal static class BenchScene
@@ -15,7 +15,7 @@ internal static class BenchScene
     {
         context.Scenes.Register("Bench", c =>
         {
-            PlaceholderScene.Build(c);
+            TestCardScene.Build(c);
             AddFruits(c, fruits);
         });
         context.Scenes.LoadNow("Bench");

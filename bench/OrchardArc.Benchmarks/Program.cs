@@ -6,23 +6,23 @@ using OrchardArc.Presentation;
 using OrchardArc.Scenes;
 
 // Frame cost of the window host running an autoplayed session of the game, against a bare Raylib loop
-// drawing as many of the same primitives. Prints figures only. "--fruits N" measures the placeholder
+// drawing as many of the same primitives. Prints figures only. "--fruits N" measures the test card
 // scene with N spinning fruits instead, for comparing the renderer alone.
 var frames = Option(args, "--frames", 900);
 var warmup = Option(args, "--warmup", 60);
 
 // The autoplayer opens a session within a few game seconds; this many frames is far more than that.
 var waitLimit = Option(args, "--wait-limit", 3000);
-var placeholderFruits = Option(args, "--fruits", 0);
+var testCardFruits = Option(args, "--fruits", 0);
 
 string scene;
 HostedRun run;
 try
 {
-    if (placeholderFruits > 0)
+    if (testCardFruits > 0)
     {
-        scene = string.Create(CultureInfo.InvariantCulture, $"placeholder scene with {placeholderFruits} fruits");
-        run = MeasurePlaceholder(placeholderFruits);
+        scene = string.Create(CultureInfo.InvariantCulture, $"test card with {testCardFruits} fruits");
+        run = MeasureTestCard(testCardFruits);
     }
     else
     {
@@ -76,9 +76,9 @@ HostedRun MeasureGame()
     }
 }
 
-HostedRun MeasurePlaceholder(int fruits)
+HostedRun MeasureTestCard(int fruits)
 {
-    // The test-card option keeps progress in memory: the placeholder has nothing to save.
+    // The test-card option keeps progress in memory: the test card has nothing to save.
     using var host = new DesktopHost(new DesktopOptions { TestCard = true }, BenchScene.WithFruits(fruits), _ => { }) { Unthrottled = true };
     host.Open();
     return HostedRun.Measure(host, () => true, 0, warmup, frames);

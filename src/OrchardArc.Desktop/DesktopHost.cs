@@ -33,7 +33,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly Action<PlatformContext> loadScene;
     private readonly Action<string> output;
     private SceneRenderer? renderer;
-    private DesktopSaves? saves;
+    private DataFolder? saves;
     private Autoplayer? autoplayer;
     private ScreenShots? shots;
     private DesktopAudio? audio;
@@ -106,7 +106,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         // Then the save folder: one that cannot be used is reported before any window appears.
-        saves ??= options.TestCard ? DesktopSaves.InMemory() : DesktopSaves.Open(DataDirectory, output);
+        saves ??= options.TestCard ? DataFolder.InMemory() : DataFolder.Open(DataDirectory, output);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -128,7 +128,7 @@ internal sealed class DesktopHost : IDisposable
 
         // The host's settings and notices are in place before the scene's controllers wake and read them.
         var settings = saves.Settings;
-        Context.Plain.GetOrCreate(() => settings);
+        Context.LongLived.GetOrCreate(() => settings);
         foreach (var notice in saves.Notices)
         {
             PlayerNotice.Post(notice);
@@ -232,7 +232,7 @@ internal sealed class DesktopHost : IDisposable
     private static bool ReachedMenuOfLevel(int level) =>
         MainUI.Instance.CurrentActiveWindow == MainMenuWindow.Instance && LevelsManager.Instance.CurrentLevelId >= level;
 
-    private PlatformContext CreateContext(DesktopSaves saves)
+    private PlatformContext CreateContext(DataFolder saves)
     {
         PlatformContext? context = null;
         var sdks = new PlatformSdks(

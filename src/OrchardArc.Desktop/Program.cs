@@ -1,4 +1,4 @@
-using OrchardArc.Desktop.Placeholder;
+using OrchardArc.Desktop.TestCard;
 using OrchardArc.Platform;
 using OrchardArc.Scenes;
 
@@ -37,7 +37,7 @@ internal static class Program
             return 2;
         }
 
-        Action<PlatformContext> loadScene = options.TestCard ? PlaceholderScene.Load : GameScene.Start;
+        Action<PlatformContext> loadScene = options.TestCard ? TestCardScene.Load : GameScene.Start;
 
         using var host = new DesktopHost(options, loadScene);
         try

@@ -12,7 +12,7 @@ namespace OrchardArc.Platform;
 
 /// <summary>
 /// Everything one running game owns: its world, clock, input, store, random source, log, routines,
-/// registered controllers and plain objects. The game's static <c>Instance</c> properties resolve
+/// registered controllers and long-lived objects. The game's static <c>Instance</c> properties resolve
 /// through <see cref="Current"/>, which is set per logical flow, so two games (two tests) never share state.
 /// </summary>
 public sealed class PlatformContext
@@ -57,7 +57,7 @@ public sealed class PlatformContext
 
     public SingletonRegistry Singletons { get; } = new();
 
-    public PlainObjects Plain { get; } = new();
+    public LongLivedObjects LongLived { get; } = new();
 
     public ResourceRegistry Resources { get; } = new();
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using OrchardArc.Autoplay;
 using OrchardArc.Collection;
 using OrchardArc.Desktop.Audio;
-using OrchardArc.Desktop.Placeholder;
+using OrchardArc.Desktop.TestCard;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Play;
@@ -120,7 +120,7 @@ public class SoundTests
     public void A_scene_that_is_not_the_game_is_silent()
     {
         var host = new HeadlessHost();
-        PlaceholderScene.Load(host.Context);
+        TestCardScene.Load(host.Context);
         var heard = new List<Heard>();
         var cues = new SoundCues(host.Context, new Recorder(heard));
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using OrchardArc.Desktop.Placeholder;
+using OrchardArc.Desktop.TestCard;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Rendering;
 
@@ -47,7 +47,7 @@ public sealed class WindowTests : IDisposable
     private static Vector2 WhereTheCameraSeesTheSphere()
     {
         var host = new HeadlessHost(screenWidth: 1280, screenHeight: 720);
-        PlaceholderScene.Load(host.Context);
+        TestCardScene.Load(host.Context);
         var camera = host.Context.World.FindFirst<Camera>()!;
         var sphere = host.Context.World.FindNode("RedSphere")!;
         var screen = camera.WorldToScreenPoint(sphere.Position);

@@ -2,7 +2,7 @@ namespace OrchardArc.Platform.Services;
 
 /// <summary>
 /// Scenes by name, each built in code by its registered builder. A load asked for during a frame happens
-/// at the end of that frame; everything in the world is destroyed first. Plain objects survive.
+/// at the end of that frame; everything in the world is destroyed first. Long-lived objects survive.
 /// </summary>
 public sealed class SceneLoader
 {

@@ -23,10 +23,14 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private Dictionary<string, string> strings = new(StringComparer.Ordinal);
 
-    /// <summary>Opens (or starts) the store in the folder, creating the folder if needed.</summary>
-    public FileKeyValueStore(string dataDirectory, TimeProvider? timeProvider = null, string fileName = DefaultFileName)
+    /// <summary>
+    /// Opens (or starts) the store in the folder, creating the folder if needed. The time provider dates
+    /// the name a damaged file is kept under; the host passes the real clock, tests a fixed one.
+    /// </summary>
+    public FileKeyValueStore(string dataDirectory, TimeProvider timeProvider, string fileName = DefaultFileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        ArgumentNullException.ThrowIfNull(timeProvider);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         Directory.CreateDirectory(dataDirectory);
         FilePath = Path.Combine(dataDirectory, fileName);
@@ -36,7 +40,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         // replace still holds the last committed state, so the leftover is only clutter.
         DeleteIfPresent(TempPath);
 
-        Load(timeProvider ?? TimeProvider.System);
+        Load(timeProvider);
     }
 
     public string FilePath { get; }

@@ -48,7 +48,7 @@ public sealed class AnalyticsController : Behaviour
         }
 
         // The host puts the loaded settings among the plain objects; a game started without any runs with an empty account.
-        var settings = Context.Plain.GetOrCreate(() => AttributionSettings.Empty);
+        var settings = Context.LongLived.GetOrCreate(() => AttributionSettings.Empty);
         appsFlyerModule = new AppsFlyerAnalyticsModule(sdks.InstallAttribution, settings);
         appsFlyerModule.Init();
     }

@@ -42,7 +42,7 @@ public sealed class UserFruitsCollectionController
     /// <see cref="DamagedFruitsRecovery"/> first, so the game starts from the default fruits instead of failing.
     /// </summary>
     public static UserFruitsCollectionController Instance =>
-        PlatformContext.Current.Plain.GetOrCreate(static () =>
+        PlatformContext.Current.LongLived.GetOrCreate(static () =>
         {
             DamagedFruitsRecovery.SetAsideUnreadableLists();
             return new UserFruitsCollectionController();

@@ -25,7 +25,7 @@ public static class PlayerNotice
         }
     }
 
-    private static NoticeHolder Holder => PlatformContext.Current.Plain.GetOrCreate(static () => new NoticeHolder());
+    private static NoticeHolder Holder => PlatformContext.Current.LongLived.GetOrCreate(static () => new NoticeHolder());
 
     private sealed class NoticeHolder
     {

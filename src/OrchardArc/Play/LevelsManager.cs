@@ -22,7 +22,7 @@ public sealed class LevelsManager
         LoadCurrentLevel();
     }
 
-    public static LevelsManager Instance => PlatformContext.Current.Plain.GetOrCreate(static () => new LevelsManager());
+    public static LevelsManager Instance => PlatformContext.Current.LongLived.GetOrCreate(static () => new LevelsManager());
 
     public LevelData CurrentLevel { get; private set; } = null!;
 

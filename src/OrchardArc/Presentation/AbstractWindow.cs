@@ -15,7 +15,7 @@ public abstract class AbstractWindow<T> : Behaviour, IWindow
     {
         get
         {
-            var cache = PlatformContext.Current.Plain.GetOrCreate(static () => new WindowCache());
+            var cache = PlatformContext.Current.LongLived.GetOrCreate(static () => new WindowCache());
             if (cache.Window is null || cache.Window.IsDestroyed)
             {
                 cache.Window = PlatformContext.Current.World.FindFirst<T>()

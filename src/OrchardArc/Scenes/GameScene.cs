@@ -63,9 +63,9 @@ public static class GameScene
         var canvasNode = Node.Create("Canvas", root);
         canvasNode.AddComponent(new UiRect { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(1280f, 720f) });
         var canvas = canvasNode.AddComponent(new Canvas { ReferenceSize = new Vector2(1280f, 720f) });
-        Windows.MainMenu(canvasNode);
-        Windows.Gameplay(canvasNode);
-        Windows.SessionEnd(canvasNode);
+        WindowLayouts.MainMenu(canvasNode);
+        WindowLayouts.Gameplay(canvasNode);
+        WindowLayouts.SessionEnd(canvasNode);
         CollectionSceneBuilder.Build(collectionScene, canvas, cameras.shopCamera);
 
         var streakSpot = UiKit.Rect("StreakTextSpot", canvasNode, UiKit.Center, new Vector2(0f, 100f), new Vector2(10f, 10f));
@@ -75,7 +75,7 @@ public static class GameScene
         fruits.canvas = canvas;
         fruits.camera = cameras.gameCamera;
 
-        mainUi.flyTextTemplate = Windows.FlyTextTemplate();
+        mainUi.flyTextTemplate = WindowLayouts.FlyTextTemplate();
         mainUi.canvas = canvas;
         mainUi.streakTextSpot = streakSpot;
 

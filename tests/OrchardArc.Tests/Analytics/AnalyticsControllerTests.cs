@@ -88,7 +88,7 @@ public sealed class AnalyticsControllerTests
     [Fact]
     public void The_install_attribution_sdk_is_started_with_the_settings_and_gets_no_level_events()
     {
-        host.Context.Plain.GetOrCreate(() => new AttributionSettings("abcdefghij0123456789KL", "com.example.orchard"));
+        host.Context.LongLived.GetOrCreate(() => new AttributionSettings("abcdefghij0123456789KL", "com.example.orchard"));
         BuildScene();
         host.Step();
 

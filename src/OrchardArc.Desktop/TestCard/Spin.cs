@@ -1,7 +1,7 @@
 using System.Numerics;
 using OrchardArc.Platform.Scene;
 
-namespace OrchardArc.Desktop.Placeholder;
+namespace OrchardArc.Desktop.TestCard;
 
 /// <summary>Turns its node steadily about a world axis.</summary>
 internal sealed class Spin : Behaviour

@@ -4,15 +4,15 @@ using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
 
-namespace OrchardArc.Desktop.Placeholder;
+namespace OrchardArc.Desktop.TestCard;
 
 /// <summary>
-/// A small scene that exercises every kind of thing the renderer draws, so the window shows something real
-/// before the game's own scene is plugged in. The red sphere sits at +x: it must show on the right.
+/// The orientation test card (<c>--test-card</c>): a fixed scene of known shapes at known places that
+/// exercises every kind of thing the renderer draws. The red sphere sits at +x: it must show on the right.
 /// </summary>
-internal static class PlaceholderScene
+internal static class TestCardScene
 {
-    public const string Name = "Placeholder";
+    public const string Name = "TestCard";
 
     /// <summary>Registers the scene and loads it now.</summary>
     public static void Load(PlatformContext context)

@@ -12,7 +12,7 @@ namespace OrchardArc.Scenes;
 /// The layouts of the main menu, the heads-up display, the session-end window and the floating text,
 /// on the 1280x720 reference canvas. Every window starts hidden; the main UI shows the menu first.
 /// </summary>
-internal static class Windows
+internal static class WindowLayouts
 {
     private static readonly Vector2 BottomRight = new(1f, 0f);
 

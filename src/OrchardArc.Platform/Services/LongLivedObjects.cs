@@ -1,10 +1,11 @@
 namespace OrchardArc.Platform.Services;
 
 /// <summary>
-/// Plain objects of one game that outlive every reload of the scene, created on first use.
+/// Objects of one game that are not part of the scene (managers, caches, notices) and so outlive every
+/// reload of it; each is created on first use and kept for as long as the game runs.
 /// A factory that throws stores nothing, so the next use tries again.
 /// </summary>
-public sealed class PlainObjects
+public sealed class LongLivedObjects
 {
     private readonly Dictionary<Type, object> objects = [];
 

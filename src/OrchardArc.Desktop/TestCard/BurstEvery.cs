@@ -1,7 +1,7 @@
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 
-namespace OrchardArc.Desktop.Placeholder;
+namespace OrchardArc.Desktop.TestCard;
 
 /// <summary>Fires its node's particle emitter at a steady interval.</summary>
 internal sealed class BurstEvery : Behaviour

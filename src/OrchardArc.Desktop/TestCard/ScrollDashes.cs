@@ -2,7 +2,7 @@ using System.Numerics;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 
-namespace OrchardArc.Desktop.Placeholder;
+namespace OrchardArc.Desktop.TestCard;
 
 /// <summary>Moves the dashes of its node's line along it.</summary>
 internal sealed class ScrollDashes : Behaviour

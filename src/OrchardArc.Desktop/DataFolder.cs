@@ -9,9 +9,9 @@ namespace OrchardArc.Desktop;
 /// optional settings file. Anything that cannot be read is reported in plain words and replaced by a
 /// safe default, and nothing of it is lost.
 /// </summary>
-internal sealed class DesktopSaves : IDisposable
+internal sealed class DataFolder : IDisposable
 {
-    private DesktopSaves(IKeyValueStore store, IAppEventLog events, AttributionSettings settings, IReadOnlyList<string> notices)
+    private DataFolder(IKeyValueStore store, IAppEventLog events, AttributionSettings settings, IReadOnlyList<string> notices)
     {
         Store = store;
         Events = events;
@@ -28,7 +28,7 @@ internal sealed class DesktopSaves : IDisposable
     /// <summary>Messages for the player about what was recovered from.</summary>
     public IReadOnlyList<string> Notices { get; }
 
-    public static DesktopSaves Open(string dataDirectory, Action<string> log)
+    public static DataFolder Open(string dataDirectory, Action<string> log)
     {
         ArgumentNullException.ThrowIfNull(log);
         Directory.CreateDirectory(dataDirectory);
@@ -66,11 +66,11 @@ internal sealed class DesktopSaves : IDisposable
             settings = AttributionSettings.Empty;
         }
 
-        return new DesktopSaves(store, events, settings, notices);
+        return new DataFolder(store, events, settings, notices);
     }
 
     /// <summary>Everything in memory, for the test card, which must never touch a player's saves.</summary>
-    public static DesktopSaves InMemory() => new(new MemoryKeyValueStore(), new MemoryAppEventLog(), AttributionSettings.Empty, []);
+    public static DataFolder InMemory() => new(new MemoryKeyValueStore(), new MemoryAppEventLog(), AttributionSettings.Empty, []);
 
     public void Dispose() => (Events as IDisposable)?.Dispose();
 }
