@@ -62,7 +62,7 @@ HostedRun MeasureGame()
     var data = Directory.CreateTempSubdirectory("orchard-arc-bench-");
     try
     {
-        using var host = new DesktopHost(new DesktopOptions { Autoplay = true, DataDirectory = data.FullName }, GameScene.Start, Console.Error.WriteLine)
+        using var host = new DesktopHost(new DesktopOptions { Autoplay = true }, data.FullName, GameScene.Start, Console.Error.WriteLine)
         {
             Unthrottled = true,
         };
@@ -78,8 +78,9 @@ HostedRun MeasureGame()
 
 HostedRun MeasureTestCard(int fruits)
 {
-    // The test-card option keeps progress in memory: the test card has nothing to save.
-    using var host = new DesktopHost(new DesktopOptions { TestCard = true }, BenchScene.WithFruits(fruits), _ => { }) { Unthrottled = true };
+    // No data folder: everything stays in memory, the test card has nothing to save.
+    var scene = BenchScene.WithFruits(fruits);
+    using var host = new DesktopHost(new DesktopOptions { TestCard = true }, null, (context, _) => scene(context), _ => { }) { Unthrottled = true };
     host.Open();
     return HostedRun.Measure(host, () => true, 0, warmup, frames);
 }

@@ -69,7 +69,7 @@ internal sealed class DataFolder : IDisposable
         return new DataFolder(store, events, settings, notices);
     }
 
-    /// <summary>Everything in memory, for the test card, which must never touch a player's saves.</summary>
+    /// <summary>Everything in memory, for a run that must never touch a player's saves (the test card).</summary>
     public static DataFolder InMemory() => new(new MemoryKeyValueStore(), new MemoryAppEventLog(), AttributionSettings.Empty, []);
 
     public void Dispose() => (Events as IDisposable)?.Dispose();

@@ -1,22 +1,14 @@
-using OrchardArc.Autoplay;
-using OrchardArc.Desktop.Audio;
 using OrchardArc.Desktop.Rendering;
-using OrchardArc.Foundation;
-using OrchardArc.Play;
-using OrchardArc.Presentation;
 using OrchardArc.Platform;
-using OrchardArc.Platform.Diagnostics;
-using OrchardArc.Platform.Randomness;
-using OrchardArc.Platform.Sdk;
-using OrchardArc.Platform.Services;
-using OrchardArc.Platform.Storage;
+using OrchardArc.Scenes;
 using Raylib_cs;
 
 namespace OrchardArc.Desktop;
 
 /// <summary>
 /// The game in a real window: it samples the mouse, runs the platform's frame with the real frame time,
-/// then draws. The frame loop is the very one the headless host runs.
+/// then draws. The frame loop is the very one the headless host runs. What the host runs besides the
+/// window lives in <see cref="HostServices"/>, what a scripted run asks for in <see cref="ScriptedRun"/>.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -30,38 +22,30 @@ internal sealed class DesktopHost : IDisposable
     private const int DefaultFrameRate = 60;
 
     private readonly DesktopOptions options;
-    private readonly Action<PlatformContext> loadScene;
+    private readonly HostServices services;
+    private readonly ScriptedRun script;
     private readonly Action<string> output;
     private SceneRenderer? renderer;
-    private DataFolder? saves;
-    private Autoplayer? autoplayer;
-    private ScreenShots? shots;
-    private DesktopAudio? audio;
-    // The level's menu stays up this long before a scripted run quits, so its picture gets taken.
-    private const int QuitSettleFrames = 25;
-
     private int appliedFrameRate;
-    private int framesOnLevelMenu;
     private int frame;
     private bool open;
 
-    public DesktopHost(DesktopOptions options, Action<PlatformContext> loadScene, Action<string>? output = null)
+    /// <param name="dataDirectory">The data folder, resolved once from the command line and the environment; none keeps everything in memory.</param>
+    /// <param name="startScene">Loads the first scene of the game with what the host hands over.</param>
+    public DesktopHost(DesktopOptions options, string? dataDirectory, Action<PlatformContext, GameStartup> startScene, Action<string>? output = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ArgumentNullException.ThrowIfNull(loadScene);
+        output ??= Console.WriteLine;
         this.options = options;
-        this.loadScene = loadScene;
-        this.output = output ?? Console.WriteLine;
-        DataDirectory = ResolveDataDirectory(options);
+        services = new HostServices(options, dataDirectory, startScene, output);
+        script = new ScriptedRun(options, output);
+        this.output = output;
     }
 
     /// <summary>The game being run; exists once the window is open.</summary>
-    public PlatformContext? Context { get; private set; }
+    public PlatformContext? Context => services.Context;
 
     public SceneRenderer? Renderer => renderer;
-
-    /// <summary>Where saves are kept, for the store the game wires in.</summary>
-    public string DataDirectory { get; }
 
     /// <summary>Frames run so far.</summary>
     public int Frame => frame;
@@ -69,7 +53,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Frames are not held back to the target rate (the benchmark measures raw frame time).</summary>
     public bool Unthrottled { get; init; }
 
-    /// <summary>Runs until the window is closed or the asked-for frames are done.</summary>
+    /// <summary>Runs until the window is closed or the scripted run is done.</summary>
     public int Run()
     {
         Open();
@@ -77,12 +61,13 @@ internal sealed class DesktopHost : IDisposable
         {
         }
 
-        if (options.ScreenshotPath is not null && (options.Frames == DesktopOptions.Unlimited || frame < options.Frames))
+        var owed = script.PictureOwedOnClose(frame);
+        if (owed is not null)
         {
             // The window was closed first: draw the state it closed on once more for the picture.
             Raylib.BeginDrawing();
             renderer!.Draw(Context!);
-            Save(options.ScreenshotPath);
+            ScreenCapture.Save(owed, output);
             Raylib.EndDrawing();
         }
 
@@ -106,7 +91,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         // Then the save folder: one that cannot be used is reported before any window appears.
-        saves ??= options.TestCard ? DataFolder.InMemory() : DataFolder.Open(DataDirectory, output);
+        services.OpenDataFolder();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -122,37 +107,13 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate(DefaultFrameRate);
         renderer = new SceneRenderer(output);
-        Context = CreateContext(saves);
-        Context.Time.MaxDeltaTime = MaxFrameSeconds;
-        Context.MakeCurrent();
-
-        // The host's settings and notices are in place before the scene's controllers wake and read them.
-        var settings = saves.Settings;
-        Context.LongLived.GetOrCreate(() => settings);
-        foreach (var notice in saves.Notices)
-        {
-            PlayerNotice.Post(notice);
-        }
-
-        loadScene(Context);
-        if (!options.Mute)
-        {
-            audio = DesktopAudio.Open(Context, output);
-        }
-
-        if (options.Autoplay)
-        {
-            autoplayer = new Autoplayer(Context);
-            output("Autoplay: the game plays itself; close the window to stop.");
-        }
-
-        if (options.ShotsDirectory is not null)
-        {
-            shots = new ScreenShots(options.ShotsDirectory);
-        }
+        var context = services.CreateContext(new Screen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        context.Time.MaxDeltaTime = MaxFrameSeconds;
+        services.StartGame();
+        script.Start(context);
     }
 
-    /// <summary>Runs and draws one frame; false once the window should close or the frame budget is spent.</summary>
+    /// <summary>Runs and draws one frame; false once the window should close or the scripted run is done.</summary>
     public bool Step()
     {
         var context = Context ?? throw new InvalidOperationException("Open the window before stepping it.");
@@ -162,17 +123,17 @@ internal sealed class DesktopHost : IDisposable
         }
 
         SyncScreen(context.Screen);
-        if (autoplayer is null)
+        if (script.NextPointer() is { } intent)
         {
-            DesktopInput.Sample(context.Pointer, context.Screen.Height);
+            DesktopInput.SampleAutoplay(context.Pointer, context.Screen.Height, intent);
         }
         else
         {
-            DesktopInput.SampleAutoplay(context.Pointer, context.Screen.Height, autoplayer.Next());
+            DesktopInput.Sample(context.Pointer, context.Screen.Height);
         }
 
         context.RunFrame(Raylib.GetFrameTime());
-        audio?.Step();
+        services.AfterFrame();
         var target = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : DefaultFrameRate;
         if (target != appliedFrameRate)
         {
@@ -182,73 +143,23 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         renderer!.Draw(context);
         frame++;
-        SaveScreenshotsFor(frame);
-        var shot = shots?.Due(context);
-        if (shot is not null)
-        {
-            Save(shot);
-        }
-
+        script.Drawn(frame);
         Raylib.EndDrawing();
-        if (options.QuitAtLevel > 0 && !options.TestCard)
-        {
-            framesOnLevelMenu = ReachedMenuOfLevel(options.QuitAtLevel) ? framesOnLevelMenu + 1 : 0;
-            if (framesOnLevelMenu > QuitSettleFrames)
-            {
-                return false;
-            }
-        }
-
-        return options.Frames == DesktopOptions.Unlimited || frame < options.Frames;
+        return script.GoesOn(frame);
     }
 
     public void Dispose()
     {
+        services.Dispose();
         if (!open)
         {
-            saves?.Dispose();
-            saves = null;
             return;
         }
 
         open = false;
-        audio?.Dispose();
-        audio = null;
         renderer?.Dispose();
         renderer = null;
-        saves?.Dispose();
-        saves = null;
         Raylib.CloseWindow();
-    }
-
-    /// <summary>The save folder for these options; an empty folder in the environment is refused with an <see cref="ArgumentException"/>.</summary>
-    public static string ResolveDataDirectory(DesktopOptions options)
-    {
-        ArgumentNullException.ThrowIfNull(options);
-        return Platform.Storage.DataDirectory.Resolve(
-            options.DataDirectory is null ? [] : [Platform.Storage.DataDirectory.CommandLineOption, options.DataDirectory]);
-    }
-
-    private static bool ReachedMenuOfLevel(int level) =>
-        MainUI.Instance.CurrentActiveWindow == MainMenuWindow.Instance && LevelsManager.Instance.CurrentLevelId >= level;
-
-    private PlatformContext CreateContext(DataFolder saves)
-    {
-        PlatformContext? context = null;
-        var sdks = new PlatformSdks(
-            new LocalSocialNetworkSdk(saves.Events, () => context?.Singletons.TryGet<MainThreadDispatcher>()),
-            new LocalGameAnalyticsSdk(),
-            new LocalInstallAttributionSdk());
-
-        // Every run plays differently; a seeded run is for the headless host.
-        var seed = options.Seed ?? ((ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32));
-        context = new PlatformContext(
-            saves.Store,
-            new SeededRandomSource(seed),
-            sdks,
-            new Screen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-            new DebugLog(output));
-        return context;
     }
 
     private void ApplyFrameRate(int target)
@@ -265,47 +176,5 @@ internal sealed class DesktopHost : IDisposable
         {
             screen.Resize(width, height);
         }
-    }
-
-    private void SaveScreenshotsFor(int drawnFrame)
-    {
-        foreach (var request in options.ScreenshotsAt)
-        {
-            if (request.Frame == drawnFrame)
-            {
-                Save(request.Path);
-            }
-        }
-
-        if (options.ScreenshotPath is not null && drawnFrame == options.Frames)
-        {
-            Save(options.ScreenshotPath);
-        }
-    }
-
-    // Read back before the buffers swap: what is on screen after the swap is not defined.
-    private void Save(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (!Raylib.ExportImage(image, path))
-            {
-                throw new IOException($"Could not save the screenshot to '{path}'.");
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-
-        output("Screenshot saved: " + path);
     }
 }

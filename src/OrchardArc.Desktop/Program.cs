@@ -1,5 +1,6 @@
 using OrchardArc.Desktop.TestCard;
 using OrchardArc.Platform;
+using OrchardArc.Platform.Storage;
 using OrchardArc.Scenes;
 
 namespace OrchardArc.Desktop;
@@ -26,10 +27,11 @@ internal static class Program
             return 0;
         }
 
+        string dataDirectory;
         try
         {
             // Settle where saves go before a window opens: a bad setting is reported, not played past.
-            DesktopHost.ResolveDataDirectory(options);
+            dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         }
         catch (ArgumentException error)
         {
@@ -37,9 +39,10 @@ internal static class Program
             return 2;
         }
 
-        Action<PlatformContext> loadScene = options.TestCard ? TestCardScene.Load : GameScene.Start;
-
-        using var host = new DesktopHost(options, loadScene);
+        // The test card keeps everything in memory: it must never touch a player's saves.
+        using var host = options.TestCard
+            ? new DesktopHost(options, null, static (context, _) => TestCardScene.Load(context))
+            : new DesktopHost(options, dataDirectory, GameScene.Start);
         try
         {
             return host.Run();
@@ -52,8 +55,8 @@ internal static class Program
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             // The save folder cannot be made or written: say which and how to choose another, rather than crash.
-            Console.Error.WriteLine($"The save folder '{host.DataDirectory}' cannot be used: {error.Message}");
-            Console.Error.WriteLine($"Choose another with --data-dir DIR or {Platform.Storage.DataDirectory.EnvironmentVariable}.");
+            Console.Error.WriteLine($"The save folder '{dataDirectory}' cannot be used: {error.Message}");
+            Console.Error.WriteLine($"Choose another with --data-dir DIR or {DataDirectory.EnvironmentVariable}.");
             return 1;
         }
     }

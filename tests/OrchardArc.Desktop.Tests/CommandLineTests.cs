@@ -50,6 +50,10 @@ public class CommandLineTests
         Assert.False(options.TestCard);
     }
 
+    [Fact]
+    public void The_last_data_folder_given_wins_so_a_wrapper_script_default_can_be_overridden() =>
+        Assert.Equal("/saves/last", CommandLine.Parse(["--data-dir", "/saves/first", "--data-dir=/saves/last"]).DataDirectory);
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("level3")]

@@ -1,8 +1,6 @@
 using System.Numerics;
 using OrchardArc.Platform.Diagnostics;
-using OrchardArc.Platform.Randomness;
 using OrchardArc.Platform.Sdk;
-using OrchardArc.Platform.Services;
 using OrchardArc.Platform.Storage;
 using OrchardArc.Platform.Ui;
 
@@ -29,11 +27,7 @@ public sealed class HeadlessHost
         FrameTime = frameTime;
         Events = new MemoryAppEventLog();
         Store = store ?? new MemoryKeyValueStore();
-        var sdks = new PlatformSdks(
-            new LocalSocialNetworkSdk(Events, () => ContextDispatcher()),
-            new LocalGameAnalyticsSdk(),
-            new LocalInstallAttributionSdk());
-        Context = new PlatformContext(Store, new SeededRandomSource(seed), sdks, new Screen(screenWidth, screenHeight), log);
+        Context = HostContext.Create(Store, Events, seed, new Screen(screenWidth, screenHeight), log);
         Context.MakeCurrent();
     }
 
@@ -142,6 +136,4 @@ public sealed class HeadlessHost
         Press(centre);
         Release();
     }
-
-    private MainThreadDispatcher? ContextDispatcher() => Context.Singletons.TryGet<MainThreadDispatcher>();
 }

@@ -4,17 +4,17 @@ namespace OrchardArc.Platform.Sdk;
 
 /// <summary>
 /// The social-network SDK as this build ships it: nothing leaves the machine. Initialisation completes on a
-/// later frame through the scene's main-thread dispatcher, as a real SDK's would; app events go to an event log.
+/// later frame through the main-thread dispatcher of the game that asks for it (the current one), as a real
+/// SDK's would; app events go to an event log.
 /// </summary>
 public sealed class LocalSocialNetworkSdk : ISocialNetworkSdk
 {
     private readonly IAppEventLog log;
-    private readonly Func<MainThreadDispatcher?> dispatcher;
 
-    public LocalSocialNetworkSdk(IAppEventLog log, Func<MainThreadDispatcher?> dispatcher, bool failInitialization = false)
+    public LocalSocialNetworkSdk(IAppEventLog log, bool failInitialization = false)
     {
+        ArgumentNullException.ThrowIfNull(log);
         this.log = log;
-        this.dispatcher = dispatcher;
         FailInitialization = failInitialization;
     }
 
@@ -33,7 +33,7 @@ public sealed class LocalSocialNetworkSdk : ISocialNetworkSdk
     {
         ArgumentNullException.ThrowIfNull(onInitComplete);
         InitializeRequests++;
-        var queue = dispatcher() ?? throw new InvalidOperationException("The social-network SDK needs a main-thread dispatcher in the scene.");
+        var queue = PlatformContext.Current.Singletons.TryGet<MainThreadDispatcher>() ?? throw new InvalidOperationException("The social-network SDK needs a main-thread dispatcher in the scene.");
         queue.Dispatch(() =>
         {
             IsInitialized = !FailInitialization;

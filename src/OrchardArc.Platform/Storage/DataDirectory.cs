@@ -14,29 +14,27 @@ public static class DataDirectory
 
     public const string EnvironmentVariable = "ORCHARD_ARC_DATA_DIR";
 
-    /// <summary>Resolves the folder for this process from its arguments and the real environment.</summary>
-    public static string Resolve(IReadOnlyList<string> args) =>
-        Resolve(args, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath);
+    /// <summary>Resolves the folder from the folder the player chose (if any) and the real environment.</summary>
+    public static string Resolve(string? chosen) =>
+        Resolve(chosen, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath);
 
     /// <summary>
-    /// Resolves the folder from the given arguments and lookups, so every step of the order can be tested.
-    /// An explicit empty value is refused rather than quietly falling back: saves would land somewhere the
-    /// player did not ask for.
+    /// Resolves the folder from the folder the player chose on the command line (null when none) and the
+    /// given lookups, so every step of the order can be tested. An explicit empty value is refused rather
+    /// than quietly falling back: saves would land somewhere the player did not ask for.
     /// </summary>
     public static string Resolve(
-        IReadOnlyList<string> args,
+        string? chosen,
         Func<string, string?> environment,
         bool isLinux,
         Func<Environment.SpecialFolder, string> specialFolder)
     {
-        ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(environment);
         ArgumentNullException.ThrowIfNull(specialFolder);
 
-        var fromArgs = FindOption(args);
-        if (fromArgs is not null)
+        if (chosen is not null)
         {
-            return Path.GetFullPath(RequireNonEmpty(fromArgs, $"The {CommandLineOption} option needs a folder, but it was given an empty one."));
+            return Path.GetFullPath(RequireNonEmpty(chosen, $"The {CommandLineOption} option needs a folder, but it was given an empty one."));
         }
 
         var fromEnvironment = environment(EnvironmentVariable);
@@ -58,32 +56,6 @@ public static class DataDirectory
         }
 
         return Path.Combine(specialFolder(Environment.SpecialFolder.UserProfile), ".local", "share", FolderName);
-    }
-
-    // The last occurrence wins, so a wrapper script's default can be overridden by appending the option.
-    private static string? FindOption(IReadOnlyList<string> args)
-    {
-        string? found = null;
-        var prefix = CommandLineOption + "=";
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (arg == CommandLineOption)
-            {
-                if (i + 1 >= args.Count)
-                {
-                    throw new ArgumentException($"The {CommandLineOption} option needs a folder after it.", nameof(args));
-                }
-
-                found = args[++i];
-            }
-            else if (arg.StartsWith(prefix, StringComparison.Ordinal))
-            {
-                found = arg[prefix.Length..];
-            }
-        }
-
-        return found;
     }
 
     private static string RequireNonEmpty(string value, string message) =>

@@ -21,6 +21,9 @@ public sealed class AnalyticsController : Behaviour
 
     public static AnalyticsController Instance => PlatformContext.Current.Singletons.Get<AnalyticsController>();
 
+    /// <summary>The account the install-attribution SDK is started with; set by the scene before it wakes.</summary>
+    public AttributionSettings AttributionSettings { get; set; } = AttributionSettings.Empty;
+
     public void OnLevelStart(int levelId) =>
         SocialNetwork.SendEvent(LevelStartEvent, new OrderedDictionary<string, object> { [NumberParameter] = levelId });
 
@@ -47,9 +50,7 @@ public sealed class AnalyticsController : Behaviour
             module.Init();
         }
 
-        // The host puts the loaded settings among the plain objects; a game started without any runs with an empty account.
-        var settings = Context.LongLived.GetOrCreate(() => AttributionSettings.Empty);
-        appsFlyerModule = new AppsFlyerAnalyticsModule(sdks.InstallAttribution, settings);
+        appsFlyerModule = new AppsFlyerAnalyticsModule(sdks.InstallAttribution, AttributionSettings);
         appsFlyerModule.Init();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrchardArc.Analytics;
+using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Play;
 using OrchardArc.Platform;
@@ -22,18 +23,27 @@ public static class GameScene
     /// <summary>Where the collection and reward screens stand, far above the play area.</summary>
     public static readonly Vector3 CollectionScenePosition = new(0f, 50f, 0f);
 
-    /// <summary>Registers the scene and its resources with a game and loads it.</summary>
-    public static void Start(PlatformContext context)
+    /// <summary>
+    /// Registers the scene and its resources with a game and loads it, with what the host hands over:
+    /// the notices are posted before the scene wakes, and every load of the scene gets the settings.
+    /// </summary>
+    public static void Start(PlatformContext context, GameStartup? startup = null)
     {
         ArgumentNullException.ThrowIfNull(context);
+        startup ??= GameStartup.None;
         context.MakeCurrent();
+        foreach (var notice in startup.Notices)
+        {
+            PlayerNotice.Post(notice);
+        }
+
         context.Resources.Register(Sceneries.SunnyForestPath, Sceneries.SunnyForest());
         context.Resources.Register(Sceneries.MountainsPath, Sceneries.Mountains());
-        context.Scenes.Register(Name, Build);
+        context.Scenes.Register(Name, c => Build(c, startup));
         context.Scenes.LoadNow(Name);
     }
 
-    private static void Build(PlatformContext context)
+    private static void Build(PlatformContext context, GameStartup startup)
     {
         // Everything is made under one inactive root and switched on at the end, so no behaviour wakes
         // before the scene configuration it reads has been filled in.
@@ -48,7 +58,8 @@ public static class GameScene
         var cameras = Node.Create("CameraController", controllers).AddComponent<CameraController>();
         var scenes = Node.Create("SceneController", controllers).AddComponent<SceneController>();
         var effects = Node.Create("EffectsController", controllers).AddComponent<EffectsController>();
-        Node.Create("AnalyticsController", controllers).AddComponent<AnalyticsController>();
+        var analytics = Node.Create("AnalyticsController", controllers).AddComponent<AnalyticsController>();
+        analytics.AttributionSettings = startup.Attribution;
 
         var gameScene = Node.Create("GameScene", root);
         var sceneryContainer = Node.Create("SceneryContainer", gameScene);

@@ -7,43 +7,35 @@ public sealed class DataDirectoryTests
     private const string Home = "/home/player";
     private const string AppData = "/appdata/local";
 
-    public static TheoryData<string, string[], string?, string?, bool, string> Cases => new()
+    public static TheoryData<string, string?, string?, string?, bool, string> Cases => new()
     {
-        { "option beats everything", ["--data-dir", "/saves/opt"], "/saves/env", "/xdg", true, "/saves/opt" },
-        { "option with equals sign", ["--data-dir=/saves/opt"], "/saves/env", "/xdg", true, "/saves/opt" },
-        { "last option wins", ["--data-dir", "/saves/first", "--data-dir=/saves/last"], null, null, true, "/saves/last" },
-        { "environment beats XDG", ["--other"], "/saves/env", "/xdg", true, "/saves/env" },
-        { "XDG data home", [], null, "/xdg", true, "/xdg/orchard-arc" },
-        { "empty XDG is ignored", [], null, "", true, Home + "/.local/share/orchard-arc" },
-        { "relative XDG is ignored", [], null, "relative/dir", true, Home + "/.local/share/orchard-arc" },
-        { "no XDG", [], null, null, true, Home + "/.local/share/orchard-arc" },
-        { "elsewhere than Linux", [], null, "/xdg", false, AppData + "/orchard-arc" },
-        { "option also elsewhere", ["--data-dir", "/saves/opt"], null, null, false, "/saves/opt" },
+        { "option beats everything", "/saves/opt", "/saves/env", "/xdg", true, "/saves/opt" },
+        { "environment beats XDG", null, "/saves/env", "/xdg", true, "/saves/env" },
+        { "XDG data home", null, null, "/xdg", true, "/xdg/orchard-arc" },
+        { "empty XDG is ignored", null, null, "", true, Home + "/.local/share/orchard-arc" },
+        { "relative XDG is ignored", null, null, "relative/dir", true, Home + "/.local/share/orchard-arc" },
+        { "no XDG", null, null, null, true, Home + "/.local/share/orchard-arc" },
+        { "elsewhere than Linux", null, null, "/xdg", false, AppData + "/orchard-arc" },
+        { "option also elsewhere", "/saves/opt", null, null, false, "/saves/opt" },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void The_folder_comes_from_option_then_environment_then_the_user_data_folder(
-        string because, string[] args, string? variable, string? xdg, bool isLinux, string expected)
+        string because, string? chosen, string? variable, string? xdg, bool isLinux, string expected)
     {
-        var resolved = DataDirectory.Resolve(args, Environment(variable, xdg), isLinux, SpecialFolder);
+        var resolved = DataDirectory.Resolve(chosen, Environment(variable, xdg), isLinux, SpecialFolder);
 
         Assert.True(expected == resolved, $"{because}: expected {expected}, got {resolved}");
     }
 
-    public static TheoryData<string[], string?> Refused => new()
-    {
-        { ["--data-dir"], null },
-        { ["--data-dir", ""], null },
-        { ["--data-dir="], "/saves/env" },
-        { [], "" },
-        { [], "   " },
-    };
-
     [Theory]
-    [MemberData(nameof(Refused))]
-    public void An_explicit_but_empty_choice_is_refused_rather_than_ignored(string[] args, string? variable) =>
-        Assert.Throws<ArgumentException>(() => DataDirectory.Resolve(args, Environment(variable, "/xdg"), true, SpecialFolder));
+    [InlineData("", null)]
+    [InlineData(" ", "/saves/env")]
+    [InlineData(null, "")]
+    [InlineData(null, "   ")]
+    public void An_explicit_but_empty_choice_is_refused_rather_than_ignored(string? chosen, string? variable) =>
+        Assert.Throws<ArgumentException>(() => DataDirectory.Resolve(chosen, Environment(variable, "/xdg"), true, SpecialFolder));
 
     private static Func<string, string?> Environment(string? variable, string? xdg) => name => name switch
     {

@@ -88,8 +88,7 @@ public sealed class AnalyticsControllerTests
     [Fact]
     public void The_install_attribution_sdk_is_started_with_the_settings_and_gets_no_level_events()
     {
-        host.Context.LongLived.GetOrCreate(() => new AttributionSettings("abcdefghij0123456789KL", "com.example.orchard"));
-        BuildScene();
+        BuildScene(new AttributionSettings("abcdefghij0123456789KL", "com.example.orchard"));
         host.Step();
 
         AnalyticsController.Instance.OnLevelStart(2);
@@ -116,10 +115,10 @@ public sealed class AnalyticsControllerTests
         Assert.Equal([FacebookAnalyticsModule.InitFailedLogLine], host.Context.Log.Lines);
     }
 
-    private void BuildScene()
+    private void BuildScene(AttributionSettings? settings = null)
     {
         // The dispatcher comes first: the SDKs deliver their callbacks through it.
         host.Context.World.CreateNode("dispatcher").AddComponent<MainThreadDispatcher>();
-        host.Context.World.CreateNode("analytics").AddComponent<AnalyticsController>();
+        host.Context.World.CreateNode("analytics").AddComponent(new AnalyticsController { AttributionSettings = settings ?? AttributionSettings.Empty });
     }
 }

@@ -70,7 +70,7 @@ public sealed class JsonLinesAppEventLogTests : IDisposable
     public void Events_the_game_sends_end_up_in_the_file()
     {
         using var log = new JsonLinesAppEventLog(folder);
-        var sdk = new LocalSocialNetworkSdk(log, () => null);
+        var sdk = new LocalSocialNetworkSdk(log);
 
         sdk.LogAppEvent("level_start", null, new OrderedDictionary<string, object> { ["number"] = 9 });
 

@@ -103,7 +103,7 @@ public sealed class UtilsTests
         var context = new PlatformContext(
             new MemoryKeyValueStore(),
             new ZeroRandom(),
-            new PlatformSdks(new LocalSocialNetworkSdk(new MemoryAppEventLog(), () => null), new LocalGameAnalyticsSdk(), new LocalInstallAttributionSdk()),
+            new PlatformSdks(new LocalSocialNetworkSdk(new MemoryAppEventLog()), new LocalGameAnalyticsSdk(), new LocalInstallAttributionSdk()),
             new Screen(100, 100));
         context.MakeCurrent();
 

@@ -1,6 +1,6 @@
 using OrchardArc.Analytics;
 
-namespace OrchardArc.Tests.Analytics;
+namespace OrchardArc.Desktop.Tests;
 
 public sealed class AttributionSettingsLoaderTests : IDisposable
 {
@@ -65,19 +65,6 @@ public sealed class AttributionSettingsLoaderTests : IDisposable
         Assert.Contains(path, error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain(FileKey, error.ToString(), StringComparison.Ordinal);
         Assert.Null(error.InnerException);
-    }
-
-    [Fact]
-    public void The_settings_never_show_their_values_as_text()
-    {
-        var settings = new AttributionSettings(EnvKey, "com.env.game");
-
-        var text = settings.ToString();
-
-        Assert.DoesNotContain(EnvKey, text, StringComparison.Ordinal);
-        Assert.DoesNotContain("com.env.game", text, StringComparison.Ordinal);
-        Assert.Contains("(set)", text, StringComparison.Ordinal);
-        Assert.Contains("(not set)", AttributionSettings.Empty.ToString(), StringComparison.Ordinal);
     }
 
     private static Func<string, string?> Environment(string? devKey, string? identifier) => name => name switch

@@ -1,12 +1,13 @@
 using System.Text.Json;
+using OrchardArc.Analytics;
 
-namespace OrchardArc.Analytics;
+namespace OrchardArc.Desktop;
 
 /// <summary>
 /// Reads the install-attribution settings: an environment variable wins over the optional settings file in
 /// the data directory, and anything given by neither stays empty. Values are never logged.
 /// </summary>
-public static class AttributionSettingsLoader
+internal static class AttributionSettingsLoader
 {
     public const string DevKeyVariable = "ORCHARD_ARC_ATTRIBUTION_DEV_KEY";
     public const string IdentifierVariable = "ORCHARD_ARC_ATTRIBUTION_APP_ID";

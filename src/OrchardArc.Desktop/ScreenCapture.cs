@@ -1,0 +1,34 @@
+using Raylib_cs;
+
+namespace OrchardArc.Desktop;
+
+/// <summary>Saves what has been drawn so far this frame as a PNG.</summary>
+internal static class ScreenCapture
+{
+    // Read back before the buffers swap: what is on screen after the swap is not defined.
+    public static void Save(string path, Action<string> output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        Rlgl.DrawRenderBatchActive();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                throw new IOException($"Could not save the screenshot to '{path}'.");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        output("Screenshot saved: " + path);
+    }
+}

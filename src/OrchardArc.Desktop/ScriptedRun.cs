@@ -1,0 +1,99 @@
+using OrchardArc.Autoplay;
+using OrchardArc.Play;
+using OrchardArc.Platform;
+using OrchardArc.Presentation;
+
+namespace OrchardArc.Desktop;
+
+/// <summary>
+/// What a scripted run asks of the window beyond playing: the autoplayer at the pointer, the frame
+/// budget, quitting once the menu shows a level, numbered screenshots and the folder of pictures of
+/// every screen. A player's run asks none of it, and then this does nothing.
+/// </summary>
+internal sealed class ScriptedRun
+{
+    // The level's menu stays up this many game seconds before a scripted run quits, so its picture gets
+    // taken; less than the autoplayer looks at it before it starts the level.
+    private const float QuitSettleSeconds = 0.4f;
+
+    private readonly DesktopOptions options;
+    private readonly Action<string> output;
+    private Autoplayer? autoplayer;
+    private ScreenShots? shots;
+    private PlatformContext? context;
+    private float secondsOnLevelMenu;
+
+    public ScriptedRun(DesktopOptions options, Action<string> output)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
+        this.options = options;
+        this.output = output;
+    }
+
+    /// <summary>Takes up the game once its scene is loaded.</summary>
+    public void Start(PlatformContext context)
+    {
+        this.context = context;
+        if (options.Autoplay)
+        {
+            autoplayer = new Autoplayer(context);
+            output("Autoplay: the game plays itself; close the window to stop.");
+        }
+
+        if (options.ShotsDirectory is not null)
+        {
+            shots = new ScreenShots(options.ShotsDirectory);
+        }
+    }
+
+    /// <summary>The pointer the autoplayer wants for the next frame, or none when the player has the mouse.</summary>
+    public PointerIntent? NextPointer() => autoplayer?.Next();
+
+    /// <summary>Saves the pictures due for the frame just drawn; call before the buffers swap.</summary>
+    public void Drawn(int frame)
+    {
+        foreach (var request in options.ScreenshotsAt)
+        {
+            if (request.Frame == frame)
+            {
+                ScreenCapture.Save(request.Path, output);
+            }
+        }
+
+        if (options.ScreenshotPath is not null && frame == options.Frames)
+        {
+            ScreenCapture.Save(options.ScreenshotPath, output);
+        }
+
+        var shot = context is null ? null : shots?.Due(context);
+        if (shot is not null)
+        {
+            ScreenCapture.Save(shot, output);
+        }
+    }
+
+    /// <summary>Whether the run goes on after this many frames.</summary>
+    public bool GoesOn(int frames)
+    {
+        if (options.QuitAtLevel > 0 && !options.TestCard && context is not null)
+        {
+            secondsOnLevelMenu = ReachedMenuOfLevel(options.QuitAtLevel) ? secondsOnLevelMenu + context.Time.DeltaTime : 0f;
+            if (secondsOnLevelMenu > QuitSettleSeconds)
+            {
+                return false;
+            }
+        }
+
+        return options.Frames == DesktopOptions.Unlimited || frames < options.Frames;
+    }
+
+    /// <summary>The last frame's picture, when the window was closed before the budget was spent and it is still owed.</summary>
+    public string? PictureOwedOnClose(int frames) =>
+        options.ScreenshotPath is not null && (options.Frames == DesktopOptions.Unlimited || frames < options.Frames)
+            ? options.ScreenshotPath
+            : null;
+
+    private static bool ReachedMenuOfLevel(int level) =>
+        MainUI.Instance.CurrentActiveWindow == MainMenuWindow.Instance && LevelsManager.Instance.CurrentLevelId >= level;
+}

@@ -1,0 +1,13 @@
+using OrchardArc.Analytics;
+
+namespace OrchardArc.Scenes;
+
+/// <summary>
+/// What the host hands the game as it starts: the install-attribution settings it loaded and the
+/// messages for the player about what it recovered from (a save that could not be read, say).
+/// </summary>
+public sealed record GameStartup(AttributionSettings Attribution, IReadOnlyList<string> Notices)
+{
+    /// <summary>No settings and nothing to tell: a game started by a test, or with nothing to report.</summary>
+    public static GameStartup None { get; } = new(AttributionSettings.Empty, []);
+}
