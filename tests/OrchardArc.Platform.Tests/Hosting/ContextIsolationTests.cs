@@ -4,7 +4,7 @@ using OrchardArc.Platform.Routines;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Services;
 
-namespace OrchardArc.Platform.Tests.Frame;
+namespace OrchardArc.Platform.Tests.Hosting;
 
 public sealed class ContextIsolationTests
 {

@@ -3,7 +3,7 @@ using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Routines;
 using OrchardArc.Platform.Tests.Support;
 
-namespace OrchardArc.Platform.Tests.Frame;
+namespace OrchardArc.Platform.Tests.Scene;
 
 public sealed class FrameOrderTests
 {

@@ -13,7 +13,7 @@ using OrchardArc.Platform.Ui;
 using OrchardArc.Presentation;
 using OrchardArc.Scenes;
 
-namespace OrchardArc.Desktop.Tests;
+namespace OrchardArc.Desktop.Tests.Audio;
 
 public class SoundTests
 {

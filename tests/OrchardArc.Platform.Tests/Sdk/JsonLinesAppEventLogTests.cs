@@ -1,8 +1,7 @@
 using System.Text.Json;
-using OrchardArc.Foundation;
 using OrchardArc.Platform.Sdk;
 
-namespace OrchardArc.Tests.Analytics;
+namespace OrchardArc.Platform.Tests.Sdk;
 
 public sealed class JsonLinesAppEventLogTests : IDisposable
 {
@@ -31,7 +30,7 @@ public sealed class JsonLinesAppEventLogTests : IDisposable
             {
                 ["param"] = 7f,
                 ["flag"] = true,
-                ["colour"] = GameColor.Orange,
+                ["colour"] = Shade.Orange,
                 ["odd"] = float.NaN,
                 ["quote"] = "say \"hi\"\nthere",
             }));
@@ -85,4 +84,7 @@ public sealed class JsonLinesAppEventLogTests : IDisposable
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
+
+    // Any enum the game passes is written by its name.
+    private enum Shade { Orange }
 }

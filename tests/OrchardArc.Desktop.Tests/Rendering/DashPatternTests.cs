@@ -1,7 +1,7 @@
 using System.Numerics;
 using OrchardArc.Desktop.Rendering;
 
-namespace OrchardArc.Desktop.Tests;
+namespace OrchardArc.Desktop.Tests.Rendering;
 
 public class DashPatternTests
 {
