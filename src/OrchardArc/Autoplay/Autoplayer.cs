@@ -179,7 +179,7 @@ public sealed partial class Autoplayer
         var drawLeft = MathF.Max(0f, holdRequired - phaseTime);
         var delay = drawLeft + (2f * context.Time.DeltaTime);
         var (bend, _, fruits) = planner.Plan(FruitsController.Instance.GetFruitsList(), game.fakeArrow.Position, game.arrowFinalSpot.Parent!.Position, game.arrowFlightCurve, game.arrowDefaultSpeed, delay);
-        var target = new Vector2(PressX - (bend * context.Screen.Width / 4f), pointer.Y);
+        var target = new Vector2(PressX - ArrowPath.DragForBend(bend, context.Screen.Width), pointer.Y);
         var waited = phaseTime - holdRequired;
         var good = drawLeft <= 0f && (fruits >= 2 || (fruits == 1 && waited > patience) || waited > lastResort);
         if (!good)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrchardArc.Fruits;
+using OrchardArc.Play;
 using OrchardArc.Platform.Maths;
 
 namespace OrchardArc.Autoplay;
@@ -99,7 +100,7 @@ internal sealed class ShotPlanner
                     continue;
                 }
 
-                var arrowY = start.Y + ((end.Y - start.Y) * u) + ((curve.Evaluate(u * (curve.LastKeyTime - curve.FirstKeyTime)) - 1f) * bend);
+                var arrowY = ArrowPath.PointAt(start, end, curve, u, bend).Y;
                 if (MathF.Abs(arrowY - fruitY) < hitTolerance)
                 {
                     points += fruit.Data.Price;

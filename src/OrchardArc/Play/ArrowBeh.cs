@@ -85,7 +85,7 @@ public sealed class ArrowBeh : Behaviour
         flightTime += Time.DeltaTime * speed;
         var u = flightTime / timeToDest;
         var c = flightCurve.Evaluate(flightTime);
-        Node.Position = VectorMath.LerpClamped(startSpot, finalSpot.Position, u) + (Vector3.UnitY * ((c - 1f) * curveEvaluationMult));
+        Node.Position = ArrowPath.PointAt(startSpot, finalSpot.Position, u, c, curveEvaluationMult);
 
         if (u < 1f && flightTime >= headingLookBack)
         {

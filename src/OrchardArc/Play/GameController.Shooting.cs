@@ -11,7 +11,6 @@ namespace OrchardArc.Play;
 /// <summary>The play itself: pressing draws the bow, dragging bends the path, releasing shoots; arrows meet fruits.</summary>
 public sealed partial class GameController
 {
-    private const float bendGain = 4f;
     private const float matchDistance = 0.2f;
     private const float aimSpreadRadius = 0.202f;
     internal const float drawDuration = 0.707f;
@@ -55,7 +54,7 @@ public sealed partial class GameController
 
         if (touching)
         {
-            var bend = Math.Clamp((touchingStartPos.X - pointer.Position.X) * bendGain / Context.Screen.Width, 0f, 1f);
+            var bend = ArrowPath.BendForDrag(touchingStartPos.X - pointer.Position.X, Context.Screen.Width);
             curveEvaluationMult = bend;
             pathLineBehaviour.SetCurveEvaluationMult(bend);
             bowDirectionController.SetLerpParameter(bend);

@@ -20,7 +20,6 @@ public sealed class PathLineBehaviour : Behaviour
     private KeyedCurve curve = null!;
     private Vector3 startSpot;
     private Vector3 finalSpot;
-    private float pathDuration;
     private float curveEvaluationMult;
     private float texOffset;
     private float animationWidthMult = 1f;
@@ -36,7 +35,6 @@ public sealed class PathLineBehaviour : Behaviour
         this.curve = curve;
         this.startSpot = startSpot;
         this.finalSpot = finalSpot;
-        pathDuration = curve.LastKeyTime - curve.FirstKeyTime;
     }
 
     public void SetCurveEvaluationMult(float curveEvaluationMult)
@@ -51,8 +49,7 @@ public sealed class PathLineBehaviour : Behaviour
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)(n - 1);
-            var c = curve.Evaluate(t * pathDuration);
-            points[i] = Vector3.Lerp(startSpot, finalSpot, t) + (Vector3.UnitY * ((c - 1f) * curveEvaluationMult));
+            points[i] = ArrowPath.PointAt(startSpot, finalSpot, curve, t, curveEvaluationMult);
         }
 
         renderer.SetPositions(points);
