@@ -207,6 +207,15 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
         yield return Wait.EndOfFrame;
         yield return Wait.EndOfFrame;
 
+        // The lesson is a swap; with nothing in the collection (a first reward that merged into the
+        // hand) there is nothing to swap, so the pointer goes away and the lesson waits for a later visit.
+        var fruits = UserFruitsCollectionController.Instance;
+        if (fruits.GetCollectionFruits().Count == 0 || fruits.GetHandFruits().Count == 0)
+        {
+            tutorialView.Node.SetActive(false);
+            yield break;
+        }
+
         var collectionIcon = collectionIcons[0];
         var handIcon = handIcons[0];
         for (var i = 1; i < handIcons.Count; i++)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
+using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
 using OrchardArc.Presentation;
@@ -32,6 +33,12 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
 
     private float defaultAcceleration;
     private float currentRouletteAngle;
+
+    // The container's angle is kept here rather than read back from its rotation, so the stop can
+    // land on an exact angle; remainingTurn is how far the slow-down still turns it.
+    private float carouselAngle;
+    private float remainingTurn;
+    private float stopAngle;
     private readonly List<FruitBehaviour> suitableFruits = [];
     private Action<FruitData>? onFruitSelected;
 
@@ -85,6 +92,7 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
             body.Node.Position += body.Node.Forward * spawnRadius;
         }
 
+        carouselAngle = 0f;
         carouselContainer.LocalEulerAngles = Vector3.Zero;
         currentRouletteAngle = 180f;
         userTapped = false;
@@ -119,31 +127,52 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
     protected override void Update()
     {
         var dt = Time.DeltaTime;
-        if (!userTapped)
+        if (userTapped)
         {
-            if (spinningSpeed >= maxSpinningSpeed)
-            {
-                spinningSpeed = maxSpinningSpeed;
-            }
-            else
-            {
-                spinningSpeed += acceleration * dt;
-            }
+            SlowDown(dt);
+            return;
         }
-        else if (spinningSpeed > 0f)
+
+        if (spinningSpeed >= maxSpinningSpeed)
         {
-            // The slow-down runs at twice the rate the stop tap worked out.
-            spinningSpeed -= 2f * acceleration * dt;
+            spinningSpeed = maxSpinningSpeed;
         }
         else
         {
-            spinningSpeed = 0f;
-            Enabled = false;
-            StopRoulette();
+            spinningSpeed += acceleration * dt;
         }
 
-        carouselContainer.LocalEulerAngles += new Vector3(0f, spinningSpeed * dt, 0f);
-        currentRouletteAngle = (carouselContainer.LocalEulerAngles.Y + 180f) % 360f;
+        TurnTo(carouselAngle + (spinningSpeed * dt));
+    }
+
+    // The slow-down runs at twice the rate the stop tap worked out. Each frame turns the carousel by
+    // exactly the angle the continuous slow-down covers in that time, (v² - v'²) / 4a, and the last
+    // frame turns what is left, so it comes to rest on the same angle at any frame time.
+    private void SlowDown(float dt)
+    {
+        spinningSpeed = MathF.Max(0f, spinningSpeed - (2f * acceleration * dt));
+        if (spinningSpeed > 0f)
+        {
+            // Never backwards, even where rounding puts the turn left a hair above the last one.
+            remainingTurn = MathF.Min(remainingTurn, TurnLeftAt(spinningSpeed));
+            TurnTo(stopAngle - remainingTurn);
+            return;
+        }
+
+        spinningSpeed = 0f;
+        remainingTurn = 0f;
+        TurnTo(stopAngle);
+        Enabled = false;
+        StopRoulette();
+    }
+
+    private float TurnLeftAt(float speed) => acceleration > 0f ? speed * speed / (4f * acceleration) : 0f;
+
+    private void TurnTo(float angle)
+    {
+        carouselAngle = EulerAngles.Wrap(angle);
+        carouselContainer.LocalEulerAngles = new Vector3(0f, carouselAngle, 0f);
+        currentRouletteAngle = EulerAngles.Wrap(carouselAngle + 180f);
     }
 
     private void OnStopTapped(bool isTutorial)
@@ -163,11 +192,18 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
 
             acceleration = spinningSpeed * spinningSpeed * 0.5f / b;
             acceleration /= 2f;
+
+            // The turn left is b itself, not v² / 4a read back through rounding.
+            remainingTurn = b;
         }
         else
         {
             acceleration = defaultAcceleration * Context.Random.Range(0.66f, 1.33f);
+            remainingTurn = TurnLeftAt(spinningSpeed);
         }
+
+        // Unwrapped, so the turns still to go count towards it.
+        stopAngle = carouselAngle + remainingTurn;
     }
 
     private void StopRoulette()

@@ -237,6 +237,25 @@ public sealed class CollectionWindowTests
         Assert.Equal(1, ended);
     }
 
+    [Fact]
+    public void A_collection_tutorial_with_nothing_in_the_collection_puts_the_pointer_away_and_stays_to_be_taught_later()
+    {
+        // The first reward merged into a hand that already held its kind: the collection is empty.
+        var game = new CollectionSceneFixture(hand: [new(2, 20, GameColor.Green), new(1, 10, GameColor.Yellow), new(3, 10, GameColor.Yellow), new(4, 5, GameColor.Red)]);
+        FruitsModel.OnRewarded(FruitsModel.GetTutorialFirstFruit());
+        Assert.Empty(FruitsModel.GetCollectionFruits());
+
+        var ended = 0;
+        game.OpenCollection(isTutorial: true, () => ended++);
+        game.Host.StepSeconds(2f);
+
+        Assert.False(CollectionView.tutorialView.Node.ActiveInHierarchy);
+        Assert.Equal(0, ended);
+        Assert.All(CollectionView.HandIcons, icon => Assert.True(icon.Node.ActiveInHierarchy));
+        game.Host.Click(CollectionView.toMenuButton);
+        Assert.Equal(2, game.Host.Context.Scenes.LoadCount);
+    }
+
     private static bool Overlap((Vector2 Min, Vector2 Size) a, (Vector2 Min, Vector2 Size) b) =>
         a.Min.X < b.Min.X + b.Size.X && b.Min.X < a.Min.X + a.Size.X && a.Min.Y < b.Min.Y + b.Size.Y && b.Min.Y < a.Min.Y + a.Size.Y;
 }

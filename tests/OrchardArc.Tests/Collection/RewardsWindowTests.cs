@@ -6,47 +6,89 @@ namespace OrchardArc.Tests.Collection;
 
 public sealed class RewardsWindowTests
 {
+    public static TheoryData<string, float[]> FrameTimes => new()
+    {
+        { "60 fps", [1f / 60f] },
+        { "30 fps", [1f / 30f] },
+        { "15 fps", [1f / 15f] },
+        { "the window's cap", [0.1f] },
+        { "uneven", [0.1f, 0.004f, 0.047f, 1f / 60f, 0.1f, 0.021f, 0.0667f, 0.0009f] },
+    };
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(9)]
-    [InlineData(26)]
-    [InlineData(47)]
-    [InlineData(80)]
-    [InlineData(133)]
-    public void Tutorial_roulette_stops_with_the_tutorial_fruit_in_front_whatever_the_moment_of_the_tap(int framesBeforeTap)
+    [MemberData(nameof(FrameTimes))]
+    public void Tutorial_roulette_comes_to_rest_exactly_on_the_tutorial_fruit_at_any_frame_time_and_any_moment_of_the_tap(string name, float[] frameTimes)
     {
         var game = new CollectionSceneFixture();
-        game.OpenRewards(isTutorial: true, static _ => { });
-        game.Host.Step(framesBeforeTap);
-
-        var angleAtTap = Rewards.CurrentRouletteAngle;
-        var expectedTurn = (360f - angleAtTap) % 360f;
-        if (expectedTurn < 90f)
+        var frame = 0;
+        void Step()
         {
-            expectedTurn += 360f;
-        }
-
-        var turned = 0f;
-        var last = angleAtTap;
-        game.TapToStop();
-        while (Rewards.Enabled)
-        {
-            turned += SignedDelta(last, Rewards.CurrentRouletteAngle);
-            last = Rewards.CurrentRouletteAngle;
+            game.Host.FrameTime = frameTimes[frame++ % frameTimes.Length];
             game.Host.Step();
         }
 
-        turned += SignedDelta(last, Rewards.CurrentRouletteAngle);
+        // Forty taps spread over the speed-up and the full-speed spin, at moments that fall anywhere
+        // between two frames' angles.
+        for (var tap = 0; tap < 40; tap++)
+        {
+            game.OpenRewards(isTutorial: true, static _ => { });
+            var waited = 0f;
+            while (waited < tap * 0.0731f)
+            {
+                Step();
+                waited += game.Host.FrameTime;
+            }
 
-        // Discrete frames stop a few degrees short of the exact turn, never a slot (36 degrees) away.
-        Assert.InRange(turned, expectedTurn - 5f, expectedTurn + 1f);
-        Assert.Same(Rewards.SuitableFruits[0], Rewards.SelectedFruit);
-        Assert.Same(FruitsModel.GetTutorialFirstFruit(), Rewards.SelectedFruit!.Data);
-        Assert.Equal("$15", Rewards.fruitPriceLabel.Text);
-        Assert.True(Rewards.fruitPriceLabel.Node.ActiveInHierarchy);
-        Assert.True(Rewards.tapToContinueButton.Node.ActiveInHierarchy);
-        Assert.False(Rewards.tapToStopButton.Node.ActiveInHierarchy);
-        Assert.True(Vector3.Distance(Rewards.rewardSpot.Position, Rewards.SelectedFruit.Node.Position) < 1e-4f);
+            var angleAtTap = Rewards.CurrentRouletteAngle;
+            var expectedTurn = (360f - angleAtTap) % 360f;
+            if (expectedTurn < 90f)
+            {
+                expectedTurn += 360f;
+            }
+
+            game.Host.FrameTime = frameTimes[frame++ % frameTimes.Length];
+            game.TapToStop();
+            var turned = SignedDelta(angleAtTap, Rewards.CurrentRouletteAngle);
+            for (var frames = 0; Rewards.Enabled; frames++)
+            {
+                Assert.True(frames < 10_000, $"{name}: the carousel never came to rest");
+                var last = Rewards.CurrentRouletteAngle;
+                Step();
+                var delta = SignedDelta(last, Rewards.CurrentRouletteAngle);
+                Assert.True(delta >= 0f, $"{name}: the carousel turned backwards");
+                turned += delta;
+            }
+
+            var rest = MathF.Abs(SignedDelta(0f, Rewards.CurrentRouletteAngle));
+            Assert.True(rest < 0.01f, $"{name}, tap {tap}: rests {rest} degrees off slot 0");
+            Assert.InRange(turned, expectedTurn - 0.05f, expectedTurn + 0.05f);
+            Assert.Same(Rewards.SuitableFruits[0], Rewards.SelectedFruit);
+            Assert.Same(FruitsModel.GetTutorialFirstFruit(), Rewards.SelectedFruit!.Data);
+            Assert.Equal("$15", Rewards.fruitPriceLabel.Text);
+            Assert.True(Rewards.tapToContinueButton.Node.ActiveInHierarchy);
+            Assert.False(Rewards.tapToStopButton.Node.ActiveInHierarchy);
+            Assert.True(Vector3.Distance(Rewards.rewardSpot.Position, Rewards.SelectedFruit.Node.Position) < 1e-4f);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    public void Without_the_tutorial_the_slow_down_turns_the_same_angle_at_any_frame_time(float frameTime)
+    {
+        var game = new CollectionSceneFixture(seed: 3);
+        game.OpenRewards(isTutorial: false, static _ => { });
+        game.Host.FrameTime = frameTime;
+        game.Host.StepSeconds(2f);
+        Assert.Equal(Rewards.maxSpinningSpeed, Rewards.SpinningSpeed);
+
+        var angleAtTap = Rewards.CurrentRouletteAngle;
+        var speedAtTap = Rewards.SpinningSpeed;
+        game.StopRoulette();
+
+        // Slowing at 2a from v turns v² / 4a, a whole number of frames or not.
+        var expected = EulerAnglesWrap(angleAtTap + (speedAtTap * speedAtTap / (4f * Rewards.Acceleration)));
+        Assert.True(MathF.Abs(SignedDelta(expected, Rewards.CurrentRouletteAngle)) < 0.05f);
     }
 
     [Fact]
@@ -178,4 +220,6 @@ public sealed class RewardsWindowTests
     }
 
     private static float SignedDelta(float from, float to) => ((to - from + 540f) % 360f) - 180f;
+
+    private static float EulerAnglesWrap(float degrees) => ((degrees % 360f) + 360f) % 360f;
 }
