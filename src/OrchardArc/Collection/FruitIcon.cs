@@ -197,7 +197,7 @@ public sealed class FruitIcon : Behaviour
         while (t < countDuration)
         {
             var c = t / countDuration;
-            SetText((int)MathF.Round(oldPrice + ((newPrice - oldPrice) * c), MidpointRounding.ToEven));
+            SetText((int)Math.Round(oldPrice + (((double)newPrice - oldPrice) * c), MidpointRounding.ToEven));
             label.LocalScale = new Vector3(1f + c);
             mainTextField.Color = Color.Lerp(labelDefaultColor, upgradeEffectColor, c);
             yield return Wait.EndOfFrame;

@@ -35,6 +35,19 @@ public sealed class UserFruitsCollectionController
         }
 
         hand = storedHand;
+
+        if (DuplicateKindsRepair.JoinRepeatedKinds(hand, collection))
+        {
+            PlatformContext.Current.Log.Write("Saved fruits held a kind twice; the copies were joined, keeping the pricier one.");
+            PlayerNotice.Post("Your saved fruits held the same kind twice, so the copies were joined into one, keeping the higher price.");
+            SaveFruitsData();
+
+            // An empty list is never written, so a collection that was all copies is cleared here.
+            if (collection.Count == 0)
+            {
+                PlatformContext.Current.Store.DeleteKey(MyPlayerPrefs.KEY_FruitsCollection);
+            }
+        }
     }
 
     /// <summary>
@@ -87,7 +100,7 @@ public sealed class UserFruitsCollectionController
         {
             var owned = collection[ownedIndex];
             collection.RemoveAt(ownedIndex);
-            var price = Math.Max(owned.Price, reward.Price) + PlatformContext.Current.Random.Range(3, 5);
+            var price = Saturating.Add(Math.Max(owned.Price, reward.Price), PlatformContext.Current.Random.Range(3, 5));
             var merged = new FruitData(reward.Id, price, reward.MainGameColor);
             collection.Add(merged);
             result.Old = owned;

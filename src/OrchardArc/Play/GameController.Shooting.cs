@@ -77,11 +77,11 @@ public sealed partial class GameController
             if (Vector3.Distance(fruit.Node.Position, arrowPosition) < matchDistance)
             {
                 flying.OnItemMatch();
-                session.PointsEarned += fruit.Data!.Price;
+                session.PointsEarned = Saturating.Add(session.PointsEarned, fruit.Data!.Price);
                 GameplayWindow.Instance.SetPointsCount(session.PointsEarned);
                 FruitsController.Instance.MatchFruit(fruit, flying.Matches);
                 var levelId = LevelsManager.Instance.CurrentLevelId;
-                GameplayWindow.Instance.SetLevelProgress(levelId, levelId + 1, session.PointsEarned / (float)session.LevelData.Goal);
+                GameplayWindow.Instance.SetLevelProgress(levelId, Saturating.Add(levelId, 1), session.PointsEarned / (float)session.LevelData.Goal);
 
                 // The matched fruit has left the list; the next one now sits at this index.
                 continue;

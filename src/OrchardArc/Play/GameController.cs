@@ -102,7 +102,7 @@ public sealed partial class GameController : Behaviour
 
         var levelId = LevelsManager.Instance.CurrentLevelId;
         var hud = GameplayWindow.Instance;
-        hud.SetLevelProgress(levelId, levelId + 1, 0f);
+        hud.SetLevelProgress(levelId, Saturating.Add(levelId, 1), 0f);
         hud.SetPointsCount(0);
         hud.SetOutOfArrowsLabelActive(false);
         hud.SetMissingLabelActive(false);

@@ -35,9 +35,10 @@ public sealed class LevelsManager
         _ => string.Empty,
     };
 
+    /// <summary>Advances to the next level; the last id there is stays the last, so the level never goes backwards.</summary>
     public void SetNextLevel()
     {
-        CurrentLevelId += 1;
+        CurrentLevelId = Saturating.Add(CurrentLevelId, 1);
         MyPlayerPrefs.SetCurrentLevelId(CurrentLevelId);
         LoadCurrentLevel();
     }
@@ -53,7 +54,7 @@ public sealed class LevelsManager
         var id = CurrentLevelId;
         var filler = new SpawnQueueFiller(FillerTypeFor(id));
         var scene = id % 2 == 1 ? SceneType.SunnyForest : SceneType.Mountains;
-        CurrentLevel = new LevelData(scene, 10, 40 + (10 * id), filler);
+        CurrentLevel = new LevelData(scene, 10, Saturating.AddProduct(40, 10, id), filler);
     }
 
     private static SpawnQueueFillerType FillerTypeFor(int id)

@@ -119,6 +119,61 @@ public sealed class UserFruitsCollectionControllerTests
     }
 
     [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void A_merge_of_top_prices_stops_at_the_highest_price_instead_of_turning_negative(int owned, int merged)
+    {
+        var (host, fruits) = Start(collection: $"2,{owned},1");
+        fruits.OnRewarded(new FruitData(2, 15, GameColor.Green));
+
+        Assert.Equal(merged, fruits.GetCollectionFruits()[^1].Price);
+        Assert.Equal($"2,{merged},1", host.Store.GetString(CollectionKey));
+    }
+
+    // The stored hand and collection (null: damaged beyond reading), and what loading makes of them.
+    public static TheoryData<string, string, string, string?> RepeatedKinds => new()
+    {
+        // A hand reset to the defaults beside a collection that has one of them: the collection's
+        // pricier fruit takes the hand's slot.
+        { "0,5,0;one,10,2", "0,9,0;2,15,1", "0,9,0;1,10,2;3,10,2;4,5,0", "2,15,1" },
+
+        // A kind in both lists, and twice in the collection: the pricier record stays, once.
+        { DefaultHandText, "3,12,2;7,15,1;7,20,1", "0,5,0;1,10,2;3,12,2;4,5,0", "7,20,1" },
+        { DefaultHandText, "7,20,1;2,15,1;7,15,1;3,8,2", "0,5,0;1,10,2;3,10,2;4,5,0", "7,20,1;2,15,1" },
+
+        // Twice in the hand.
+        { "0,5,0;0,8,0;3,10,2", "2,15,1", "0,8,0;3,10,2", "2,15,1" },
+
+        // A collection of nothing but copies of hand fruits is left with no stored text at all.
+        { DefaultHandText, "1,10,2;4,6,0", "0,5,0;1,10,2;3,10,2;4,6,0", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatedKinds))]
+    public void After_loading_each_kind_is_in_one_list_once_with_its_highest_price_and_the_repair_is_saved(
+        string storedHand, string storedCollection, string hand, string? collection)
+    {
+        var (host, fruits) = Start(storedHand, storedCollection);
+
+        Assert.Equal(hand, Text(fruits.GetHandFruits()));
+        Assert.Equal(collection ?? string.Empty, Text(fruits.GetCollectionFruits()));
+        Assert.Equal(hand, host.Store.GetString(HandKey));
+        Assert.Equal(collection is not null, host.Store.HasKey(CollectionKey));
+        Assert.Equal(collection ?? string.Empty, host.Store.GetString(CollectionKey));
+        Assert.False(string.IsNullOrWhiteSpace(PlayerNotice.Text));
+
+        // A later reward of a repaired kind merges with its only copy.
+        fruits.OnRewarded(new FruitData(0, 5, GameColor.Red));
+        var all = fruits.GetHandFruits().Concat(fruits.GetCollectionFruits()).Select(f => f.Id).ToList();
+        Assert.Equal(all.Count, all.Distinct().Count());
+
+        // The next run reads the repaired lists as they are and has nothing to tell.
+        _ = new HeadlessHost(host.Store);
+        Assert.Equal(Text(fruits.GetHandFruits()), Text(UserFruitsCollectionController.Instance.GetHandFruits()));
+        Assert.Null(PlayerNotice.Text);
+    }
+
+    [Theory]
     [InlineData(0, true)]
     [InlineData(4, true)]
     [InlineData(5, true)]

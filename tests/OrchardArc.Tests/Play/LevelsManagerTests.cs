@@ -32,6 +32,10 @@ public sealed class LevelsManagerTests
         { 0, SceneType.Mountains, 10, 40, SpawnQueueFillerType.WithComboNormal, "Mountains" },
         { -1, SceneType.Mountains, 10, 30, SpawnQueueFillerType.WithComboNormal, "Mountains" },
         { -2, SceneType.Mountains, 10, 20, SpawnQueueFillerType.WithComboNormal, "Mountains" },
+
+        // At the ends of the range the goal stops there instead of wrapping to the other sign.
+        { int.MaxValue, SceneType.SunnyForest, 10, int.MaxValue, SpawnQueueFillerType.WithComboReversed, "Sunny forest" },
+        { int.MinValue, SceneType.Mountains, 10, int.MinValue, SpawnQueueFillerType.WithComboNormal, "Mountains" },
     };
 
     [Theory]
@@ -105,5 +109,22 @@ public sealed class LevelsManagerTests
         levels.SetNextLevel();
         Assert.NotSame(first, levels.CurrentLevel);
         Assert.Equal(7, levels.CurrentLevelId);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(-7, -6)]
+    public void The_next_level_never_goes_backwards(int stored, int next)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(MyPlayerPrefs.KEY_LevelId, stored);
+        _ = new HeadlessHost(store);
+
+        LevelsManager.Instance.SetNextLevel();
+
+        Assert.Equal(next, LevelsManager.Instance.CurrentLevelId);
+        Assert.Equal(next, store.GetInt(MyPlayerPrefs.KEY_LevelId));
+        Assert.True(LevelsManager.Instance.CurrentLevel.Goal > 0 || next < 0);
     }
 }
