@@ -9,8 +9,8 @@ namespace OrchardArc.Collection;
 
 /// <summary>
 /// The player's fruits: a row of icons for the hand and an area of icons for the collection. Clicking a
-/// collection icon selects it; clicking a hand icon then swaps the two fruits. Swaps live in memory until
-/// the player goes back to the menu, which saves the fruits and loads the scene afresh.
+/// collection icon selects it; clicking a hand icon then swaps the two fruits, and the swap is saved at
+/// once. Going back to the menu saves the fruits again and loads the scene afresh.
 /// </summary>
 public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
 {
@@ -175,7 +175,11 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
 
         var handData = handIcon.GetData();
         var collectionData = collectionIcon.GetData();
-        UserFruitsCollectionController.Instance.SwitchHandCollectionData(handData, collectionData);
+        var fruits = UserFruitsCollectionController.Instance;
+        fruits.SwitchHandCollectionData(handData, collectionData);
+
+        // Saved as it is made: closing the game in this window keeps the swap.
+        fruits.SaveFruitsData();
 
         // Each slot keeps its model's place on screen; only the fruits change places.
         var handModelPos = handIcon.GetModelPos();

@@ -15,6 +15,9 @@ public static class MyPlayerPrefs
     public static readonly string KEY_LevelId = "0x010ffd00";
     public static readonly string KEY_FruitsHand = "0x010ffd01";
     public static readonly string KEY_FruitsCollection = "0x010ffd02";
+
+    /// <summary>The id of a won level whose reward fruit has not been taken yet; absent otherwise.</summary>
+    public static readonly string KEY_PendingRewardLevelId = "0x010ffd04";
     private static readonly string TutorialStepKeyPrefix = "0x010ffd030";
 
     private static IKeyValueStore Store => PlatformContext.Current.Store;
@@ -29,6 +32,24 @@ public static class MyPlayerPrefs
     public static int GetCurrentLevelId() => Store.GetInt(KEY_LevelId, 1);
 
     public static void SetCurrentLevelId(int id) => Store.SetInt(KEY_LevelId, id);
+
+    /// <summary>The won level whose fruit is still to be given, or none.</summary>
+    public static int? GetPendingRewardLevelId()
+    {
+        var store = Store;
+        if (!store.HasKey(KEY_PendingRewardLevelId))
+        {
+            return null;
+        }
+
+        // Only a stored integer reads the same whatever the default; a text under the key is not one.
+        var id = store.GetInt(KEY_PendingRewardLevelId, 0);
+        return id == store.GetInt(KEY_PendingRewardLevelId, 1) ? id : null;
+    }
+
+    public static void SetPendingRewardLevelId(int id) => Store.SetInt(KEY_PendingRewardLevelId, id);
+
+    public static void ClearPendingReward() => Store.DeleteKey(KEY_PendingRewardLevelId);
 
     public static List<FruitData>? GetUserFruitsHand() => GetFruitsData(KEY_FruitsHand);
 

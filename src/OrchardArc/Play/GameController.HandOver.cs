@@ -25,6 +25,7 @@ public sealed partial class GameController
     private void OnRewarded(FruitData fruit)
     {
         UserFruitsCollectionController.Instance.OnRewarded(fruit);
+        MyPlayerPrefs.ClearPendingReward();
         CollectionWindow.Instance.Init(!MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Collection), onCollectionTutorialCompleted);
         MainUI.Instance.SetWindowActive(CollectionWindow.Instance);
         MyPlayerPrefs.SetTutorialStepCompleted(TutorialStep.RewardsWindow);

@@ -93,6 +93,7 @@ public sealed partial class GameController : Behaviour
         SessionEndWindow.Instance.SetRewardsWindowOpenAction(onRewardsWindowOpen);
         MainMenuWindow.Instance.SetCollectionWindowOpenAction(onCollectionWindowOpen);
         MainMenuWindow.Instance.SetStartButtonClickAction(onStartButton);
+        ResumeUnrewardedWin();
     }
 
     private void OnStartButton()
@@ -157,6 +158,11 @@ public sealed partial class GameController : Behaviour
             GameplayWindow.Instance.SetOutOfArrowsLabelActive(true);
         }
 
+        if (result == SessionEndResult.Victory)
+        {
+            RememberUnrewardedWin();
+        }
+
         AnalyticsController.Instance.OnLevelEnd(LevelsManager.Instance.CurrentLevelId, result);
         CameraController.Instance.AnimateLevelEndEffect(() => OnLevelEnd(result));
     }
@@ -169,7 +175,6 @@ public sealed partial class GameController : Behaviour
             return;
         }
 
-        SessionEndWindow.Instance.Init(SessionEndResult.Victory, advanceLevel);
-        MainUI.Instance.SetWindowActive(SessionEndWindow.Instance);
+        OpenLevelClearWindow();
     }
 }

@@ -85,7 +85,7 @@ public sealed class CollectionWindowTests
     }
 
     [Fact]
-    public void A_swap_changes_only_memory_until_back_to_menu_saves_and_reloads_the_scene()
+    public void A_swap_is_saved_as_it_is_made_and_back_to_menu_reloads_the_scene()
     {
         var game = new CollectionSceneFixture(collection: [new(7, 15, GameColor.Green)]);
         game.OpenCollection();
@@ -93,9 +93,6 @@ public sealed class CollectionWindowTests
         var shelfIcon = CollectionView.CollectionIcons[0];
         var handModelPlace = handIcon.GetModelPos();
         var shelfModelPlace = shelfIcon.GetModelPos();
-        var storedHand = game.Host.Store.GetString(MyPlayerPrefs.KEY_FruitsHand);
-        var storedCollection = game.Host.Store.GetString(MyPlayerPrefs.KEY_FruitsCollection);
-
         game.Click(shelfIcon);
         game.Click(handIcon);
 
@@ -107,15 +104,14 @@ public sealed class CollectionWindowTests
         Assert.Equal(shelfModelPlace, shelfIcon.GetModelPos());
         Assert.Equal([0, 1, 7, 4], FruitsModel.GetHandFruits().Select(f => f.Id));
         Assert.Equal([3], FruitsModel.GetCollectionFruits().Select(f => f.Id));
-        Assert.Equal(storedHand, game.Host.Store.GetString(MyPlayerPrefs.KEY_FruitsHand));
-        Assert.Equal(storedCollection, game.Host.Store.GetString(MyPlayerPrefs.KEY_FruitsCollection));
+        Assert.Equal("0,5,0;1,10,2;7,15,1;4,5,0", game.Host.Store.GetString(MyPlayerPrefs.KEY_FruitsHand));
+        Assert.Equal("3,10,2", game.Host.Store.GetString(MyPlayerPrefs.KEY_FruitsCollection));
 
         var window = CollectionView;
         var model = FruitsModel;
         game.Host.Click(window.toMenuButton);
 
         Assert.Equal("0,5,0;1,10,2;7,15,1;4,5,0", game.Host.Store.GetString(MyPlayerPrefs.KEY_FruitsHand));
-        Assert.Equal("3,10,2", game.Host.Store.GetString(MyPlayerPrefs.KEY_FruitsCollection));
         Assert.Equal(2, game.Host.Context.Scenes.LoadCount);
         Assert.True(window.IsDestroyed);
         Assert.NotSame(window, CollectionView);

@@ -37,9 +37,11 @@ public sealed class WholeLoopTests
         Assert.True(MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.RewardsWindow));
         Assert.Equal("2,15,1", store.GetString(MyPlayerPrefs.KEY_FruitsCollection, string.Empty));
 
-        // The autoplayer swaps the collection fruit into the hand, which ends the collection tutorial.
+        // The autoplayer swaps the collection fruit into the hand, which ends the collection tutorial;
+        // the swap is saved as it is made.
         Assert.True(game.RunUntil(autoplayer, () => autoplayer.Swaps == 1 && MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Collection), 10f));
-        Assert.Equal("2,15,1", store.GetString(MyPlayerPrefs.KEY_FruitsCollection, string.Empty));
+        Assert.Equal("0,5,0", store.GetString(MyPlayerPrefs.KEY_FruitsCollection, string.Empty));
+        Assert.StartsWith("2,15,1;", store.GetString(MyPlayerPrefs.KEY_FruitsHand, string.Empty), StringComparison.Ordinal);
 
         var loads = game.Host.Context.Scenes.LoadCount;
         Assert.True(game.RunUntil(autoplayer, () => game.Host.Context.Scenes.LoadCount > loads, 10f));
@@ -57,19 +59,26 @@ public sealed class WholeLoopTests
     }
 
     [Fact]
-    public void Closing_on_the_roulette_keeps_the_new_level_and_replays_the_tutorial_roulette_next_time()
+    public void Closing_on_the_roulette_keeps_the_new_level_and_opens_the_tutorial_roulette_again_next_time()
     {
         var game = new GameHarness(seed: 5);
         var autoplayer = new Autoplayer(game.Host.Context);
         Assert.True(game.RunUntil(autoplayer, () => game.ActiveWindow == RewardsWindow.Instance, 120f));
 
-        // A new game on the same store is the next launch.
+        // A new game on the same store is the next launch: straight back to the roulette it left.
         var next = new GameHarness(game.Store, seed: 6);
         Assert.Equal(2, LevelsManager.Instance.CurrentLevelId);
         Assert.False(MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.RewardsWindow));
         Assert.True(MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Gameplay));
         Assert.Null(MyPlayerPrefs.GetUserFruitsCollection());
-        Assert.Same(MainMenuWindow.Instance, next.ActiveWindow);
+        Assert.Same(RewardsWindow.Instance, next.ActiveWindow);
+        Assert.True(CameraController.Instance.GetCollectionCamera().IsActive);
+
+        var nextPlayer = new Autoplayer(next.Host.Context);
+        Assert.True(next.RunUntil(nextPlayer, () => next.ActiveWindow == CollectionWindow.Instance, 30f));
+        Assert.Equal("2,15,1", next.Store.GetString(MyPlayerPrefs.KEY_FruitsCollection));
+        Assert.Equal(2, MyPlayerPrefs.GetCurrentLevelId());
+        Assert.Null(MyPlayerPrefs.GetPendingRewardLevelId());
     }
 
     [Fact]
