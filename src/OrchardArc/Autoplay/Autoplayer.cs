@@ -18,6 +18,9 @@ public sealed partial class Autoplayer
     private const float drawWait = GameController.drawDuration + 0.033f;
     private const float raiseWait = GameController.raiseDuration + 0.03f;
 
+    // Longer than any shot of ours keeps the bow busy once the pointer is up.
+    private const float stuckBowWait = GameController.releaseDuration + 0.5f;
+
     // How long to wait for a rich shot before settling for any hit, and for any hit before shooting anyway.
     private const float patience = 1.2f;
     private const float lastResort = 5f;
@@ -35,6 +38,7 @@ public sealed partial class Autoplayer
     private float tutorialTime;
     private IWindow? seenWindow;
     private float holdRequired;
+    private float bowBusyTime;
     private GameController? controller;
 
     public Autoplayer(PlatformContext context)
@@ -151,15 +155,33 @@ public sealed partial class Autoplayer
         tutorialTime = 0f;
 
         var game = Controller;
-        if (game?.Session is not { InProgress: true } || game.IsShooting)
+        if (game?.Session is not { InProgress: true })
         {
+            bowBusyTime = 0f;
             return;
         }
+
+        // A session that ends under a held pointer leaves the bow drawn into the next one, waiting for
+        // a release that the ended session never saw. A player presses and lets go again, which shoots
+        // the drawn arrow; so do we, aiming as for any shot, with the draw already done.
+        var drawnBowLeftOver = false;
+        if (game.IsShooting)
+        {
+            bowBusyTime += context.Time.DeltaTime;
+            if (bowBusyTime < stuckBowWait)
+            {
+                return;
+            }
+
+            drawnBowLeftOver = true;
+        }
+
+        bowBusyTime = 0f;
 
         // Press where a drag to the left has room for a full bend.
         pointer = new Vector2(context.Screen.Width * 0.78f, context.Screen.Height * 0.45f);
         held = true;
-        holdRequired = drawWait + (game.IsBowDown ? raiseWait : 0f);
+        holdRequired = drawnBowLeftOver ? 0f : drawWait + (game.IsBowDown ? raiseWait : 0f);
         Enter(Phase.Drawing);
     }
 

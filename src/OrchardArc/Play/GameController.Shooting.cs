@@ -14,7 +14,7 @@ public sealed partial class GameController
     private const float matchDistance = 0.2f;
     private const float aimSpreadRadius = 0.202f;
     internal const float drawDuration = 0.707f;
-    private const float releaseDuration = 0.407f;
+    internal const float releaseDuration = 0.407f;
     private const float loweringDuration = 0.77f;
     internal const float raiseDuration = 0.57f;
     private const int streakTextThreshold = 2;
@@ -183,6 +183,7 @@ public sealed partial class GameController
     {
         fakeArrow.SetActive(false);
         arrow = arrowTemplate.Instantiate(fakeArrow.Position, fakeArrow.Rotation);
+        shotArrows.Add(arrow);
 
         var c = Context.Random.InsideUnitCircle();
         var local = arrowFinalSpot.LocalPosition;

@@ -127,6 +127,7 @@ public sealed partial class GameController : Behaviour
 
     private void SetupNewSession()
     {
+        RemoveLandedArrows();
         var level = LevelsManager.Instance.CurrentLevel;
         gameSessionParams = new GameSessionParams(level, level.ArrowsCount, 0) { InProgress = true };
         GameplayWindow.Instance.SetArrowsCount(gameSessionParams.ArrowsLeft);
