@@ -1,4 +1,3 @@
-using System.Collections;
 using OrchardArc.Platform.Scene;
 
 namespace OrchardArc.Platform.Routines;
@@ -6,7 +5,7 @@ namespace OrchardArc.Platform.Routines;
 /// <summary>A resumable routine hosted on a behaviour; it dies with its host.</summary>
 public sealed class Routine
 {
-    internal Routine(Behaviour host, IEnumerator steps)
+    internal Routine(Behaviour host, IEnumerator<Wait> steps)
     {
         Host = host;
         Steps = steps;
@@ -16,7 +15,10 @@ public sealed class Routine
 
     public bool IsFinished { get; internal set; }
 
-    internal IEnumerator Steps { get; }
+    internal IEnumerator<Wait> Steps { get; }
+
+    /// <summary>The kind of wait the routine is in, and for timed waits the clock reading it resumes at.</summary>
+    internal WaitKind Waiting { get; set; }
 
     internal double ResumeAt { get; set; }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using OrchardArc.Platform.Scene;
 
 namespace OrchardArc.Platform.Routines;
@@ -9,13 +8,14 @@ namespace OrchardArc.Platform.Routines;
 /// </summary>
 public sealed class RoutineScheduler
 {
+    // Clock readings this close to a resume time count as reached, so a wait of exactly n frames
+    // does not slip a frame on rounding.
+    private const double dueTolerance = 1e-6;
+
     private readonly FrameClock clock;
-    private List<Routine> timed = [];
-    private List<Routine> timedNext = [];
-    private List<Routine> endOfFrame = [];
-    private List<Routine> endOfFrameNext = [];
-    private readonly List<Routine> realTimed = [];
-    private readonly List<Routine> realScratch = [];
+
+    // Every waiting routine, in the order it began waiting; both frame steps walk this one list.
+    private readonly List<Routine> waiting = [];
 
     internal RoutineScheduler(FrameClock clock)
     {
@@ -23,9 +23,9 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Routines that have not finished, for diagnostics and tests.</summary>
-    public int ActiveCount => timed.Count + endOfFrame.Count + realTimed.Count + endOfFrameNext.Count + timedNext.Count;
+    public int ActiveCount => waiting.Count;
 
-    public Routine Start(Behaviour host, IEnumerator steps)
+    public Routine Start(Behaviour host, IEnumerator<Wait> steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
         if (!host.IsLive)
@@ -40,74 +40,61 @@ public sealed class RoutineScheduler
 
     public void StopAll(Behaviour host)
     {
-        StopAllIn(timed, host);
-        StopAllIn(timedNext, host);
-        StopAllIn(endOfFrame, host);
-        StopAllIn(endOfFrameNext, host);
-        StopAllIn(realTimed, host);
+        foreach (var routine in waiting)
+        {
+            if (routine.Host == host)
+            {
+                routine.IsFinished = true;
+            }
+        }
     }
 
     /// <summary>Frame step: resumes routines whose game or real seconds are up.</summary>
-    internal void RunTimed()
-    {
-        (timed, timedNext) = (timedNext, timed);
-        timedNext.Clear();
-        foreach (var routine in timed)
-        {
-            if (routine.IsFinished)
-            {
-                continue;
-            }
-
-            if (clock.Time >= routine.ResumeAt - 1e-6)
-            {
-                Step(routine);
-            }
-            else
-            {
-                timedNext.Add(routine);
-            }
-        }
-
-        timed.Clear();
-
-        realScratch.AddRange(realTimed);
-        realTimed.Clear();
-        foreach (var routine in realScratch)
-        {
-            if (routine.IsFinished)
-            {
-                continue;
-            }
-
-            if (clock.RealTime >= routine.ResumeAt - 1e-6)
-            {
-                Step(routine);
-            }
-            else
-            {
-                realTimed.Add(routine);
-            }
-        }
-
-        realScratch.Clear();
-    }
+    internal void RunTimed() => Resume(atEndOfFrame: false);
 
     /// <summary>Frame step: resumes routines waiting for the end of this frame.</summary>
-    internal void RunEndOfFrame()
+    internal void RunEndOfFrame() => Resume(atEndOfFrame: true);
+
+    private void Resume(bool atEndOfFrame)
     {
-        (endOfFrame, endOfFrameNext) = (endOfFrameNext, endOfFrame);
-        endOfFrameNext.Clear();
-        foreach (var routine in endOfFrame)
+        // Routines that begin a wait during this walk are appended past its end, so they wait at
+        // least until the next step: a wait yielded at the end of a frame lasts into the next frame.
+        var walked = waiting.Count;
+        var kept = 0;
+        for (var i = 0; i < walked; i++)
         {
-            if (!routine.IsFinished)
+            var routine = waiting[i];
+            if (routine.IsFinished)
+            {
+                continue;
+            }
+
+            if (IsDue(routine, atEndOfFrame))
             {
                 Step(routine);
             }
+            else
+            {
+                waiting[kept++] = routine;
+            }
         }
 
-        endOfFrame.Clear();
+        // Close the gap between the routines still waiting and those that began waiting during the walk.
+        var appended = waiting.Count - walked;
+        for (var i = 0; i < appended; i++)
+        {
+            waiting[kept + i] = waiting[walked + i];
+        }
+
+        waiting.RemoveRange(kept + appended, walked - kept);
     }
+
+    private bool IsDue(Routine routine, bool atEndOfFrame) => routine.Waiting switch
+    {
+        WaitKind.GameSeconds => !atEndOfFrame && clock.Time >= routine.ResumeAt - dueTolerance,
+        WaitKind.RealSeconds => !atEndOfFrame && clock.RealTime >= routine.ResumeAt - dueTolerance,
+        _ => atEndOfFrame,
+    };
 
     private void Step(Routine routine)
     {
@@ -117,49 +104,22 @@ public sealed class RoutineScheduler
             return;
         }
 
-        // A step can switch off or destroy its own host. StopAll only finds routines that sit in a wait
-        // list, and the one running now (or a real-time one being resumed) is not in one, so check here.
+        // A step can switch off or destroy its own host. StopAll only finds routines that sit in the
+        // wait list, and the one running now is not in it, so check here.
         if (!routine.Steps.MoveNext() || !routine.Host.IsLive)
         {
             routine.IsFinished = true;
             return;
         }
 
-        switch (routine.Steps.Current)
+        var wait = routine.Steps.Current;
+        routine.Waiting = wait.Kind;
+        routine.ResumeAt = wait.Kind switch
         {
-            case GameSecondsWait wait:
-                routine.ResumeAt = clock.Time + wait.Seconds;
-                timedNext.Add(routine);
-                break;
-            case RealSecondsWait wait:
-                routine.ResumeAt = clock.RealTime + wait.Seconds;
-                realTimed.Add(routine);
-                break;
-            case null:
-                // A bare yield waits for the next timed step.
-                routine.ResumeAt = double.NegativeInfinity;
-                timedNext.Add(routine);
-                break;
-            default:
-                if (!ReferenceEquals(routine.Steps.Current, Wait.EndOfFrame))
-                {
-                    throw new InvalidOperationException($"A routine yielded {routine.Steps.Current}, which is not a wait this platform knows.");
-                }
-
-                // endOfFrameNext is swapped in at this frame's end-of-frame step, unless that step is running now.
-                endOfFrameNext.Add(routine);
-                break;
-        }
-    }
-
-    private static void StopAllIn(List<Routine> routines, Behaviour host)
-    {
-        foreach (var routine in routines)
-        {
-            if (routine.Host == host)
-            {
-                routine.IsFinished = true;
-            }
-        }
+            WaitKind.GameSeconds => clock.Time + wait.Duration,
+            WaitKind.RealSeconds => clock.RealTime + wait.Duration,
+            _ => 0d,
+        };
+        waiting.Add(routine);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using OrchardArc.Platform.Routines;
 
 namespace OrchardArc.Platform.Scene;
@@ -67,7 +66,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Starts a routine on this behaviour. Its first step runs inside this call.</summary>
-    public Routine StartRoutine(IEnumerator steps) => Context.Routines.Start(this, steps);
+    public Routine StartRoutine(IEnumerator<Wait> steps) => Context.Routines.Start(this, steps);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

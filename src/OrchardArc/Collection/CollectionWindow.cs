@@ -1,4 +1,3 @@
-using System.Collections;
 using OrchardArc.Foundation;
 using OrchardArc.Platform.Routines;
 using OrchardArc.Platform.Scene;
@@ -199,13 +198,13 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
     }
 
     // The icons' screen places are final only once the window has been laid out in its first shown frame.
-    private IEnumerator showFruits()
+    private IEnumerator<Wait> showFruits()
     {
         yield return Wait.EndOfFrame;
         UpdateAllModelsPositions();
     }
 
-    private IEnumerator tutorialShedule(Action? onEnd)
+    private IEnumerator<Wait> tutorialShedule(Action? onEnd)
     {
         tutorialView.Node.SetActive(true);
         yield return Wait.EndOfFrame;

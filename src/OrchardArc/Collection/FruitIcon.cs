@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using OrchardArc.Foundation;
@@ -171,7 +170,7 @@ public sealed class FruitIcon : Behaviour
         mainTextField.Text = "$" + price.ToString(CultureInfo.InvariantCulture);
     }
 
-    private IEnumerator selectionAnimation()
+    private IEnumerator<Wait> selectionAnimation()
     {
         while (isSelected)
         {
@@ -185,7 +184,7 @@ public sealed class FruitIcon : Behaviour
         }
     }
 
-    private IEnumerator upgradeEffect(int oldPrice, int newPrice)
+    private IEnumerator<Wait> upgradeEffect(int oldPrice, int newPrice)
     {
         upgradingInProgress = true;
         SetText(oldPrice);

@@ -1,4 +1,3 @@
-using System.Collections;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Routines;
 using OrchardArc.Platform.Scene;
@@ -73,19 +72,19 @@ public sealed partial class Initializer : Behaviour
     // has since been destroyed is already dead, so stopping it again is harmless.
     private static AsyncInvoking Handle(Routine routine) => new(() => instance?.StopRoutine(routine));
 
-    private static IEnumerator AfterTime(Action? action, float seconds)
+    private static IEnumerator<Wait> AfterTime(Action? action, float seconds)
     {
         yield return Wait.Seconds(seconds);
         action?.Invoke();
     }
 
-    private static IEnumerator AfterRealTime(Action? action, float seconds)
+    private static IEnumerator<Wait> AfterRealTime(Action? action, float seconds)
     {
         yield return Wait.RealSeconds(seconds);
         action?.Invoke();
     }
 
-    private static IEnumerator AfterFrames(Action? action, int frames)
+    private static IEnumerator<Wait> AfterFrames(Action? action, int frames)
     {
         while (frames > 0)
         {
@@ -96,7 +95,7 @@ public sealed partial class Initializer : Behaviour
         Utils.SafeInvoke(action);
     }
 
-    private static IEnumerator ConditionWithDelay(Func<bool> cond, Action? cb, float delay)
+    private static IEnumerator<Wait> ConditionWithDelay(Func<bool> cond, Action? cb, float delay)
     {
         while (!cond())
         {
@@ -106,7 +105,7 @@ public sealed partial class Initializer : Behaviour
         cb?.Invoke();
     }
 
-    private static IEnumerator ConditionEachFrame(Func<bool> cond, Action? cb)
+    private static IEnumerator<Wait> ConditionEachFrame(Func<bool> cond, Action? cb)
     {
         while (!cond())
         {
@@ -116,7 +115,7 @@ public sealed partial class Initializer : Behaviour
         cb?.Invoke();
     }
 
-    private static IEnumerator RepeatNow(Action? cb, float delay)
+    private static IEnumerator<Wait> RepeatNow(Action? cb, float delay)
     {
         while (true)
         {
@@ -125,7 +124,7 @@ public sealed partial class Initializer : Behaviour
         }
     }
 
-    private static IEnumerator RepeatWithStartDelay(Action? cb, float delay)
+    private static IEnumerator<Wait> RepeatWithStartDelay(Action? cb, float delay)
     {
         while (true)
         {

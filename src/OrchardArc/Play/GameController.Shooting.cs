@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
@@ -109,7 +108,7 @@ public sealed partial class GameController
         StartRoutine(ShootAnim(releaseTest, onLaunch));
     }
 
-    private IEnumerator ShootAnim(Func<bool> releasePredicate, Action onShoot)
+    private IEnumerator<Wait> ShootAnim(Func<bool> releasePredicate, Action onShoot)
     {
         shootingInProgress = true;
 
@@ -163,7 +162,7 @@ public sealed partial class GameController
         }
     }
 
-    private IEnumerator RaiseBow(Action onComlete)
+    private IEnumerator<Wait> RaiseBow(Action onComlete)
     {
         var timer = 0f;
         while (timer < raiseDuration)

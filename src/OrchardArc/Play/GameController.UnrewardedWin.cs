@@ -1,4 +1,3 @@
-using System.Collections;
 using OrchardArc.Foundation;
 using OrchardArc.Platform.Routines;
 using OrchardArc.Presentation;
@@ -30,7 +29,7 @@ public sealed partial class GameController
         }
     }
 
-    private IEnumerator resumeUnrewardedWin()
+    private IEnumerator<Wait> resumeUnrewardedWin()
     {
         // By the end of this first frame every controller has opened its own first screen (the menu,
         // the play scene, the game camera); the resumed step replaces them rather than the other way round.

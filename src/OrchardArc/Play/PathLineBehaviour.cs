@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Rendering;
@@ -76,7 +75,7 @@ public sealed class PathLineBehaviour : Behaviour
         StartRoutine(selectionEffect());
     }
 
-    private IEnumerator selectionEffect()
+    private IEnumerator<Wait> selectionEffect()
     {
         Context.Log.Write("selectionEffect");
         var timer = 0f;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Animation;
@@ -64,7 +63,7 @@ public sealed class CameraController : Behaviour
     protected override void Start() => SetGameCamera();
 
     // The targets are read once, at the start, so moving either point during the glide changes nothing.
-    private IEnumerator startAnimation(Node from, Node to, Action? cb)
+    private IEnumerator<Wait> startAnimation(Node from, Node to, Action? cb)
     {
         var timer = 0f;
         const float duration = 2.0f;

@@ -1,4 +1,3 @@
-using System.Collections;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Routines;
 using OrchardArc.Platform.Scene;
@@ -68,7 +67,7 @@ public sealed class ContextIsolationTests
 
         protected internal override void Start() => StartRoutine(Tick());
 
-        private IEnumerator Tick()
+        private IEnumerator<Wait> Tick()
         {
             while (true)
             {

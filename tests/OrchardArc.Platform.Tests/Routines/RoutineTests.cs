@@ -1,4 +1,3 @@
-using System.Collections;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Routines;
 using OrchardArc.Platform.Scene;
@@ -19,7 +18,7 @@ public sealed class RoutineTests
         Assert.Equal(["first"], journal);
         Assert.False(routine.IsFinished);
 
-        IEnumerator Steps()
+        IEnumerator<Wait> Steps()
         {
             journal.Add("first");
             yield return Wait.EndOfFrame;
@@ -35,7 +34,7 @@ public sealed class RoutineTests
         Assert.True(routine.IsFinished);
         Assert.Equal(0, host.Context.Routines.ActiveCount);
 
-        IEnumerator Steps()
+        IEnumerator<Wait> Steps()
         {
             journal.Add("done");
             yield break;
@@ -140,7 +139,7 @@ public sealed class RoutineTests
         Assert.True(journal.Count == 0, $"{way}: {string.Join(", ", journal)}");
     }
 
-    public static TheoryData<string, Func<IEnumerator, IEnumerator>> FirstWaits => new()
+    public static TheoryData<string, Func<IEnumerator<Wait>, IEnumerator<Wait>>> FirstWaits => new()
     {
         { "from its first step", steps => steps },
         { "after a real-time wait", steps => Prefixed(Wait.RealSeconds(0.1f), steps) },
@@ -150,7 +149,7 @@ public sealed class RoutineTests
 
     [Theory]
     [MemberData(nameof(FirstWaits))]
-    public void A_routine_that_switches_off_its_own_host_runs_no_further(string when, Func<IEnumerator, IEnumerator> schedule)
+    public void A_routine_that_switches_off_its_own_host_runs_no_further(string when, Func<IEnumerator<Wait>, IEnumerator<Wait>> schedule)
     {
         var idle = host.AddIdle();
         idle.StartRoutine(schedule(SwitchOff(idle)));
@@ -172,7 +171,7 @@ public sealed class RoutineTests
 
         Assert.Equal(["killed"], journal);
 
-        IEnumerator Kill(Idle target)
+        IEnumerator<Wait> Kill(Idle target)
         {
             yield return Wait.RealSeconds(0.1f);
             journal.Add("killed");
@@ -180,7 +179,32 @@ public sealed class RoutineTests
         }
     }
 
-    private IEnumerator SwitchOff(Idle idle)
+    [Fact]
+    public void Waiting_allocates_nothing_whichever_clock_a_wait_runs_on()
+    {
+        var idle = host.AddIdle();
+        idle.StartRoutine(EveryKindOfWait());
+        host.Step(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, host.Context.Routines.ActiveCount);
+
+        static IEnumerator<Wait> EveryKindOfWait()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(0.1f);
+                yield return Wait.RealSeconds(0.2f);
+                yield return Wait.EndOfFrame;
+            }
+        }
+    }
+
+    private IEnumerator<Wait> SwitchOff(Idle idle)
     {
         journal.Add("switched off");
         idle.Node.SetActive(false);
@@ -188,7 +212,7 @@ public sealed class RoutineTests
         journal.Add("ran after its host was switched off");
     }
 
-    private static IEnumerator Prefixed(object wait, IEnumerator then)
+    private static IEnumerator<Wait> Prefixed(Wait wait, IEnumerator<Wait> then)
     {
         yield return wait;
         while (then.MoveNext())
@@ -197,13 +221,13 @@ public sealed class RoutineTests
         }
     }
 
-    private IEnumerator WaitThenNote(object wait, string note)
+    private IEnumerator<Wait> WaitThenNote(Wait wait, string note)
     {
         yield return wait;
         journal.Add(note);
     }
 
-    private IEnumerator Ticker(string note)
+    private IEnumerator<Wait> Ticker(string note)
     {
         while (true)
         {

@@ -1,4 +1,3 @@
-using System.Collections;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Routines;
 using OrchardArc.Platform.Tests.Support;
@@ -44,7 +43,7 @@ public sealed class FrameOrderTests
             "load next",
         ], journal);
 
-        IEnumerator Steps()
+        IEnumerator<Wait> Steps()
         {
             journal.Add("routine first step");
             yield return Wait.Seconds(0f);
