@@ -15,6 +15,9 @@ internal sealed class SoakRun
     // Looking at every node costs more than a frame, so the scene is checked this often.
     private const int checkEvery = 500;
 
+    // A full collection, to see what the game really holds on to, this often.
+    private const int memoryEvery = 10_000;
+
     // No new session for this long is a stall: the slowest lost session takes a few game minutes.
     private const float stallSeconds = 600f;
 
@@ -75,7 +78,7 @@ internal sealed class SoakRun
         sessions started: {Sessions}, arrows shot: {ArrowsShot}, rewards taken: {Rewards}
         level: {FirstLevel} at the start, {LastLevel} at the end
         scene nodes: at most {maxNodes}, {FinalNodes} at the end
-        managed memory after a collection: at most {maxMemory / (1024.0 * 1024.0):F1} MiB
+        managed memory after a full collection: at most {maxMemory / (1024.0 * 1024.0):F1} MiB; process working set at the end {Environment.WorkingSet / (1024.0 * 1024.0):F0} MiB
         debug log: {logLinesWritten} lines written, at most {maxLogLines} kept
         """);
 
@@ -137,7 +140,11 @@ internal sealed class SoakRun
     {
         var nodes = CountNodes(host.Context.World.Roots, out var badNode);
         maxNodes = Math.Max(maxNodes, nodes);
-        maxMemory = Math.Max(maxMemory, GC.GetTotalMemory(forceFullCollection: FramesRun % (checkEvery * 20) == 0));
+        if (FramesRun % memoryEvery == 0)
+        {
+            maxMemory = Math.Max(maxMemory, GC.GetTotalMemory(forceFullCollection: true));
+        }
+
         maxLogLines = Math.Max(maxLogLines, host.Context.Log.Lines.Count);
         logLinesWritten = host.Context.Log.Written;
         if (badNode is not null)

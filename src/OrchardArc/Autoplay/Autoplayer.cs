@@ -18,7 +18,7 @@ public sealed partial class Autoplayer
     private const float drawWait = GameController.drawDuration + 0.033f;
     private const float raiseWait = GameController.raiseDuration + 0.03f;
 
-    // Longer than any shot of ours keeps the bow busy once the pointer is up.
+    // No shot of ours keeps the bow busy this long after the pointer is up.
     private const float stuckBowWait = GameController.releaseDuration + 0.5f;
 
     // How long to wait for a rich shot before settling for any hit, and for any hit before shooting anyway.
