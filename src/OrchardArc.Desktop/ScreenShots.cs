@@ -1,15 +1,17 @@
 using System.Globalization;
-using OrchardArc.Collection;
+using OrchardArc.Events;
+using OrchardArc.Foundation;
 using OrchardArc.Platform;
 using OrchardArc.Presentation;
 
 namespace OrchardArc.Desktop;
 
 /// <summary>
-/// Pictures for scripted runs: one of every screen a little after it appears (once its fades and moves
-/// have settled), the tutorial panel, the heads-up while the player aims with the path line showing,
-/// and the roulette's reward once it has stopped. Waits are in game seconds, so a slow machine, whose
-/// frames are long, takes the same pictures.
+/// Pictures for scripted runs, told when to take them by what happens in play (<see cref="PlayEvents"/>):
+/// one of every screen a little after it appears (once its fades and moves have settled), the tutorial
+/// panel, the heads-up while the player aims with the path line showing, and the roulette's reward once
+/// it has stopped. Waits are in game seconds, so a slow machine, whose frames are long, takes the same
+/// pictures.
 /// </summary>
 internal sealed class ScreenShots
 {
@@ -17,46 +19,68 @@ internal sealed class ScreenShots
     private const float SettleSeconds = 0.25f;
 
     private readonly string folder;
+    private readonly FrameClock clock;
     private readonly Moment tutorial = new("tutorial.png", SettleSeconds);
     private readonly Moment reward = new("reward.png", SettleSeconds);
     private readonly Moment aiming = new("aiming.png", 0.33f);
     private IWindow? window;
     private float secondsOnWindow;
     private bool windowTaken;
+    private bool tutorialShown;
+    private bool isAiming;
+    private bool rouletteStopped;
     private int taken;
 
-    public ScreenShots(string folder)
+    public ScreenShots(string folder, PlatformContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
         this.folder = folder;
+        clock = context.Time;
         Directory.CreateDirectory(folder);
+
+        // Both live as long as the game: nothing to unsubscribe.
+        var events = PlayEvents.Of(context);
+        events.WindowShown += OnWindowShown;
+        events.TutorialPanelChanged += shown => tutorialShown = shown;
+        events.AimingChanged += aimingNow => isAiming = aimingNow;
+        events.RouletteStopped += OnRouletteStopped;
     }
 
-    /// <summary>The path to save this frame to, or none.</summary>
-    public string? Due(PlatformContext context)
+    /// <summary>The path to save this frame to, or none; call once after each frame.</summary>
+    public string? Due()
     {
-        var dt = context.Time.DeltaTime;
-        var current = MainUI.Instance.CurrentActiveWindow;
-        if (!ReferenceEquals(current, window))
-        {
-            window = current;
-            secondsOnWindow = 0f;
-            windowTaken = false;
-        }
-
+        var dt = clock.DeltaTime;
         secondsOnWindow += dt;
-        if (!windowTaken && secondsOnWindow >= SettleSeconds && current is not null)
+        if (!windowTaken && secondsOnWindow >= SettleSeconds && window is not null)
         {
             windowTaken = true;
             taken++;
-            return Path.Combine(folder, taken.ToString("D2", CultureInfo.InvariantCulture) + "-" + current.GetType().Name + ".png");
+            return Path.Combine(folder, taken.ToString("D2", CultureInfo.InvariantCulture) + "-" + window.GetType().Name + ".png");
         }
 
-        var onHud = current == GameplayWindow.Instance;
-        var due = tutorial.Due(onHud && GameplayWindow.Instance.tutorialWidget.ActiveInHierarchy, dt)
-            ?? reward.Due(current == RewardsWindow.Instance && RewardsWindow.Instance.tapToContinueButton.Node.ActiveInHierarchy, dt)
-            ?? aiming.Due(onHud && context.World.FindNode("PathLine") is { ActiveSelf: true }, dt);
+        var onHud = window is GameplayWindow;
+        var due = tutorial.Due(onHud && tutorialShown, dt)
+            ?? reward.Due(rouletteStopped, dt)
+            ?? aiming.Due(onHud && isAiming, dt);
         return due is null ? null : Path.Combine(folder, due);
     }
+
+    private void OnWindowShown(IWindow shown)
+    {
+        if (ReferenceEquals(shown, window))
+        {
+            return;
+        }
+
+        window = shown;
+        secondsOnWindow = 0f;
+        windowTaken = false;
+
+        // The stopped roulette is pictured only while its window is the one on screen.
+        rouletteStopped = false;
+    }
+
+    private void OnRouletteStopped(FruitData fruit) => rouletteStopped = true;
 
     /// <summary>A state worth one picture, taken once it has lasted a moment, and only the first time.</summary>
     private sealed class Moment(string fileName, float seconds)

@@ -43,7 +43,7 @@ internal sealed class ScriptedRun
 
         if (options.ShotsDirectory is not null)
         {
-            shots = new ScreenShots(options.ShotsDirectory);
+            shots = new ScreenShots(options.ShotsDirectory, context);
         }
     }
 
@@ -66,7 +66,7 @@ internal sealed class ScriptedRun
             ScreenCapture.Save(options.ScreenshotPath, output);
         }
 
-        var shot = context is null ? null : shots?.Due(context);
+        var shot = shots?.Due();
         if (shot is not null)
         {
             ScreenCapture.Save(shot, output);

@@ -54,6 +54,7 @@ internal sealed class DesktopAudio : IDisposable
 
     public void Dispose()
     {
+        cues?.Dispose();
         cues = null;
         player?.Dispose();
         player = null;

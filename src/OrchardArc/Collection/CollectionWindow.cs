@@ -1,3 +1,4 @@
+using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Platform.Routines;
 using OrchardArc.Platform.Scene;
@@ -176,6 +177,7 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
         var collectionData = collectionIcon.GetData();
         var fruits = UserFruitsCollectionController.Instance;
         fruits.SwitchHandCollectionData(handData, collectionData);
+        PlayEvents.Of(Context).RaiseSwapMade(collectionData, handData);
 
         // Saved as it is made: closing the game in this window keeps the swap.
         fruits.SaveFruitsData();

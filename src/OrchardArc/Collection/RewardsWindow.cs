@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Platform.Maths;
@@ -232,6 +233,7 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
 
         // Asked before the reward is added, so it tells whether this kind is new to the player.
         newFruitLabel.Node.SetActive(!UserFruitsCollectionController.Instance.AlreadyHasFruit(reward.Data.Id));
+        PlayEvents.Of(Context).RaiseRouletteStopped(reward.Data);
     }
 
     private void OnContinueTapped()

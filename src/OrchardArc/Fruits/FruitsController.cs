@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrchardArc.Collection;
+using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Rendering;
@@ -72,6 +73,7 @@ public sealed class FruitsController : Behaviour
             CameraController.Instance.PlayCameraAnimEffect(CameraController.AnimationEffect.ShakeLow);
         }
 
+        PlayEvents.Of(Context).RaiseFruitBurst(data, streak);
         fruits.Remove(fruit);
         fruit.Node.Destroy();
     }

@@ -1,4 +1,5 @@
 using OrchardArc.Collection;
+using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Presentation;
 
@@ -26,6 +27,7 @@ public sealed partial class GameController
     {
         UserFruitsCollectionController.Instance.OnRewarded(fruit);
         MyPlayerPrefs.ClearPendingReward();
+        PlayEvents.Of(Context).RaiseFruitTaken(fruit);
         CollectionWindow.Instance.Init(!MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Collection), onCollectionTutorialCompleted);
         MainUI.Instance.SetWindowActive(CollectionWindow.Instance);
         MyPlayerPrefs.SetTutorialStepCompleted(TutorialStep.RewardsWindow);

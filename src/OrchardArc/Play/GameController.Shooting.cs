@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Platform.Maths;
@@ -32,6 +33,7 @@ public sealed partial class GameController
             touching = true;
             touchingStartPos = new Vector3(pointer.Position, 0f);
             pathLineBehaviour.Node.SetActive(true);
+            PlayEvents.Of(Context).RaiseAimingChanged(true);
             if (!shootingInProgress)
             {
                 if (bowIsDown)
@@ -49,6 +51,7 @@ public sealed partial class GameController
         {
             touching = false;
             pathLineBehaviour.Node.SetActive(false);
+            PlayEvents.Of(Context).RaiseAimingChanged(false);
         }
 
         if (touching)
@@ -193,6 +196,7 @@ public sealed partial class GameController
         var session = gameSessionParams!;
         session.ArrowsLeft -= 1;
         GameplayWindow.Instance.SetArrowsCount(session.ArrowsLeft);
+        PlayEvents.Of(Context).RaiseShotFired(session.ArrowsLeft);
     }
 
     private void OnArrival()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrchardArc.Analytics;
+using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Platform.Maths;
@@ -165,6 +166,7 @@ public sealed partial class GameController : Behaviour
         }
 
         AnalyticsController.Instance.OnLevelEnd(LevelsManager.Instance.CurrentLevelId, result);
+        PlayEvents.Of(Context).RaiseSessionEnded(LevelsManager.Instance.CurrentLevelId, result, session.PointsEarned);
         CameraController.Instance.AnimateLevelEndEffect(() => OnLevelEnd(result));
     }
 

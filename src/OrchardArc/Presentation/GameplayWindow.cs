@@ -1,4 +1,5 @@
 using System.Globalization;
+using OrchardArc.Events;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -65,10 +66,12 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
             tutorialEndButton.RemoveAllListeners();
             mainUI.SetActive(true);
             tutorialWidget.SetActive(false);
+            PlayEvents.Of(Context).RaiseTutorialPanelChanged(false);
             onWidgetClosed?.Invoke();
         });
         mainUI.SetActive(false);
         tutorialWidget.SetActive(true);
+        PlayEvents.Of(Context).RaiseTutorialPanelChanged(true);
     }
 
     public void SetOutOfArrowsLabelActive(bool v) => outOfArrowsLabel.Node.SetActive(v);

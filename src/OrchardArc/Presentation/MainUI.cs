@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using OrchardArc.Events;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -25,6 +26,7 @@ public sealed class MainUI : Behaviour
         currentActiveWindow?.SetActive(false);
         window.SetActive(true);
         currentActiveWindow = window;
+        PlayEvents.Of(Context).RaiseWindowShown(window);
     }
 
     /// <summary>The "$" price text at a fruit; the point is in canvas units from the lower-left corner.</summary>

@@ -3,6 +3,7 @@ using OrchardArc.Autoplay;
 using OrchardArc.Collection;
 using OrchardArc.Desktop.Audio;
 using OrchardArc.Desktop.TestCard;
+using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Play;
@@ -42,6 +43,41 @@ public class SoundTests
         // A sound cut off mid-swing clicks when it stops.
         Assert.InRange((int)samples[^1], -50, 50);
         Assert.Equal(samples, SoundSynth.Generate(cue));
+    }
+
+    [Fact]
+    public void Each_moment_of_play_sounds_once_its_frame_is_over_and_a_frame_of_bursts_sounds_once_at_its_highest_streak()
+    {
+        var host = new HeadlessHost();
+        var heard = new List<Heard>();
+        using var cues = new SoundCues(host.Context, new Recorder(heard));
+        var fruit = new FruitData(3, 40, GameColor.Red);
+
+        cues.OnShotFired(new Shot(4));
+        cues.OnFruitBurst(new Burst(fruit, 1));
+        cues.OnFruitBurst(new Burst(fruit, 3));
+        cues.OnFruitBurst(new Burst(fruit, 2));
+        Assert.Empty(heard);
+        cues.Poll();
+        Assert.Equal([new Heard(SoundCue.Shot, 1f), new Heard(SoundCue.Burst, 1.16f)], heard);
+
+        // Nothing new happened: a frame later is silent.
+        cues.Poll();
+        Assert.Equal(2, heard.Count);
+
+        // A lost session sounds when its menu shows; a menu shown for any other reason is silent.
+        heard.Clear();
+        cues.OnSessionEnded(new SessionEnd(4, SessionEndResult.DefeatByArrowsCount, 30));
+        cues.OnWindowShown(new MainMenuWindow());
+        cues.Poll();
+        cues.OnWindowShown(new MainMenuWindow());
+        cues.Poll();
+        cues.OnSessionEnded(new SessionEnd(4, SessionEndResult.Victory, 90));
+        cues.OnWindowShown(new SessionEndWindow());
+        cues.Poll();
+        cues.OnRouletteStopped(fruit);
+        cues.Poll();
+        Assert.Equal([SoundCue.Defeat, SoundCue.Clear, SoundCue.RouletteStop], heard.Select(h => h.Cue));
     }
 
     [Fact]
