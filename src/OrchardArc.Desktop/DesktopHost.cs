@@ -47,9 +47,6 @@ internal sealed class DesktopHost : IDisposable
 
     public SceneRenderer? Renderer => renderer;
 
-    /// <summary>Frames run so far.</summary>
-    public int Frame => frame;
-
     /// <summary>Frames are not held back to the target rate (the benchmark measures raw frame time).</summary>
     public bool Unthrottled { get; init; }
 
