@@ -42,6 +42,7 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
     private float stopAngle;
     private readonly List<FruitBehaviour> suitableFruits = [];
     private Action<FruitData>? onFruitSelected;
+    private Action<FruitData>? onStopped;
 
     public float SpinningSpeed => spinningSpeed;
 
@@ -55,7 +56,24 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
 
     public IReadOnlyList<FruitBehaviour> SuitableFruits => suitableFruits;
 
-    public void Init(int carouselFruitsCount, Action<FruitData> onFruitSelected, bool isTutorial)
+    public void Init(int carouselFruitsCount, Action<FruitData> onFruitSelected, bool isTutorial) =>
+        Build(carouselFruitsCount, onFruitSelected, isTutorial ? UserFruitsCollectionController.Instance.GetTutorialFirstFruit() : null);
+
+    /// <summary>
+    /// A roulette that lands on a prize the player has already seen it stop on (the game was closed on
+    /// the prize screen): the prize takes slot 0 and the stop lands there, as on the first reward.
+    /// </summary>
+    public void InitWithPromisedPrize(int carouselFruitsCount, Action<FruitData> onFruitSelected, FruitData prize)
+    {
+        ArgumentNullException.ThrowIfNull(prize);
+        Build(carouselFruitsCount, onFruitSelected, prize);
+    }
+
+    /// <summary>Called with the reward each time the carousel comes to rest, before it is taken.</summary>
+    public void SetStoppedAction(Action<FruitData>? action) => onStopped = action;
+
+    // With a first fruit given, slot 0 holds it and every stop lands on slot 0.
+    private void Build(int carouselFruitsCount, Action<FruitData> onFruitSelected, FruitData? firstFruit)
     {
         if (carouselFruitsCount < 1)
         {
@@ -77,9 +95,9 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
             records[i] = fruits.CreateNewSuitableFruitData();
         }
 
-        if (isTutorial)
+        if (firstFruit is not null)
         {
-            records[0] = fruits.GetTutorialFirstFruit();
+            records[0] = firstFruit;
         }
 
         for (var i = 0; i < carouselFruitsCount; i++)
@@ -107,7 +125,8 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
         newFruitLabel.Node.SetActive(false);
 
         tapToStopButton.RemoveAllListeners();
-        tapToStopButton.AddClickListener(() => OnStopTapped(isTutorial));
+        var landOnFirstSlot = firstFruit is not null;
+        tapToStopButton.AddClickListener(() => OnStopTapped(landOnFirstSlot));
     }
 
     /// <summary>Developer command: a tutorial roulette on screen, whose reward goes nowhere.</summary>
@@ -176,12 +195,12 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
         currentRouletteAngle = EulerAngles.Wrap(carouselAngle + 180f);
     }
 
-    private void OnStopTapped(bool isTutorial)
+    private void OnStopTapped(bool landOnFirstSlot)
     {
         userTapped = true;
         tapToStopButton.Node.SetActive(false);
 
-        if (isTutorial)
+        if (landOnFirstSlot)
         {
             // Slowing from v at rate 2a turns v² / 4a degrees, so a = v² / 4b lands slot 0 in front
             // after b more degrees; at least a quarter turn stays, so the stop never looks abrupt.
@@ -233,6 +252,7 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
 
         // Asked before the reward is added, so it tells whether this kind is new to the player.
         newFruitLabel.Node.SetActive(!UserFruitsCollectionController.Instance.AlreadyHasFruit(reward.Data.Id));
+        onStopped?.Invoke(reward.Data);
         PlayEvents.Of(Context).RaiseRouletteStopped(reward.Data);
     }
 

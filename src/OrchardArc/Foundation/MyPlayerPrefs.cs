@@ -18,6 +18,9 @@ public static class MyPlayerPrefs
 
     /// <summary>The id of a won level whose reward fruit has not been taken yet; absent otherwise.</summary>
     public static readonly string KEY_PendingRewardLevelId = "0x010ffd04";
+
+    /// <summary>The fruit record text of the prize the roulette stopped on for that level, once it has.</summary>
+    public static readonly string KEY_PendingRewardFruit = "0x010ffd05";
     private static readonly string TutorialStepKeyPrefix = "0x010ffd030";
 
     private static IKeyValueStore Store => PlatformContext.Current.Store;
@@ -49,7 +52,39 @@ public static class MyPlayerPrefs
 
     public static void SetPendingRewardLevelId(int id) => Store.SetInt(KEY_PendingRewardLevelId, id);
 
-    public static void ClearPendingReward() => Store.DeleteKey(KEY_PendingRewardLevelId);
+    /// <summary>The prize shown for the remembered win, or none when there is none or it does not read as a fruit.</summary>
+    public static FruitData? GetPendingRewardFruit()
+    {
+        var text = Store.GetString(KEY_PendingRewardFruit, string.Empty);
+        if (text.Length == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            return FruitData.FromString(text);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
+        {
+            // A damaged prize costs only the promise: the roulette spins afresh.
+            return null;
+        }
+    }
+
+    public static void SetPendingRewardFruit(FruitData fruit)
+    {
+        ArgumentNullException.ThrowIfNull(fruit);
+        Store.SetString(KEY_PendingRewardFruit, fruit.ToString());
+    }
+
+    public static void ClearPendingRewardFruit() => Store.DeleteKey(KEY_PendingRewardFruit);
+
+    public static void ClearPendingReward()
+    {
+        Store.DeleteKey(KEY_PendingRewardLevelId);
+        ClearPendingRewardFruit();
+    }
 
     public static List<FruitData>? GetUserFruitsHand() => GetFruitsData(KEY_FruitsHand);
 

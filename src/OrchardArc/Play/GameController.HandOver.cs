@@ -17,7 +17,7 @@ public sealed partial class GameController
 
     private void OnRewardsWindowOpen()
     {
-        RewardsWindow.Instance.Init(rouletteFruitsCount, onRewarded, !MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.RewardsWindow));
+        OpenRoulette();
         MainUI.Instance.SetWindowActive(RewardsWindow.Instance);
         SceneController.Instance.SetActiveCollectionScene();
         CameraController.Instance.SetCollectionCamera();

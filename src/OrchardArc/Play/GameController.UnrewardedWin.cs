@@ -1,4 +1,6 @@
+using OrchardArc.Collection;
 using OrchardArc.Foundation;
+using OrchardArc.Fruits;
 using OrchardArc.Platform.Routines;
 using OrchardArc.Presentation;
 
@@ -9,17 +11,50 @@ namespace OrchardArc.Play;
 /// win is stored at once, with the id of the level won, and forgotten only when the fruit is taken, so a
 /// game closed anywhere on the way opens on the same step again: on the level-clear window while the
 /// level has not advanced yet, on the roulette once the get-reward button has advanced it (which it
-/// then does not do a second time).
+/// then does not do a second time). Once the roulette has stopped, its prize is stored too, so closing
+/// the game on the prize screen brings back a roulette that lands on that same prize.
 /// </summary>
 public sealed partial class GameController
 {
-    private static void RememberUnrewardedWin() => MyPlayerPrefs.SetPendingRewardLevelId(LevelsManager.Instance.CurrentLevelId);
+    // Only a remembered win has a prize to keep (the developer's roulette has none).
+    private static readonly Action<FruitData> rememberPrize = static prize =>
+    {
+        if (MyPlayerPrefs.GetPendingRewardLevelId() is not null)
+        {
+            MyPlayerPrefs.SetPendingRewardFruit(prize);
+        }
+    };
+
+    private static void RememberUnrewardedWin()
+    {
+        MyPlayerPrefs.SetPendingRewardLevelId(LevelsManager.Instance.CurrentLevelId);
+        MyPlayerPrefs.ClearPendingRewardFruit();
+    }
 
     private void OpenLevelClearWindow()
     {
         SessionEndWindow.Instance.Init(SessionEndResult.Victory, advanceLevel);
         MainUI.Instance.SetWindowActive(SessionEndWindow.Instance);
     }
+
+    private void OpenRoulette()
+    {
+        var roulette = RewardsWindow.Instance;
+        roulette.SetStoppedAction(rememberPrize);
+        var prize = MyPlayerPrefs.GetPendingRewardLevelId() is null ? null : MyPlayerPrefs.GetPendingRewardFruit();
+        if (prize is not null && IsFruitKind(prize))
+        {
+            roulette.InitWithPromisedPrize(rouletteFruitsCount, onRewarded, prize);
+        }
+        else
+        {
+            roulette.Init(rouletteFruitsCount, onRewarded, !MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.RewardsWindow));
+        }
+    }
+
+    // A prize of a kind or colour the game has no fruit for could not be shown.
+    private static bool IsFruitKind(FruitData fruit) =>
+        fruit.Id >= 0 && fruit.Id < FruitsController.Instance.fruitTemplates.Length && Enum.IsDefined(fruit.MainGameColor);
 
     private void ResumeUnrewardedWin()
     {

@@ -71,6 +71,28 @@ public sealed class RewardsWindowTests
         }
     }
 
+    [Fact]
+    public void A_promised_prize_takes_the_first_slot_and_every_stop_lands_on_it_and_is_reported()
+    {
+        var game = new CollectionSceneFixture();
+        game.Host.FrameTime = 0.1f;
+        var prize = new FruitData(9, 33, GameColor.Red);
+        var stopped = new List<FruitData>();
+        Rewards.SetStoppedAction(stopped.Add);
+        game.OpenRewards(isTutorial: false, static _ => { });
+        for (var tap = 0; tap < 12; tap++)
+        {
+            Rewards.InitWithPromisedPrize(10, static _ => { }, prize);
+            game.Host.Step(1 + (tap * 3));
+            game.StopRoulette();
+
+            Assert.Same(prize, Rewards.SelectedFruit!.Data);
+            Assert.Equal("$33", Rewards.fruitPriceLabel.Text);
+            Assert.Equal(tap + 1, stopped.Count);
+            Assert.Same(prize, stopped[^1]);
+        }
+    }
+
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(0.1f)]

@@ -39,7 +39,7 @@ public sealed class UnrewardedWinTests
         var recording = (firstRun ? FirstReward : LaterReward).Value;
         var moment = recording.Moments[step];
 
-        var opened = recording.Replay(moment.File);
+        var (opened, rewardedKind) = recording.Replay(moment.File);
 
         // Until the fruit is taken the win is remembered and the game goes straight back to it; once
         // it is taken the stored fruits are the ones the player saw, swap included.
@@ -51,6 +51,12 @@ public sealed class UnrewardedWinTests
         else if (moment.LevelAdvanced)
         {
             Assert.Same(RewardsWindow.Instance, opened);
+
+            // A prize already shown is the one given, not a new spin.
+            if (moment.Prize is not null)
+            {
+                Assert.Equal(moment.Prize.Id, rewardedKind);
+            }
         }
         else
         {
@@ -144,7 +150,8 @@ public sealed class UnrewardedWinTests
                         file,
                         LevelsManager.Instance.CurrentLevelId != recording.WonLevel,
                         !store.HasKey(MyPlayerPrefs.KEY_PendingRewardLevelId),
-                        FruitsText());
+                        FruitsText(),
+                        game.ActiveWindow == RewardsWindow.Instance ? RewardsWindow.Instance.SelectedFruit?.Data : null);
                     next++;
                     framesOnStep = 0;
                 }
@@ -157,9 +164,10 @@ public sealed class UnrewardedWinTests
 
         /// <summary>
         /// Starts a fresh game on a copy of the file, lets it play on to the collection if a reward is
-        /// still owed, and checks what was earned. Returns the window the game opened on.
+        /// still owed, and checks what was earned. Returns the window the game opened on and the kind
+        /// the reward went to.
         /// </summary>
-        public IWindow? Replay(byte[] file)
+        public (IWindow? Opened, int RewardedKind) Replay(byte[] file)
         {
             using var folder = new TempFolder();
             File.WriteAllBytes(Path.Combine(folder.Path, FileKeyValueStore.DefaultFileName), file);
@@ -181,16 +189,18 @@ public sealed class UnrewardedWinTests
             var kinds = stored.Split(';').Select(record => FruitData.FromString(record)).ToList();
             Assert.Equal(kinds.Count, kinds.Select(f => f.Id).Distinct().Count());
             var after = PricesByKind(kinds);
-            var newKinds = after.Keys.Count(id => !FruitsBefore.ContainsKey(id));
-            var raised = 0;
+            var rewarded = after.Keys.Where(id => !FruitsBefore.ContainsKey(id)).ToList();
             foreach (var (id, price) in FruitsBefore)
             {
                 Assert.True(after.TryGetValue(id, out var now) && now >= price, $"fruit kind {id} was lost or got cheaper");
-                raised += now > price ? 1 : 0;
+                if (now > price)
+                {
+                    rewarded.Add(id);
+                }
             }
 
-            Assert.True(newKinds + raised == 1, $"the reward was given {newKinds + raised} times");
-            return opened;
+            Assert.True(rewarded.Count == 1, $"the reward was given {rewarded.Count} times");
+            return (opened, rewarded[0]);
         }
 
         private static void PastEveryTutorial(IKeyValueStore store)
@@ -230,7 +240,7 @@ public sealed class UnrewardedWinTests
     }
 
     /// <summary>The file on disk at one step, and what the game had done by then.</summary>
-    private sealed record Moment(byte[] File, bool LevelAdvanced, bool FruitTaken, string Fruits);
+    private sealed record Moment(byte[] File, bool LevelAdvanced, bool FruitTaken, string Fruits, FruitData? Prize);
 
     private sealed class TempFolder : IDisposable
     {
