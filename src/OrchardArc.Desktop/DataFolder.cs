@@ -11,8 +11,11 @@ namespace OrchardArc.Desktop;
 /// </summary>
 internal sealed class DataFolder : IDisposable
 {
-    private DataFolder(IKeyValueStore store, IAppEventLog events, AttributionSettings settings, IReadOnlyList<string> notices)
+    private readonly DataFolderLock? folderLock;
+
+    private DataFolder(IKeyValueStore store, IAppEventLog events, AttributionSettings settings, IReadOnlyList<string> notices, DataFolderLock? folderLock = null)
     {
+        this.folderLock = folderLock;
         Store = store;
         Events = events;
         Settings = settings;
@@ -28,13 +31,42 @@ internal sealed class DataFolder : IDisposable
     /// <summary>Messages for the player about what was recovered from.</summary>
     public IReadOnlyList<string> Notices { get; }
 
+    /// <summary>
+    /// Takes the folder for this run: its lock first (a <see cref="DataFolderInUseException"/> when another game
+    /// holds it, before anything in the folder is touched), then the progress, the event record and the settings.
+    /// </summary>
     public static DataFolder Open(string dataDirectory, Action<string> log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        Directory.CreateDirectory(dataDirectory);
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.Acquire(dataDirectory);
+        }
+        catch (Exception e) when (e is not DataFolderInUseException && e is IOException or UnauthorizedAccessException && Directory.Exists(dataDirectory))
+        {
+            // A folder that exists but takes no new file (read-only, full) takes no other game's saves either:
+            // play on, and the store says on screen that progress cannot be saved.
+            log($"The data folder {dataDirectory} could not be locked ({e.Message}); playing on without the lock.");
+            folderLock = null;
+        }
+
+        try
+        {
+            return Open(dataDirectory, log, folderLock);
+        }
+        catch
+        {
+            folderLock?.Dispose();
+            throw;
+        }
+    }
+
+    private static DataFolder Open(string dataDirectory, Action<string> log, DataFolderLock? folderLock)
+    {
         var notices = new List<string>();
 
-        var store = new FileKeyValueStore(dataDirectory, TimeProvider.System);
+        var store = new FileKeyValueStore(dataDirectory, TimeProvider.System, log: log);
         log("Progress is saved in " + store.FilePath);
         if (store.RecoveryNotice is not null)
         {
@@ -46,9 +78,9 @@ internal sealed class DataFolder : IDisposable
         IAppEventLog events;
         try
         {
-            events = new JsonLinesAppEventLog(dataDirectory);
+            events = new JsonLinesAppEventLog(dataDirectory, log: log);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The event record is for us, not the player: without it the game still plays and saves.
             log($"App events are not recorded this run: {e.Message}");
@@ -66,11 +98,17 @@ internal sealed class DataFolder : IDisposable
             settings = AttributionSettings.Empty;
         }
 
-        return new DataFolder(store, events, settings, notices);
+        return new DataFolder(store, events, settings, notices, folderLock);
     }
 
     /// <summary>Everything in memory, for a run that must never touch a player's saves (the test card).</summary>
     public static DataFolder InMemory() => new(new MemoryKeyValueStore(), new MemoryAppEventLog(), AttributionSettings.Empty, []);
 
-    public void Dispose() => (Events as IDisposable)?.Dispose();
+    /// <summary>Quitting: the last waiting writes are tried once more, then the folder is let go.</summary>
+    public void Dispose()
+    {
+        (Store as IDisposable)?.Dispose();
+        (Events as IDisposable)?.Dispose();
+        folderLock?.Dispose();
+    }
 }

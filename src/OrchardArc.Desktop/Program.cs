@@ -7,6 +7,9 @@ namespace OrchardArc.Desktop;
 
 internal static class Program
 {
+    /// <summary>The exit code when another game already runs on the same data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
     private static int Main(string[] args)
     {
         DesktopOptions options;
@@ -51,6 +54,13 @@ internal static class Program
         {
             Console.Error.WriteLine(error.Message);
             return 1;
+        }
+        catch (DataFolderInUseException error)
+        {
+            // A second game on one folder would overwrite the first one's progress: refuse, and say where.
+            Console.Error.WriteLine(error.Message);
+            Console.Error.WriteLine($"Switch to that window, or start this one with --data-dir DIR to keep its progress elsewhere.");
+            return AlreadyRunningExitCode;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -78,7 +78,8 @@ public sealed class PlatformContext
     /// 4. routines waiting on game or real seconds;
     /// 5. routines waiting for the end of the frame;
     /// 6. deferred destruction of nodes destroyed during the frame;
-    /// 7. the scene load asked for during the frame, if any.
+    /// 7. the scene load asked for during the frame, if any;
+    /// 8. the store commits the frame's writes, so the writes of one step reach the disk as one file write.
     /// The host draws after this returns.
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
@@ -93,6 +94,7 @@ public sealed class PlatformContext
         Routines.RunEndOfFrame();
         World.FlushDestroyed();
         Scenes.RunPendingLoad();
+        Store.Commit();
         Ui.Layout();
     }
 }

@@ -1,46 +1,55 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace OrchardArc.Platform.Storage;
 
 /// <summary>
-/// The desktop store: one JSON file in the data folder, read once when opened and rewritten whole on every
-/// change. A write goes to a temporary file beside it, is flushed to disk and then renamed over the old file,
-/// so a crash at any moment leaves either the old or the new progress, never a torn file.
+/// The desktop store: one JSON file in the data folder, read once when opened. Writes change memory at
+/// once and mark the store changed; <see cref="Commit"/> (once per frame, and at quit) rewrites the file
+/// whole through <see cref="DurableFile"/>, so all the writes of one frame (a reward's hand and collection)
+/// reach the disk as one atomic file write, and a crash leaves the old or the new progress, never a mix.
 /// A file that cannot be read is never deleted: it is moved aside under a dated name, the store starts
-/// empty, and <see cref="RecoveryNotice"/> says where the old file went.
+/// empty, and <see cref="RecoveryNotice"/> says where the old file went. A write the disk refuses does not
+/// end the game: <see cref="SaveProblem"/> says why, and the next change tries again with everything since.
 /// </summary>
-public sealed class FileKeyValueStore : IKeyValueStore
+public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 {
     public const string DefaultFileName = "progress.json";
 
     /// <summary>The format number written into the file; a file with another number is not ours to read.</summary>
     public const int FormatVersion = 1;
 
-    private const string TempSuffix = ".tmp";
-    private const string DamagedInfix = ".damaged-";
+    /// <summary>A progress file larger than this is not read but kept aside as damaged.</summary>
+    public const int MaxFileBytes = StoreFileReader.MaxFileBytes;
 
+    private const string DamagedInfix = ".damaged-";
+    private const string UnreadableInfix = ".unreadable-";
+
+    private readonly TimeProvider timeProvider;
+    private readonly Action<string>? log;
     private Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private Dictionary<string, JsonElement>? extra;
+    private bool changed;
+    private bool changedSinceFailure;
 
     /// <summary>
     /// Opens (or starts) the store in the folder, creating the folder if needed. The time provider dates
-    /// the name a damaged file is kept under; the host passes the real clock, tests a fixed one.
+    /// the name a damaged file is kept under; the host passes the real clock, tests a fixed one. The log,
+    /// if given, hears of every write that fails and of every one that works again after a failure.
     /// </summary>
-    public FileKeyValueStore(string dataDirectory, TimeProvider timeProvider, string fileName = DefaultFileName)
+    public FileKeyValueStore(string dataDirectory, TimeProvider timeProvider, string fileName = DefaultFileName, Action<string>? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(timeProvider);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
+        this.timeProvider = timeProvider;
+        this.log = log;
         Directory.CreateDirectory(dataDirectory);
-        FilePath = Path.Combine(dataDirectory, fileName);
-        TempPath = FilePath + TempSuffix;
-
-        // A temp file left behind means a write was cut off before its rename; the file it was meant to
-        // replace still holds the last committed state, so the leftover is only clutter.
-        DeleteIfPresent(TempPath);
-
-        Load(timeProvider);
+        FilePath = Path.Combine(Path.GetFullPath(dataDirectory), fileName);
+        DurableFile.RemoveLeftovers(FilePath);
+        Load();
     }
 
     public string FilePath { get; }
@@ -57,7 +66,15 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>Why the progress file could not be read, for the log; never shown to the player.</summary>
     public Exception? RecoveryCause { get; private set; }
 
-    internal string TempPath { get; }
+    /// <summary>The error of the last write, while the writes since are still waiting to reach the disk.</summary>
+    public Exception? LastWriteError { get; private set; }
+
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>True while writes are in memory that have not reached the disk yet.</summary>
+    public bool HasUncommittedChanges => changed;
+
+    internal string TempPath => DurableFile.TempPathFor(FilePath);
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
@@ -68,146 +85,191 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Change(() =>
-        {
-            strings.Remove(key);
-            ints[key] = value;
-        });
+        strings.Remove(key);
+        ints[key] = value;
+        MarkChanged();
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Change(() =>
-        {
-            ints.Remove(key);
-            strings[key] = value;
-        });
+        ints.Remove(key);
+        strings[key] = value;
+        MarkChanged();
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Change(() =>
+        if (ints.Remove(key) | strings.Remove(key))
         {
-            ints.Remove(key);
-            strings.Remove(key);
-        });
+            MarkChanged();
+        }
     }
 
-    public void DeleteAll() => Change(() =>
+    public void DeleteAll()
     {
         ints.Clear();
         strings.Clear();
-    });
+        extra = null;
+        MarkChanged();
+    }
 
-    // The file is small (a handful of keys), so each change copies the maps first: if the disk refuses the
-    // write, the store goes back to what the file still holds and the caller gets the error.
-    private void Change(Action apply)
+    /// <summary>
+    /// Writes the entry's text to a file of its own beside the progress file (never over an earlier one) and
+    /// removes the entry. If even that file cannot be written, the entry moves to a key of its own in the
+    /// store instead: either way nothing of it is lost.
+    /// </summary>
+    public string KeepAside(string key)
     {
-        var oldInts = new Dictionary<string, int>(ints, StringComparer.Ordinal);
-        var oldStrings = new Dictionary<string, string>(strings, StringComparer.Ordinal);
-        apply();
+        ArgumentNullException.ThrowIfNull(key);
+        var text = strings.TryGetValue(key, out var s) ? s
+            : ints.TryGetValue(key, out var n) ? n.ToString(CultureInfo.InvariantCulture)
+            : throw new KeyNotFoundException($"The store has no entry '{key}' to keep aside.");
+
+        var baseName = FilePath + UnreadableInfix + FileNameSafe(key) + "-" + Stamp();
+        var target = baseName;
+        for (var i = 2; File.Exists(target) || Directory.Exists(target); i++)
+        {
+            target = baseName + "-" + i.ToString(CultureInfo.InvariantCulture);
+        }
+
         try
         {
-            Commit();
+            DurableFile.Create(target, Encoding.UTF8.GetBytes(text));
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ints = oldInts;
-            strings = oldStrings;
-            throw;
+            var inside = key + ".unreadable";
+            for (var i = 2; HasKey(inside); i++)
+            {
+                inside = key + ".unreadable-" + i.ToString(CultureInfo.InvariantCulture);
+            }
+
+            log?.Invoke($"Could not keep '{key}' in a file of its own ({e.Message}); it is kept inside the progress file under '{inside}'.");
+            strings[inside] = text;
+            DeleteKey(key);
+            return $"'{inside}' in {FilePath}";
+        }
+
+        DeleteKey(key);
+        return target;
+    }
+
+    /// <summary>
+    /// Writes the file if anything changed. After a failed write, it tries again only once something has
+    /// changed again (a disk that refused one frame ago will most likely refuse this one too), and at quit.
+    /// </summary>
+    public void Commit()
+    {
+        if (changed && (LastWriteError is null || changedSinceFailure))
+        {
+            Write();
         }
     }
 
-    private void Commit()
+    /// <summary>The last chance to save at quit: any waiting writes are tried once more.</summary>
+    public void Dispose()
+    {
+        if (changed)
+        {
+            Write();
+        }
+    }
+
+    private void MarkChanged()
+    {
+        changed = true;
+        changedSinceFailure = true;
+    }
+
+    private void Write()
     {
         var document = new StoreDocument
         {
             Format = FormatVersion,
             Ints = ints,
             Strings = strings!,
+            Extra = extra,
         };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(document, StoreJsonContext.Default.StoreDocument);
         try
         {
-            using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                temp.Write(bytes);
-                temp.Flush(flushToDisk: true);
-            }
-
-            File.Move(TempPath, FilePath, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(TempPath);
-            throw;
-        }
-    }
-
-    private void Load(TimeProvider timeProvider)
-    {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
+            DurableFile.Replace(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Quarantine(timeProvider, e);
+            var first = LastWriteError is null;
+            LastWriteError = e;
+            changedSinceFailure = false;
+            SaveProblem = DescribeWriteFailure(e);
+            if (first)
+            {
+                log?.Invoke($"Progress could not be saved to {FilePath}: {e.Message}");
+            }
+
             return;
         }
 
+        changed = false;
+        if (LastWriteError is not null)
+        {
+            log?.Invoke("Progress is saved again to " + FilePath);
+            LastWriteError = null;
+            SaveProblem = null;
+        }
+    }
+
+    private string DescribeWriteFailure(Exception e)
+    {
+        const int noSpace = 28, readOnlyDisk = 30, quotaExceeded = 122, accessDenied = 13;
+        var reason = e.HResult switch
+        {
+            noSpace or quotaExceeded => "the disk is full",
+            readOnlyDisk => "the disk is read-only",
+            accessDenied => "the save folder may not be written to",
+            _ when e is UnauthorizedAccessException => "the save folder may not be written to",
+            _ => e.Message,
+        };
+        return $"Progress cannot be saved: {reason}.\n{Path.GetDirectoryName(FilePath)}\n"
+            + "Keep playing: it is saved as soon as the disk takes it again.";
+    }
+
+    private void Load()
+    {
+        StoreDocument? document;
         try
         {
-            Read(bytes);
+            document = StoreFileReader.Read(FilePath);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            ints = new Dictionary<string, int>(StringComparer.Ordinal);
-            strings = new Dictionary<string, string>(StringComparer.Ordinal);
-            Quarantine(timeProvider, e);
+            Quarantine(e);
+            return;
         }
+
+        if (document is null)
+        {
+            return;
+        }
+
+        foreach (var (key, value) in document.Ints!)
+        {
+            ints[key] = value;
+        }
+
+        foreach (var (key, value) in document.Strings!)
+        {
+            strings[key] = value!;
+        }
+
+        extra = document.Extra;
     }
 
-    private void Read(byte[] bytes)
+    private void Quarantine(Exception cause)
     {
-        var document = JsonSerializer.Deserialize(bytes, StoreJsonContext.Default.StoreDocument)
-            ?? throw new InvalidDataException("The progress file holds null instead of an object.");
-        if (document.Format != FormatVersion)
-        {
-            throw new InvalidDataException(document.Format is null
-                ? "The progress file has no format number."
-                : $"The progress file has format {document.Format.Value}, but this game reads format {FormatVersion}.");
-        }
-
-        if (document.Ints is not null)
-        {
-            foreach (var (key, value) in document.Ints)
-            {
-                ints[key] = value;
-            }
-        }
-
-        if (document.Strings is not null)
-        {
-            foreach (var (key, value) in document.Strings)
-            {
-                strings[key] = value ?? throw new InvalidDataException($"The progress file holds null for the text entry '{key}'.");
-            }
-        }
-    }
-
-    private void Quarantine(TimeProvider timeProvider, Exception cause)
-    {
-        var stamp = timeProvider.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var baseName = FilePath + DamagedInfix + stamp;
+        var baseName = FilePath + DamagedInfix + Stamp();
         var target = baseName;
 
         // Two damaged opens within one second must not overwrite each other's copy. The move itself refuses
@@ -219,7 +281,14 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
         try
         {
-            File.Move(FilePath, target, overwrite: false);
+            if (Directory.Exists(FilePath) && new FileInfo(FilePath).LinkTarget is null)
+            {
+                Directory.Move(FilePath, target);
+            }
+            else
+            {
+                File.Move(FilePath, target, overwrite: false);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -230,6 +299,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
                 e);
         }
 
+        _ = NativeFiles.TryFlushFolder(Path.GetDirectoryName(FilePath)!);
         QuarantinedPath = target;
         RecoveryCause = cause;
         RecoveryNotice =
@@ -237,24 +307,16 @@ public sealed class FileKeyValueStore : IKeyValueStore
             + $"The old save file was kept, not deleted: {target}";
     }
 
-    private static void DeleteIfPresent(string path)
-    {
-        if (File.Exists(path))
-        {
-            File.Delete(path);
-        }
-    }
+    private string Stamp() => timeProvider.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
-    private static void TryDelete(string path)
+    private static string FileNameSafe(string key)
     {
-        try
+        var safe = new StringBuilder(key.Length);
+        foreach (var c in key)
         {
-            File.Delete(path);
+            safe.Append(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' ? c : '_');
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The write already failed and that error is what the caller needs; a leftover temp file is
-            // removed at the next open.
-        }
+
+        return safe.ToString();
     }
 }

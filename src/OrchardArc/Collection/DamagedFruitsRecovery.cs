@@ -5,24 +5,29 @@ using OrchardArc.Platform;
 namespace OrchardArc.Collection;
 
 /// <summary>
-/// A hand or collection text in the store that does not parse, or names a fruit kind or colour the game
-/// does not have, would make every use of the fruits fail,
-/// frame after frame. Before the fruits are loaded, such a text is copied under a backup key (never
-/// overwriting an earlier backup) and removed from its own key, so the game starts from the default fruits;
-/// the player is told once through <see cref="PlayerNotice"/> and the debug log. Nothing of the damaged text is lost.
+/// A hand or collection text in the store that does not parse, names a fruit kind or colour the game
+/// does not have, or is far longer than any list the game makes, would make every use of the fruits fail
+/// (or crawl), frame after frame. Before the fruits are loaded, such a text is kept aside by the store (in
+/// a file of its own beside the save, never overwriting an earlier one) and removed from its key, so the
+/// game starts from the default fruits; the player is told once through <see cref="PlayerNotice"/> and the
+/// debug log. Nothing of the damaged text is lost.
 /// </summary>
 public static class DamagedFruitsRecovery
 {
-    public const string BackupSuffix = ".unreadable";
+    /// <summary>
+    /// More fruits than one list can ever hold: there are a dozen kinds and each is owned once. A longer
+    /// stored list is not the game's own.
+    /// </summary>
+    public const int MaxStoredFruits = 100;
 
     internal static void SetAsideUnreadableLists()
     {
         foreach (var key in new[] { MyPlayerPrefs.KEY_FruitsHand, MyPlayerPrefs.KEY_FruitsCollection })
         {
-            var backupKey = SetAsideIfUnreadable(key);
-            if (backupKey is not null)
+            var keptAt = SetAsideIfUnreadable(key);
+            if (keptAt is not null)
             {
-                var line = $"Saved fruits could not be read and were kept aside under '{backupKey}'; starting from the default fruits.";
+                var line = $"Saved fruits could not be read and were kept aside in {keptAt}; starting from the default fruits.";
                 PlatformContext.Current.Log.Write(line);
                 PlayerNotice.Post("Your saved fruits could not be read, so you start with the default fruits.\nThe damaged data was kept.");
             }
@@ -43,19 +48,17 @@ public static class DamagedFruitsRecovery
             return null;
         }
 
-        var backupKey = key + BackupSuffix;
-        for (var n = 2; store.HasKey(backupKey); n++)
-        {
-            backupKey = key + BackupSuffix + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
-        store.SetString(backupKey, text);
-        store.DeleteKey(key);
-        return backupKey;
+        return store.KeepAside(key);
     }
 
     private static bool IsReadableFruitList(string text)
     {
+        // Counted before anything is split, so a huge list costs no more than one pass over its text.
+        if (text.AsSpan().Count(';') >= MaxStoredFruits)
+        {
+            return false;
+        }
+
         var kinds = DefaultFruitTable.Build().Count;
         foreach (var piece in text.Split(';'))
         {

@@ -78,6 +78,7 @@ public static class GameScene
         WindowLayouts.Gameplay(canvasNode);
         WindowLayouts.SessionEnd(canvasNode);
         CollectionSceneBuilder.Build(collectionScene, canvas, cameras.shopCamera);
+        Banners.SaveProblem(canvasNode);
 
         var streakSpot = UiKit.Rect("StreakTextSpot", canvasNode, UiKit.Center, new Vector2(0f, 100f), new Vector2(10f, 10f));
 

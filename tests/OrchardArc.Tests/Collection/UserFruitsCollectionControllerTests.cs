@@ -240,6 +240,7 @@ public sealed class UserFruitsCollectionControllerTests
         { "collection", "99999999999,1,1" },
         { "hand", "12,5,0;1,10,2" },
         { "collection", "2,15,7" },
+        { "collection", string.Join(';', Enumerable.Repeat("2,15,1", DamagedFruitsRecovery.MaxStoredFruits + 1)) },
     };
 
     [Theory]
@@ -250,7 +251,7 @@ public sealed class UserFruitsCollectionControllerTests
         var key = isHand ? HandKey : CollectionKey;
         var (host, fruits) = isHand ? Start(hand: damaged, collection: "2,15,1") : Start(hand: "4,5,0;0,5,0;3,10,2;1,10,2", collection: damaged);
 
-        Assert.Equal(damaged, host.Store.GetString(key + DamagedFruitsRecovery.BackupSuffix));
+        Assert.Equal(damaged, ((MemoryKeyValueStore)host.Store).KeptAside[key]);
         if (isHand)
         {
             Assert.Equal([0, 1, 3, 4], Ids(fruits.GetHandFruits()));
@@ -265,21 +266,21 @@ public sealed class UserFruitsCollectionControllerTests
         }
 
         Assert.False(string.IsNullOrWhiteSpace(PlayerNotice.Text));
-        Assert.Contains(host.Context.Log.Lines, line => line.Contains(key + DamagedFruitsRecovery.BackupSuffix, StringComparison.Ordinal));
+        Assert.Contains(host.Context.Log.Lines, line => line.Contains("memory:" + key, StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_second_damaged_save_never_overwrites_the_first_kept_copy()
+    public void A_copy_an_earlier_version_kept_inside_the_save_stays_as_it_is_beside_the_new_one()
     {
         var store = new MemoryKeyValueStore();
-        store.SetString(HandKey + DamagedFruitsRecovery.BackupSuffix, "first damage");
+        store.SetString(HandKey + ".unreadable", "first damage");
         store.SetString(HandKey, "second damage");
 
         _ = new HeadlessHost(store);
         _ = UserFruitsCollectionController.Instance;
 
-        Assert.Equal("first damage", store.GetString(HandKey + DamagedFruitsRecovery.BackupSuffix));
-        Assert.Equal("second damage", store.GetString(HandKey + DamagedFruitsRecovery.BackupSuffix + "-2"));
+        Assert.Equal("first damage", store.GetString(HandKey + ".unreadable"));
+        Assert.Equal("second damage", store.KeptAside[HandKey]);
     }
 
     [Fact]
