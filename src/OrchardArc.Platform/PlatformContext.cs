@@ -18,6 +18,7 @@ namespace OrchardArc.Platform;
 public sealed class PlatformContext
 {
     private static readonly AsyncLocal<PlatformContext?> Ambient = new();
+    private bool pointerFromKeysLastFrame;
 
     public PlatformContext(IKeyValueStore store, IRandomSource random, PlatformSdks sdks, Screen screen, DebugLog? log = null)
     {
@@ -45,6 +46,15 @@ public sealed class PlatformContext
 
     public PointerInput Pointer { get; } = new();
 
+    /// <summary>The game's keys (keyboard and gamepad) for this frame.</summary>
+    public KeyInput Keys { get; } = new();
+
+    /// <summary>Plays the bow from the keys through the same pointer the mouse drives.</summary>
+    public KeyboardPointer KeyboardPointer { get; } = new();
+
+    /// <summary>The window's focus and the game's wish to quit.</summary>
+    public AppLifecycle App { get; } = new();
+
     public Screen Screen { get; }
 
     public IKeyValueStore Store { get; }
@@ -67,12 +77,24 @@ public sealed class PlatformContext
 
     public PlatformSdks Sdks { get; }
 
+    /// <summary>
+    /// Hosts call this after sampling the keys and before sampling the mouse: while the keys draw the bow
+    /// they hold the pointer, and the mouse is left alone (false).
+    /// </summary>
+    public bool DrivePointerFromKeys(float realDeltaSeconds)
+    {
+        // On a screen with buttons to move between, the draw key clicks the focus instead of drawing.
+        var drawKeyTaken = !KeyboardPointer.IsDriving && Keys.WasPressed(InputKeys.Draw) && Ui.Focus.TakesDrawKey();
+        return KeyboardPointer.TryDrive(Pointer, Keys, Screen, realDeltaSeconds, drawKeyTaken);
+    }
+
     /// <summary>Makes this game the current one for the calling flow.</summary>
     public void MakeCurrent() => Ambient.Value = this;
 
     /// <summary>
     /// Runs one frame. The order within a frame, which every behaviour can rely on:
-    /// 1. the clock advances and the pointer (already sampled by the host) is dispatched to UI buttons;
+    /// 1. the clock advances, the keys move or click the focus, and the pointer (already sampled by the host)
+    ///    is dispatched to UI buttons;
     /// 2. first-frame calls of behaviours that became live;
     /// 3. each-frame steps, in creation order;
     /// 4. routines waiting on game or real seconds;
@@ -87,6 +109,8 @@ public sealed class PlatformContext
         MakeCurrent();
         Time.BeginFrame(realDeltaSeconds);
         Ui.Layout();
+        Ui.Focus.Step(Keys, Pointer, KeyboardPointer.IsDriving || pointerFromKeysLastFrame);
+        pointerFromKeysLastFrame = KeyboardPointer.IsDriving;
         Ui.DispatchPointer(Pointer);
         World.RunStarts();
         World.RunUpdates();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrchardArc.Platform.Diagnostics;
+using OrchardArc.Platform.Input;
 using OrchardArc.Platform.Sdk;
 using OrchardArc.Platform.Storage;
 using OrchardArc.Platform.Ui;
@@ -15,6 +16,10 @@ public sealed class HeadlessHost
     private Vector2 pointerPosition;
     private bool pointerHeld;
     private bool tapPending;
+    private InputKeys heldKeys;
+    private InputKeys tappedKeys;
+    private float bendAxis;
+    private bool focused = true;
 
     public HeadlessHost(
         IKeyValueStore? store = null,
@@ -47,14 +52,21 @@ public sealed class HeadlessHost
         for (var i = 0; i < frames; i++)
         {
             Context.MakeCurrent();
-            if (tapPending)
+            Context.Keys.Sample(heldKeys, tappedKeys, bendAxis);
+            tappedKeys = InputKeys.None;
+            Context.App.SampleFocus(focused);
+            // While the keys draw the bow they hold the pointer; a scripted tap waits for them to let go.
+            if (!Context.DrivePointerFromKeys(FrameTime))
             {
-                Context.Pointer.SampleTap(pointerPosition);
-                tapPending = false;
-            }
-            else
-            {
-                Context.Pointer.Sample(pointerPosition, pointerHeld);
+                if (tapPending)
+                {
+                    Context.Pointer.SampleTap(pointerPosition);
+                    tapPending = false;
+                }
+                else
+                {
+                    Context.Pointer.Sample(pointerPosition, pointerHeld);
+                }
             }
 
             Context.RunFrame(FrameTime);
@@ -136,4 +148,21 @@ public sealed class HeadlessHost
         Press(centre);
         Release();
     }
+
+    /// <summary>A key that goes down and up before the next frame, which sees it pressed; runs that frame.</summary>
+    public void PressKey(InputKeys key)
+    {
+        tappedKeys |= key;
+        Step();
+    }
+
+    /// <summary>Holds keys down (or lets them go) from the next frame on, with the bend control pushed this far.</summary>
+    public void HoldKeys(InputKeys keys, float bend = 0f)
+    {
+        heldKeys = keys;
+        bendAxis = bend;
+    }
+
+    /// <summary>Whether the game's window has the focus from the next frame on.</summary>
+    public void SetFocused(bool hasFocus) => focused = hasFocus;
 }

@@ -13,6 +13,9 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Tab and the arrows can move to it; off for buttons that have their own key (pause) or only catch clicks.</summary>
+    public bool KeyboardFocusable { get; set; } = true;
+
     public bool IsHovered { get; internal set; }
 
     public bool IsPressed { get; internal set; }

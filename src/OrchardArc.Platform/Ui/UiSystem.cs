@@ -15,7 +15,11 @@ public sealed class UiSystem
     internal UiSystem(PlatformContext context)
     {
         this.context = context;
+        Focus = new UiFocus(this);
     }
+
+    /// <summary>The keyboard and gamepad focus over this game's buttons.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>Live canvases, lowest sort order first (the order they draw in).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;

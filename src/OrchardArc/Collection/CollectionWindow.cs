@@ -193,6 +193,15 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
         clickedCollectionIcon = null;
     }
 
+    /// <summary>Back (Esc) leaves the collection as its menu button does, while that button is there to press.</summary>
+    public void LeaveByKey()
+    {
+        if (toMenuButton.Node.ActiveInHierarchy && toMenuButton.Interactable)
+        {
+            OnToMenuClicked();
+        }
+    }
+
     private void OnToMenuClicked()
     {
         UserFruitsCollectionController.Instance.SaveFruitsData();

@@ -28,6 +28,18 @@ public sealed partial class GameController
         }
 
         var pointer = Context.Pointer;
+        if (GamePause.Current.IsPaused)
+        {
+            return;
+        }
+
+        if (touching && !pointer.IsHeld && !pointer.ReleasedThisFrame)
+        {
+            // The pointer was let go while play was paused; its release counts now.
+            touching = false;
+            pathLineBehaviour.Node.SetActive(false);
+        }
+
         if (pointer.PressedThisFrame)
         {
             touching = true;

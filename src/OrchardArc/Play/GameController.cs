@@ -36,6 +36,7 @@ public sealed partial class GameController : Behaviour
     private bool touching;
     private bool bowIsDown;
     private bool shootingInProgress;
+    private bool leavingPlay;
     private float curveEvaluationMult = 1f;
     private Vector3 touchingStartPos;
 
@@ -73,6 +74,9 @@ public sealed partial class GameController : Behaviour
 
     internal bool IsShooting => shootingInProgress;
 
+    /// <summary>The session's result is decided and the camera is gliding back: nothing is left to pause.</summary>
+    internal bool IsLeavingPlay => leavingPlay;
+
     internal bool IsBowDown => bowIsDown;
 
     internal float CurveEvaluationMult => curveEvaluationMult;
@@ -99,6 +103,7 @@ public sealed partial class GameController : Behaviour
 
     private void OnStartButton()
     {
+        leavingPlay = false;
         MainUI.Instance.SetWindowActive(GameplayWindow.Instance);
         CameraController.Instance.AnimateStartGameEffect(onCameraArrived);
 
@@ -146,6 +151,7 @@ public sealed partial class GameController : Behaviour
 
         FruitsController.Instance.StopSpawning();
         session.InProgress = false;
+        leavingPlay = true;
         if (session.ArrowsLeft <= 0 && session.PointsEarned >= session.LevelData.Goal)
         {
             result = SessionEndResult.Victory;

@@ -55,7 +55,10 @@ public sealed class CameraController : Behaviour
     {
         var name = effect == AnimationEffect.ShakeHigh ? "ShakeHigh" : "ShakeLow";
         Context.Log.Write("PlayCameraAnimEffect " + name);
-        gameCameraContainer.SetTrigger(name);
+        if (Settings.GameSettings.Current.ScreenShake)
+        {
+            gameCameraContainer.SetTrigger(name);
+        }
     }
 
     protected override void Awake() => Context.Singletons.Register(this);

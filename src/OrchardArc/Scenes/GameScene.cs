@@ -74,11 +74,12 @@ public static class GameScene
         var canvasNode = Node.Create("Canvas", root);
         canvasNode.AddComponent(new UiRect { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(1280f, 720f) });
         var canvas = canvasNode.AddComponent(new Canvas { ReferenceSize = new Vector2(1280f, 720f) });
-        WindowLayouts.MainMenu(canvasNode);
-        WindowLayouts.Gameplay(canvasNode);
+        var menu = WindowLayouts.MainMenu(canvasNode);
+        var gameplay = WindowLayouts.Gameplay(canvasNode);
         WindowLayouts.SessionEnd(canvasNode);
         CollectionSceneBuilder.Build(collectionScene, canvas, cameras.shopCamera);
         Banners.SaveProblem(canvasNode);
+        OverlayLayouts.Build(root, menu, gameplay);
 
         var streakSpot = UiKit.Rect("StreakTextSpot", canvasNode, UiKit.Center, new Vector2(0f, 100f), new Vector2(10f, 10f));
 

@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using OrchardArc.Settings;
+
+namespace OrchardArc.Desktop.Files;
+
+/// <summary>
+/// The settings file, <c>settings.json</c> in the config folder: plain JSON a player can read and edit.
+/// Each value is read on its own, so one bad value falls back to its default and the others stand; keys
+/// the game does not know are kept as they were. A file that cannot be read at all is set aside under a
+/// dated name, never deleted, and the defaults are used.
+/// </summary>
+internal sealed class SettingsFile
+{
+    public const string FileName = "settings.json";
+
+    // No settings file is anywhere near this; a bigger one is not ours.
+    private const long MaxBytes = 256 * 1024;
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    private readonly JsonObject document;
+
+    private SettingsFile(string path, JsonObject document, GameSettings settings, WindowPlacement? window)
+    {
+        FilePath = path;
+        this.document = document;
+        Settings = settings;
+        Window = window;
+    }
+
+    public string FilePath { get; }
+
+    public GameSettings Settings { get; }
+
+    /// <summary>Where the window was when the game last closed, if the file says.</summary>
+    public WindowPlacement? Window { get; }
+
+    /// <summary>Plain words for the player about what could not be read, if anything.</summary>
+    public string? Notice { get; private set; }
+
+    public static SettingsFile Load(string folder, TimeProvider clock, Action<string> log)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(log);
+        var path = Path.Combine(folder, FileName);
+        var settings = new GameSettings();
+        if (!File.Exists(path))
+        {
+            return new SettingsFile(path, [], settings, null);
+        }
+
+        JsonObject? document = null;
+        string? problem = null;
+        try
+        {
+            if (new FileInfo(path).Length > MaxBytes)
+            {
+                problem = $"it is larger than {MaxBytes / 1024} KB";
+            }
+            else
+            {
+                document = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
+                problem = document is null ? "it does not hold a JSON object" : null;
+            }
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+        }
+
+        if (document is null)
+        {
+            var aside = path + ".damaged-" + clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            File.Move(path, aside, overwrite: false);
+            log($"The settings file '{path}' could not be read ({problem}); it was kept as '{aside}' and the defaults are used.");
+            return new SettingsFile(path, [], settings, null)
+            {
+                Notice = "Your settings could not be read, so the defaults are used. The damaged file was kept beside the new one.",
+            };
+        }
+
+        var bad = new List<string>();
+        settings.MasterVolume = ReadVolume(document, "masterVolume", GameSettings.DefaultMasterVolume, bad);
+        settings.EffectsVolume = ReadVolume(document, "effectsVolume", GameSettings.DefaultEffectsVolume, bad);
+        settings.MusicVolume = ReadVolume(document, "musicVolume", GameSettings.DefaultMusicVolume, bad);
+        settings.Fullscreen = ReadBool(document, "fullscreen", settings.Fullscreen, bad);
+        settings.FrameCap = ReadFrameCap(document, bad);
+        settings.PauseOnFocusLoss = ReadBool(document, "pauseOnFocusLoss", settings.PauseOnFocusLoss, bad);
+        settings.ScreenShake = ReadBool(document, "screenShake", settings.ScreenShake, bad);
+        settings.LargerText = ReadBool(document, "largerText", settings.LargerText, bad);
+        settings.DeveloperMode = ReadBool(document, "developerMode", settings.DeveloperMode, bad);
+        var window = ReadWindow(document, bad);
+
+        var file = new SettingsFile(path, document, settings, window);
+        if (bad.Count > 0)
+        {
+            var keys = string.Join(", ", bad);
+            log($"The settings file '{path}' has values the game cannot use ({keys}); those are back to their defaults.");
+            file.Notice = "Some settings could not be used (" + keys + ") and are back to their defaults.";
+        }
+
+        return file;
+    }
+
+    /// <summary>Writes the settings and the window's place, keeping every other key of the file.</summary>
+    public void Save(WindowPlacement? window)
+    {
+        var s = Settings;
+        document["masterVolume"] = Math.Round(s.MasterVolume, 2);
+        document["effectsVolume"] = Math.Round(s.EffectsVolume, 2);
+        document["musicVolume"] = Math.Round(s.MusicVolume, 2);
+        document["fullscreen"] = s.Fullscreen;
+        document["frameCap"] = FrameCapName(s.FrameCap);
+        document["pauseOnFocusLoss"] = s.PauseOnFocusLoss;
+        document["screenShake"] = s.ScreenShake;
+        document["largerText"] = s.LargerText;
+        document["developerMode"] = s.DeveloperMode;
+        if (window is not null)
+        {
+            document["window"] = new JsonObject
+            {
+                ["x"] = window.X,
+                ["y"] = window.Y,
+                ["width"] = window.Width,
+                ["height"] = window.Height,
+                ["monitor"] = window.Monitor,
+            };
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        AtomicFile.WriteAllText(FilePath, document.ToJsonString(Indented) + "\n");
+    }
+
+    public static string FrameCapName(FrameCap cap) => cap switch
+    {
+        FrameCap.VSync => "vsync",
+        FrameCap.Fps30 => "30",
+        FrameCap.Fps60 => "60",
+        FrameCap.Fps120 => "120",
+        _ => "unlimited",
+    };
+
+    private static float ReadVolume(JsonObject document, string key, float fallback, List<string> bad)
+    {
+        if (!document.TryGetPropertyValue(key, out var node))
+        {
+            return fallback;
+        }
+
+        if (node is JsonValue value && value.TryGetValue<double>(out var number) && number >= 0 && number <= 1)
+        {
+            return (float)number;
+        }
+
+        bad.Add(key);
+        return fallback;
+    }
+
+    private static bool ReadBool(JsonObject document, string key, bool fallback, List<string> bad)
+    {
+        if (!document.TryGetPropertyValue(key, out var node))
+        {
+            return fallback;
+        }
+
+        if (node is JsonValue value && value.TryGetValue<bool>(out var flag))
+        {
+            return flag;
+        }
+
+        bad.Add(key);
+        return fallback;
+    }
+
+    private static FrameCap ReadFrameCap(JsonObject document, List<string> bad)
+    {
+        const string key = "frameCap";
+        if (!document.TryGetPropertyValue(key, out var node))
+        {
+            return FrameCap.Fps60;
+        }
+
+        if (node is JsonValue value && value.TryGetValue<string>(out var text))
+        {
+            foreach (var cap in Enum.GetValues<FrameCap>())
+            {
+                if (string.Equals(FrameCapName(cap), text.Trim(), StringComparison.OrdinalIgnoreCase))
+                {
+                    return cap;
+                }
+            }
+        }
+
+        bad.Add(key);
+        return FrameCap.Fps60;
+    }
+
+    private static WindowPlacement? ReadWindow(JsonObject document, List<string> bad)
+    {
+        const string key = "window";
+        if (!document.TryGetPropertyValue(key, out var node))
+        {
+            return null;
+        }
+
+        if (node is JsonObject window
+            && Int(window, "x") is { } x && Int(window, "y") is { } y
+            && Int(window, "width") is { } width and >= 200 and <= 16384
+            && Int(window, "height") is { } height and >= 150 and <= 16384
+            && Int(window, "monitor") is { } monitor and >= 0)
+        {
+            return new WindowPlacement(x, y, width, height, monitor);
+        }
+
+        bad.Add(key);
+        return null;
+    }
+
+    private static int? Int(JsonObject parent, string key) =>
+        parent.TryGetPropertyValue(key, out var node) && node is JsonValue value && value.TryGetValue<int>(out var number) ? number : null;
+}

@@ -1,0 +1,91 @@
+using OrchardArc.Play;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Ui;
+using OrchardArc.Settings;
+
+namespace OrchardArc.Presentation;
+
+/// <summary>
+/// The pause panel over a running session: Resume, Settings, Back to menu and Quit. It is an overlay,
+/// not one of the main UI's windows, so the heads-up stays where it was underneath. Its node is live
+/// from the start of the scene (its buttons are wired before anyone can press them); only its panel is
+/// shown and hidden.
+/// </summary>
+public sealed class PauseWindow : AbstractWindow<PauseWindow>
+{
+    internal Node panel = null!;
+    internal Button resumeButton = null!;
+    internal Button settingsButton = null!;
+    internal Button backToMenuButton = null!;
+    internal Button quitButton = null!;
+
+    /// <summary>The pause button of the heads-up.</summary>
+    internal Button hudPauseButton = null!;
+
+    private GameController? game;
+    private Action? showAgain;
+
+    public bool IsShown => panel.ActiveSelf;
+
+    /// <summary>
+    /// A session can be paused from the moment the camera glides in until its result is decided;
+    /// once an arrow has ended it there is nothing left to stop.
+    /// </summary>
+    public bool CanPause
+    {
+        get
+        {
+            game ??= Context.World.FindFirst<GameController>();
+            return game is not null && MainUI.Instance.CurrentActiveWindow == GameplayWindow.Instance && !game.IsLeavingPlay;
+        }
+    }
+
+    public void Pause()
+    {
+        if (GamePause.Current.IsPaused || !CanPause)
+        {
+            return;
+        }
+
+        GamePause.Current.Pause();
+        panel.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        panel.SetActive(false);
+        GamePause.Current.Resume();
+    }
+
+    /// <summary>The settings take the pause panel's place, and give it back when they close.</summary>
+    public void OpenSettings()
+    {
+        panel.SetActive(false);
+        SettingsWindow.Instance.Open(showAgain ??= () =>
+        {
+            if (GamePause.Current.IsPaused)
+            {
+                panel.SetActive(true);
+            }
+        });
+    }
+
+    /// <summary>Leaves the session as a defeat would: the same level waits on the menu, nothing is won or lost.</summary>
+    public void BackToMenu()
+    {
+        Resume();
+        Context.Scenes.ReloadActive();
+    }
+
+    protected override void Start()
+    {
+        resumeButton.AddClickListener(Resume);
+        settingsButton.AddClickListener(OpenSettings);
+        backToMenuButton.AddClickListener(BackToMenu);
+        quitButton.AddClickListener(() => Context.App.RequestQuit());
+        hudPauseButton.AddClickListener(Pause);
+    }
+
+    // A new scene starts unpaused even if the old one was left while paused.
+    protected override void OnDestroy() => GamePause.Current.Resume();
+}

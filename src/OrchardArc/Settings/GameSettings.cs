@@ -1,0 +1,74 @@
+using OrchardArc.Platform;
+
+namespace OrchardArc.Settings;
+
+/// <summary>
+/// The player's settings. They live apart from progress: the window host reads them from its settings
+/// file before the game starts and writes them back whenever <see cref="Revision"/> moves. A headless
+/// game gets the defaults.
+/// </summary>
+public sealed class GameSettings
+{
+    public const float DefaultMasterVolume = 0.8f;
+    public const float DefaultEffectsVolume = 1f;
+    public const float DefaultMusicVolume = 0.6f;
+
+    /// <summary>Volumes move in steps of this much on the settings screen.</summary>
+    public const float VolumeStep = 0.1f;
+
+    private float masterVolume = DefaultMasterVolume;
+    private float effectsVolume = DefaultEffectsVolume;
+    private float musicVolume = DefaultMusicVolume;
+    private bool fullscreen;
+    private FrameCap frameCap = FrameCap.Fps60;
+    private bool pauseOnFocusLoss = true;
+    private bool screenShake = true;
+    private bool largerText;
+    private bool developerMode;
+
+    /// <summary>The settings of the running game: the host's, once it has handed them over, else the defaults.</summary>
+    public static GameSettings Current => PlatformContext.Current.LongLived.GetOrCreate(static () => new GameSettings());
+
+    /// <summary>Grows by one with every change, so a host can tell when to save.</summary>
+    public int Revision { get; private set; }
+
+    public float MasterVolume { get => masterVolume; set => Set(ref masterVolume, Volume(value)); }
+
+    public float EffectsVolume { get => effectsVolume; set => Set(ref effectsVolume, Volume(value)); }
+
+    public float MusicVolume { get => musicVolume; set => Set(ref musicVolume, Volume(value)); }
+
+    public bool Fullscreen { get => fullscreen; set => Set(ref fullscreen, value); }
+
+    public FrameCap FrameCap
+    {
+        get => frameCap;
+        set => Set(ref frameCap, Enum.IsDefined(value) ? value : FrameCap.Fps60);
+    }
+
+    /// <summary>A running session pauses when the window loses the focus.</summary>
+    public bool PauseOnFocusLoss { get => pauseOnFocusLoss; set => Set(ref pauseOnFocusLoss, value); }
+
+    /// <summary>The camera shakes at a streak; off for players who prefer less motion.</summary>
+    public bool ScreenShake { get => screenShake; set => Set(ref screenShake, value); }
+
+    public bool LargerText { get => largerText; set => Set(ref largerText, value); }
+
+    /// <summary>The frame-time overlay and the developer panel (F1) are offered.</summary>
+    public bool DeveloperMode { get => developerMode; set => Set(ref developerMode, value); }
+
+    /// <summary>One step up or down from a volume, landing on whole steps so repeated steps never drift.</summary>
+    public static float StepVolume(float value, int steps) =>
+        Volume((MathF.Round(value / VolumeStep) + steps) * VolumeStep);
+
+    private static float Volume(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Revision++;
+        }
+    }
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Ui;
+using OrchardArc.Presentation;
+
+namespace OrchardArc.Settings;
+
+/// <summary>
+/// The settings screen, over the main menu or the pause panel: volumes, the window, the pace of frames,
+/// pausing on focus loss, screen shake, larger text, developer mode, and starting over (which asks first
+/// and says what would be lost). Every change takes effect at once and is kept by the host.
+/// Like the pause panel, its node is live from the start and only its panels are shown.
+/// </summary>
+public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
+{
+    internal Node panel = null!;
+    internal Node confirmPanel = null!;
+    internal Label confirmText = null!;
+
+    internal Button masterDown = null!;
+    internal Button masterUp = null!;
+    internal Label masterValue = null!;
+    internal Button effectsDown = null!;
+    internal Button effectsUp = null!;
+    internal Label effectsValue = null!;
+    internal Button musicDown = null!;
+    internal Button musicUp = null!;
+    internal Label musicValue = null!;
+
+    internal Button fullscreenButton = null!;
+    internal Button frameCapButton = null!;
+    internal Button focusPauseButton = null!;
+    internal Button shakeButton = null!;
+    internal Button largerTextButton = null!;
+    internal Button developerButton = null!;
+
+    internal Button startOverButton = null!;
+    internal Button backButton = null!;
+    internal Button eraseButton = null!;
+    internal Button keepButton = null!;
+
+    /// <summary>The main menu's way in.</summary>
+    internal Button menuSettingsButton = null!;
+
+    private Action? onClosed;
+
+    public bool IsShown => panel.ActiveSelf || confirmPanel.ActiveSelf;
+
+    public bool IsConfirmingStartOver => confirmPanel.ActiveSelf;
+
+    /// <summary>Shows the settings; <paramref name="closed"/> runs when the player leaves them.</summary>
+    public void Open(Action? closed = null)
+    {
+        onClosed = closed;
+        Refresh();
+        confirmPanel.SetActive(false);
+        panel.SetActive(true);
+    }
+
+    /// <summary>Back one step: from the confirmation to the settings, from the settings to where they were opened.</summary>
+    public void GoBack()
+    {
+        if (confirmPanel.ActiveSelf)
+        {
+            confirmPanel.SetActive(false);
+            panel.SetActive(true);
+            return;
+        }
+
+        Close();
+    }
+
+    public void Close()
+    {
+        panel.SetActive(false);
+        confirmPanel.SetActive(false);
+        var closed = onClosed;
+        onClosed = null;
+        closed?.Invoke();
+    }
+
+    /// <summary>Asks before erasing, naming what would go.</summary>
+    public void AskStartOver()
+    {
+        var level = Play.LevelsManager.Instance.CurrentLevelId.ToString(CultureInfo.InvariantCulture);
+        confirmText.Text = "This erases all your progress: you go back to level 1 (you are on level " + level
+            + "),\nyour hand and your collection of fruits are reset, and the tutorials show again.\nIt cannot be undone.";
+        panel.SetActive(false);
+        confirmPanel.SetActive(true);
+    }
+
+    protected override void Start()
+    {
+        var settings = GameSettings.Current;
+        masterDown.AddClickListener(() => Change(() => settings.MasterVolume = GameSettings.StepVolume(settings.MasterVolume, -1)));
+        masterUp.AddClickListener(() => Change(() => settings.MasterVolume = GameSettings.StepVolume(settings.MasterVolume, 1)));
+        effectsDown.AddClickListener(() => Change(() => settings.EffectsVolume = GameSettings.StepVolume(settings.EffectsVolume, -1)));
+        effectsUp.AddClickListener(() => Change(() => settings.EffectsVolume = GameSettings.StepVolume(settings.EffectsVolume, 1)));
+        musicDown.AddClickListener(() => Change(() => settings.MusicVolume = GameSettings.StepVolume(settings.MusicVolume, -1)));
+        musicUp.AddClickListener(() => Change(() => settings.MusicVolume = GameSettings.StepVolume(settings.MusicVolume, 1)));
+        fullscreenButton.AddClickListener(() => Change(() => settings.Fullscreen = !settings.Fullscreen));
+        frameCapButton.AddClickListener(() => Change(() => settings.FrameCap = NextCap(settings.FrameCap)));
+        focusPauseButton.AddClickListener(() => Change(() => settings.PauseOnFocusLoss = !settings.PauseOnFocusLoss));
+        shakeButton.AddClickListener(() => Change(() => settings.ScreenShake = !settings.ScreenShake));
+        largerTextButton.AddClickListener(() => Change(() => settings.LargerText = !settings.LargerText));
+        developerButton.AddClickListener(() => Change(() => settings.DeveloperMode = !settings.DeveloperMode));
+        startOverButton.AddClickListener(AskStartOver);
+        backButton.AddClickListener(Close);
+        keepButton.AddClickListener(GoBack);
+        eraseButton.AddClickListener(() =>
+        {
+            Close();
+            ProgressReset.StartOver();
+        });
+        menuSettingsButton.AddClickListener(() => Open());
+    }
+
+    public static string CapName(FrameCap cap) => cap switch
+    {
+        FrameCap.VSync => "Vertical sync",
+        FrameCap.Fps30 => "30 per second",
+        FrameCap.Fps60 => "60 per second",
+        FrameCap.Fps120 => "120 per second",
+        _ => "Unlimited",
+    };
+
+    private static FrameCap NextCap(FrameCap cap) => cap == FrameCap.Unlimited ? FrameCap.VSync : cap + 1;
+
+    private static string OnOff(bool value) => value ? "On" : "Off";
+
+    private static string Percent(float volume) => MathF.Round(volume * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static Label Caption(Button button) => button.Node.Children[0].RequireComponent<Label>();
+
+    private void Change(Action change)
+    {
+        change();
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var settings = GameSettings.Current;
+        masterValue.Text = Percent(settings.MasterVolume);
+        effectsValue.Text = Percent(settings.EffectsVolume);
+        musicValue.Text = Percent(settings.MusicVolume);
+        Caption(fullscreenButton).Text = OnOff(settings.Fullscreen);
+        Caption(frameCapButton).Text = CapName(settings.FrameCap);
+        Caption(focusPauseButton).Text = OnOff(settings.PauseOnFocusLoss);
+        Caption(shakeButton).Text = OnOff(settings.ScreenShake);
+        Caption(largerTextButton).Text = OnOff(settings.LargerText);
+        Caption(developerButton).Text = OnOff(settings.DeveloperMode);
+    }
+}
