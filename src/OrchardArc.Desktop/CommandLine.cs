@@ -11,7 +11,10 @@ internal static class CommandLine
           --frames N                 quit after N frames
           --screenshot PATH          save the last frame as a PNG
           --screenshot-at N:PATH     save frame N as a PNG (may be repeated)
+          --press-at N:KEY           press a key before frame N (Esc, P, Enter, Tab, Up, Down, F1, F11, F12; may be repeated)
           --data-dir DIR             keep saves in DIR
+          --config-dir DIR           keep settings.json in DIR
+          --log-dir DIR              write the log file in DIR
           --autoplay                 let the game play itself (it moves the pointer and clicks)
           --shots-dir DIR            save a PNG of every new screen, and one while aiming
           --quit-at-level N          quit once the main menu shows level N
@@ -19,6 +22,9 @@ internal static class CommandLine
           --seed N                   replay the same random draws (for scripted runs)
           --test-card                draw the orientation test card instead of the game
           --mute                     play without sound (the audio device is not opened)
+          --dev                      developer mode: frame-time overlay and the F1 developer panel
+          --version                  print the version and exit
+          --write-icon PATH          write the game's icon as a 256x256 PNG and exit
           --help                     show this text
         """;
 
@@ -36,8 +42,15 @@ internal static class CommandLine
         var quitAtLevel = 0;
         ulong? seed = null;
         (int Width, int Height) size = (DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+        var sizeGiven = false;
         var help = false;
+        var version = false;
+        var developer = false;
+        string? configDirectory = null;
+        string? logDirectory = null;
+        string? iconPath = null;
         var screenshotsAt = new List<ScreenshotRequest>();
+        var pressesAt = new List<KeyPressRequest>();
 
         for (var i = 0; i < args.Count; i++)
         {
@@ -62,8 +75,28 @@ internal static class CommandLine
                 case "--screenshot-at":
                     screenshotsAt.Add(ParseScreenshotAt(Value(args, ref i, name, inline)));
                     break;
+                case "--press-at":
+                    pressesAt.Add(ParsePressAt(Value(args, ref i, name, inline)));
+                    break;
                 case "--data-dir":
                     dataDirectory = RequirePath(name, Value(args, ref i, name, inline));
+                    break;
+                case "--config-dir":
+                    configDirectory = RequirePath(name, Value(args, ref i, name, inline));
+                    break;
+                case "--log-dir":
+                    logDirectory = RequirePath(name, Value(args, ref i, name, inline));
+                    break;
+                case "--dev":
+                    NoValue(name, inline);
+                    developer = true;
+                    break;
+                case "--write-icon":
+                    iconPath = RequirePath(name, Value(args, ref i, name, inline));
+                    break;
+                case "--version":
+                    NoValue(name, inline);
+                    version = true;
                     break;
                 case "--autoplay":
                     NoValue(name, inline);
@@ -77,6 +110,7 @@ internal static class CommandLine
                     break;
                 case "--size":
                     size = ParseSize(name, Value(args, ref i, name, inline));
+                    sizeGiven = true;
                     break;
                 case "--seed":
                     seed = ParseSeed(name, Value(args, ref i, name, inline));
@@ -104,6 +138,7 @@ internal static class CommandLine
             Frames = frames,
             ScreenshotPath = screenshot,
             ScreenshotsAt = screenshotsAt,
+            PressesAt = pressesAt,
             DataDirectory = dataDirectory,
             Autoplay = autoplay,
             ShotsDirectory = shotsDirectory,
@@ -113,7 +148,13 @@ internal static class CommandLine
             Seed = seed,
             WindowWidth = size.Width,
             WindowHeight = size.Height,
+            SizeGiven = sizeGiven,
             ShowHelp = help,
+            ShowVersion = version,
+            Developer = developer,
+            ConfigDirectory = configDirectory,
+            LogDirectory = logDirectory,
+            WriteIconPath = iconPath,
         };
     }
 
@@ -173,6 +214,13 @@ internal static class CommandLine
 
     private static string RequirePath(string name, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"The {name} option needs a path, but it was given an empty one.") : text;
+
+    private static KeyPressRequest ParsePressAt(string text)
+    {
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        var press = colon < 0 ? null : KeyPressRequest.Parse(ParseFrame("--press-at", text[..colon]), text[(colon + 1)..]);
+        return press ?? throw new CommandLineException($"The --press-at option needs FRAME:KEY with a key of Esc, P, Enter, Tab, Up, Down, F1, F11 or F12, not '{text}'.");
+    }
 
     // The frame comes first so that a path may itself contain ':'.
     private static ScreenshotRequest ParseScreenshotAt(string text)

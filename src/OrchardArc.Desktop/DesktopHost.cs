@@ -1,3 +1,4 @@
+using OrchardArc.Desktop.Branding;
 using OrchardArc.Desktop.Rendering;
 using OrchardArc.Platform;
 using OrchardArc.Scenes;
@@ -19,27 +20,37 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>A stalled frame (a dragged window, a slow disk) counts as this long at most.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    private const int DefaultFrameRate = 60;
-
     private readonly DesktopOptions options;
     private readonly HostServices services;
     private readonly ScriptedRun script;
     private readonly Action<string> output;
+    private readonly HostLog log;
     private SceneRenderer? renderer;
-    private int appliedFrameRate;
+    private WindowControl? window;
+    private WindowExtras? extras;
     private int frame;
     private bool open;
 
     /// <param name="dataDirectory">The data folder, resolved once from the command line and the environment; none keeps everything in memory.</param>
     /// <param name="startScene">Loads the first scene of the game with what the host hands over.</param>
-    public DesktopHost(DesktopOptions options, string? dataDirectory, Action<PlatformContext, GameStartup> startScene, Action<string>? output = null)
+    /// <param name="output">The terminal; the log, when given, gets every line and the terminal only the summary.</param>
+    /// <param name="log">The log file's channel; none sends every line to <paramref name="output"/>.</param>
+    /// <param name="configDirectory">The settings folder; none keeps the default settings in memory.</param>
+    public DesktopHost(
+        DesktopOptions options,
+        string? dataDirectory,
+        Action<PlatformContext, GameStartup> startScene,
+        Action<string>? output = null,
+        HostLog? log = null,
+        string? configDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         output ??= Console.WriteLine;
         this.options = options;
-        services = new HostServices(options, dataDirectory, startScene, output);
-        script = new ScriptedRun(options, output);
-        this.output = output;
+        this.log = log ?? new HostLog(output, null);
+        services = new HostServices(options, dataDirectory, configDirectory, startScene, this.log);
+        script = new ScriptedRun(options, this.log.Say);
+        this.output = this.log.Say;
     }
 
     /// <summary>The game being run; exists once the window is open.</summary>
@@ -90,8 +101,8 @@ internal sealed class DesktopHost : IDisposable
         // Then the save folder: one that cannot be used is reported before any window appears.
         services.OpenDataFolder();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RaylibTrace.IntoLog(log.Write);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -100,14 +111,18 @@ internal sealed class DesktopHost : IDisposable
 
         open = true;
 
-        // Esc must never quit by accident: only closing the window quits.
+        // Esc must never quit by accident: only closing the window (or the pause panel's Quit) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        ApplyFrameRate(DefaultFrameRate);
-        renderer = new SceneRenderer(output);
+        GameIcon.SetOnWindow();
+        var settings = services.Settings;
+        window = new WindowControl(settings.Settings, log.Write, Unthrottled);
+        window.Restore(options.SizeGiven ? null : settings.Window);
+        renderer = new SceneRenderer(log.Write);
         var context = services.CreateContext(new Screen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         context.Time.MaxDeltaTime = MaxFrameSeconds;
         services.StartGame();
         script.Start(context);
+        extras = new WindowExtras(context, settings.Settings, renderer, log);
     }
 
     /// <summary>Runs and draws one frame; false once the window should close or the scripted run is done.</summary>
@@ -120,33 +135,41 @@ internal sealed class DesktopHost : IDisposable
         }
 
         SyncScreen(context.Screen);
+        var (scriptedKeys, scriptedWindowKeys) = script.KeysBefore(frame + 1);
+        var windowKeys = DesktopKeys.Sample(context.Keys, scriptedKeys) | scriptedWindowKeys;
+        context.App.SampleFocus(Raylib.IsWindowFocused());
+        var frameSeconds = Raylib.GetFrameTime();
         if (script.NextPointer() is { } intent)
         {
             DesktopInput.SampleAutoplay(context.Pointer, context.Screen.Height, intent);
         }
-        else
+        else if (!context.DrivePointerFromKeys(frameSeconds))
         {
             DesktopInput.Sample(context.Pointer, context.Screen.Height);
         }
 
-        context.RunFrame(Raylib.GetFrameTime());
+        context.RunFrame(frameSeconds);
         services.AfterFrame();
-        var target = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : DefaultFrameRate;
-        if (target != appliedFrameRate)
-        {
-            ApplyFrameRate(target);
-        }
+        window!.Step(windowKeys);
+        extras!.Step(windowKeys);
 
         Raylib.BeginDrawing();
         renderer!.Draw(context);
+        extras.Draw();
         frame++;
         script.Drawn(frame);
         Raylib.EndDrawing();
-        return script.GoesOn(frame);
+        return !context.App.QuitRequested && script.GoesOn(frame);
     }
 
     public void Dispose()
     {
+        if (window is not null)
+        {
+            services.SaveOnClose(window.Placement);
+            window = null;
+        }
+
         services.Dispose();
         if (!open)
         {
@@ -157,12 +180,6 @@ internal sealed class DesktopHost : IDisposable
         renderer?.Dispose();
         renderer = null;
         Raylib.CloseWindow();
-    }
-
-    private void ApplyFrameRate(int target)
-    {
-        appliedFrameRate = target;
-        Raylib.SetTargetFPS(Unthrottled ? 0 : target);
     }
 
     private static void SyncScreen(Screen screen)

@@ -14,6 +14,9 @@ internal sealed class DesktopOptions
     /// <summary>Frames to save along the way, in the order given.</summary>
     public IReadOnlyList<ScreenshotRequest> ScreenshotsAt { get; init; } = [];
 
+    /// <summary>Keys to press along the way, for scripted runs.</summary>
+    public IReadOnlyList<KeyPressRequest> PressesAt { get; init; } = [];
+
     /// <summary>The save folder given on the command line, if any; otherwise the usual lookup decides.</summary>
     public string? DataDirectory { get; init; }
 
@@ -40,5 +43,22 @@ internal sealed class DesktopOptions
 
     public int WindowHeight { get; init; } = DesktopHost.DefaultHeight;
 
+    /// <summary>The size was asked for: it wins over the size the window had last time.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool ShowHelp { get; init; }
+
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Write the icon here and exit (for packaging).</summary>
+    public string? WriteIconPath { get; init; }
+
+    /// <summary>Developer mode for this run, whatever the setting says.</summary>
+    public bool Developer { get; init; }
+
+    /// <summary>The settings folder given on the command line, if any; otherwise the usual lookup decides.</summary>
+    public string? ConfigDirectory { get; init; }
+
+    /// <summary>The log folder given on the command line, if any; otherwise the usual lookup decides.</summary>
+    public string? LogDirectory { get; init; }
 }

@@ -1,4 +1,6 @@
 using OrchardArc.Desktop.Audio;
+using OrchardArc.Desktop.Files;
+using OrchardArc.Foundation;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Diagnostics;
 using OrchardArc.Platform.Hosting;
@@ -7,41 +9,65 @@ using OrchardArc.Scenes;
 namespace OrchardArc.Desktop;
 
 /// <summary>
-/// Everything the window host runs besides the window and the loop: the data folder, the game's
-/// platform context (built where the headless host builds its own), the game started with what the
-/// host hands it (settings and notices), and the sound. A service of the host is built, stepped and
+/// Everything the window host runs besides the window and the loop: the data folder, the settings, the
+/// game's platform context (built where the headless host builds its own), the game started with what
+/// the host hands it (settings and notices), and the sound. A service of the host is built, stepped and
 /// closed here.
 /// </summary>
 internal sealed class HostServices : IDisposable
 {
     private readonly DesktopOptions options;
     private readonly string? dataDirectory;
+    private readonly string? configDirectory;
     private readonly Action<PlatformContext, GameStartup> startScene;
-    private readonly Action<string> output;
+    private readonly HostLog log;
     private DataFolder? data;
+    private PlayerSettings? settings;
     private DesktopAudio? audio;
 
     /// <param name="dataDirectory">
     /// The data folder, resolved once from the command line and the environment; none keeps everything in
     /// memory (the test card must never touch a player's saves).
     /// </param>
+    /// <param name="configDirectory">The settings folder; none keeps the default settings in memory.</param>
     /// <param name="startScene">Loads the first scene of the game with what the host hands over.</param>
-    public HostServices(DesktopOptions options, string? dataDirectory, Action<PlatformContext, GameStartup> startScene, Action<string> output)
+    public HostServices(DesktopOptions options, string? dataDirectory, string? configDirectory, Action<PlatformContext, GameStartup> startScene, HostLog log)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(startScene);
-        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(log);
         this.options = options;
         this.dataDirectory = dataDirectory;
+        this.configDirectory = configDirectory;
         this.startScene = startScene;
-        this.output = output;
+        this.log = log;
     }
 
     public PlatformContext? Context { get; private set; }
 
-    /// <summary>Opens the data folder; a folder that cannot be used fails here, before any window appears.</summary>
-    public void OpenDataFolder() =>
-        data ??= dataDirectory is null ? DataFolder.InMemory() : DataFolder.Open(dataDirectory, output);
+    /// <summary>The player's settings; loaded with the data folder.</summary>
+    public PlayerSettings Settings => settings ?? throw new InvalidOperationException("Open the data folder before reading the settings.");
+
+    /// <summary>Opens the data folder and reads the settings; a folder that cannot be used fails here, before any window appears.</summary>
+    public void OpenDataFolder()
+    {
+        data ??= dataDirectory is null ? DataFolder.InMemory() : DataFolder.Open(dataDirectory, log.Say);
+        log.File?.AddSecret(data.Settings.DevKey);
+        log.File?.AddSecret(data.Settings.Identifier);
+        if (settings is null)
+        {
+            settings = PlayerSettings.Load(configDirectory, log.Write);
+            if (settings.FilePath is not null)
+            {
+                log.Say("Settings are kept in " + settings.FilePath);
+            }
+
+            if (options.Developer)
+            {
+                settings.Settings.DeveloperMode = true;
+            }
+        }
+    }
 
     /// <summary>Builds the game's context for a screen of this size; the game is not started yet.</summary>
     public PlatformContext CreateContext(Screen screen)
@@ -50,7 +76,7 @@ internal sealed class HostServices : IDisposable
 
         // Every run plays differently; a seeded run is for scripted runs and tests.
         var seed = options.Seed ?? ((ulong)Environment.TickCount64 ^ ((ulong)Environment.ProcessId << 32));
-        Context = HostContext.Create(folder.Store, folder.Events, seed, screen, new DebugLog(output));
+        Context = HostContext.Create(folder.Store, folder.Events, seed, screen, new DebugLog(log.Write));
         return Context;
     }
 
@@ -59,16 +85,35 @@ internal sealed class HostServices : IDisposable
     {
         var context = Context ?? throw new InvalidOperationException("Build the game's context before starting it.");
         var folder = data!;
+        var notices = new List<string>(folder.Notices);
+        if (Settings.Notice is not null)
+        {
+            notices.Add(Settings.Notice);
+        }
+
+        if (notices.Count > 0 && log.File is not null)
+        {
+            // The menu has room for the gist; the log has the paths and the whole story.
+            notices.Add("Details are in the log: " + log.File.FilePath);
+        }
+
         context.MakeCurrent();
-        startScene(context, new GameStartup(folder.Settings, folder.Notices));
+        startScene(context, new GameStartup(folder.Settings, notices, Settings.Settings));
         if (!options.Mute)
         {
-            audio = DesktopAudio.Open(context, output);
+            NativeNoise.IntoFile(log.File?.FilePath, () => audio = DesktopAudio.Open(context, Settings.Settings, log.Write));
         }
     }
 
-    /// <summary>Runs what follows each frame of the game: the sounds it gave cause for.</summary>
-    public void AfterFrame() => audio?.Step();
+    /// <summary>Runs what follows each frame of the game: the sounds it gave cause for, the settings it changed.</summary>
+    public void AfterFrame()
+    {
+        audio?.Step();
+        Tell(settings?.SaveIfChanged());
+    }
+
+    /// <summary>Writes the settings with the window's last place, as the game closes.</summary>
+    public void SaveOnClose(WindowPlacement? window) => Tell(settings?.Save(window));
 
     public void Dispose()
     {
@@ -76,5 +121,14 @@ internal sealed class HostServices : IDisposable
         audio = null;
         data?.Dispose();
         data = null;
+    }
+
+    private void Tell(string? notice)
+    {
+        if (notice is not null && Context is not null)
+        {
+            log.Say(notice);
+            PlayerNotice.Post(notice);
+        }
     }
 }

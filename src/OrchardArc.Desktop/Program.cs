@@ -1,3 +1,5 @@
+using OrchardArc.Desktop.Branding;
+using OrchardArc.Desktop.Files;
 using OrchardArc.Desktop.TestCard;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Storage;
@@ -30,11 +32,26 @@ internal static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(DesktopHost.Title + " " + GameVersion.Text);
+            return 0;
+        }
+
+        if (options.WriteIconPath is not null)
+        {
+            return GameIcon.Write(options.WriteIconPath, 256) ? 0 : Fail($"The icon could not be written to '{options.WriteIconPath}'.");
+        }
+
         string dataDirectory;
+        string configDirectory;
+        string stateDirectory;
         try
         {
-            // Settle where saves go before a window opens: a bad setting is reported, not played past.
+            // Settle where everything goes before a window opens: a bad setting is reported, not played past.
             dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+            configDirectory = UserFolders.Config(options.ConfigDirectory);
+            stateDirectory = UserFolders.State(options.LogDirectory);
         }
         catch (ArgumentException error)
         {
@@ -42,10 +59,30 @@ internal static class Program
             return 2;
         }
 
-        // The test card keeps everything in memory: it must never touch a player's saves.
+        LogFile? logFile = null;
+        if (!options.TestCard)
+        {
+            try
+            {
+                logFile = LogFile.Open(stateDirectory, TimeProvider.System);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The log cannot be written in '{stateDirectory}' ({error.Message}); it goes to the terminal instead.");
+            }
+        }
+
+        using var log = new HostLog(Console.WriteLine, logFile);
+        log.Say(DesktopHost.Title + " " + GameVersion.Text);
+        if (logFile is not null)
+        {
+            log.Say("The log is written to " + logFile.FilePath);
+        }
+
+        // The test card keeps everything in memory: it must never touch a player's saves or settings.
         using var host = options.TestCard
-            ? new DesktopHost(options, null, static (context, _) => TestCardScene.Load(context))
-            : new DesktopHost(options, dataDirectory, GameScene.Start);
+            ? new DesktopHost(options, null, static (context, _) => TestCardScene.Load(context), log: log)
+            : new DesktopHost(options, dataDirectory, GameScene.Start, log: log, configDirectory: configDirectory);
         try
         {
             return host.Run();
@@ -69,5 +106,11 @@ internal static class Program
             Console.Error.WriteLine($"Choose another with --data-dir DIR or {DataDirectory.EnvironmentVariable}.");
             return 1;
         }
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 1;
     }
 }

@@ -1,6 +1,7 @@
 using OrchardArc.Autoplay;
 using OrchardArc.Play;
 using OrchardArc.Platform;
+using OrchardArc.Platform.Input;
 using OrchardArc.Presentation;
 
 namespace OrchardArc.Desktop;
@@ -45,6 +46,25 @@ internal sealed class ScriptedRun
         {
             shots = new ScreenShots(options.ShotsDirectory, context);
         }
+    }
+
+    /// <summary>The keys the script presses before this frame (counting from 1).</summary>
+    public (InputKeys Game, WindowKeys Window) KeysBefore(int frame)
+    {
+        var game = InputKeys.None;
+        var window = WindowKeys.None;
+        var presses = options.PressesAt;
+        for (var i = 0; i < presses.Count; i++)
+        {
+            var press = presses[i];
+            if (press.Frame == frame)
+            {
+                game |= press.GameKey;
+                window |= press.WindowKey;
+            }
+        }
+
+        return (game, window);
     }
 
     /// <summary>The pointer the autoplayer wants for the next frame, or none when the player has the mouse.</summary>

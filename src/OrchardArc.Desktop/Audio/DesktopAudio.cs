@@ -1,33 +1,42 @@
+using OrchardArc.Play;
 using OrchardArc.Platform;
+using OrchardArc.Settings;
 using Raylib_cs;
 
 namespace OrchardArc.Desktop.Audio;
 
 /// <summary>
 /// The window's sound: opens the audio device, loads the sounds and plays the game's cues after each
-/// frame. Sound is never worth a crash: without a device, or without the native audio calls, the
+/// frame, with the scenery's music underneath at the player's volumes. Sound is never worth a crash: without a device, or without the native audio calls, the
 /// game goes on silent.
 /// </summary>
-internal sealed class DesktopAudio : IDisposable
+internal sealed class DesktopAudio : IDisposable, ISoundPlayer
 {
     public const string NoDeviceMessage = "Sound: no audio device, playing silently";
 
     private readonly Action<string> log;
+    private readonly GameSettings settings;
+    private readonly PlatformContext context;
     private RaylibSoundPlayer? player;
+    private MusicPlayer? music;
+    private float masterApplied = -1f;
     private SoundCues? cues;
     private bool deviceOpen;
 
-    private DesktopAudio(Action<string> log)
+    private DesktopAudio(PlatformContext context, GameSettings settings, Action<string> log)
     {
+        this.context = context;
+        this.settings = settings;
         this.log = log;
     }
 
     /// <summary>Opens the device and loads the sounds for the given game; silent if there is no device.</summary>
-    public static DesktopAudio Open(PlatformContext context, Action<string> log)
+    public static DesktopAudio Open(PlatformContext context, GameSettings settings, Action<string> log)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
-        var audio = new DesktopAudio(log);
+        var audio = new DesktopAudio(context, settings, log);
         try
         {
             Raylib.InitAudioDevice();
@@ -39,7 +48,8 @@ internal sealed class DesktopAudio : IDisposable
             }
 
             audio.player = new RaylibSoundPlayer();
-            audio.cues = new SoundCues(context, audio.player);
+            audio.music = new MusicPlayer();
+            audio.cues = new SoundCues(context, audio);
         }
         catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -49,13 +59,45 @@ internal sealed class DesktopAudio : IDisposable
         return audio;
     }
 
-    /// <summary>Plays what the frame just run gave cause for.</summary>
-    public void Step() => cues?.Poll();
+    /// <summary>Plays what the frame just run gave cause for, and keeps the music flowing.</summary>
+    public void Step()
+    {
+        if (cues is null)
+        {
+            return;
+        }
+
+        if (settings.MasterVolume != masterApplied)
+        {
+            masterApplied = settings.MasterVolume;
+            Raylib.SetMasterVolume(masterApplied);
+        }
+
+        cues.Poll();
+        music?.Step(LevelsManager.Instance.CurrentLevel.SceneType, settings.MusicVolume, context.Time.UnscaledDeltaTime);
+    }
+
+    /// <summary>The cues' sounds at the effects volume; the jingles push the music down while they ring.</summary>
+    public void Play(SoundCue cue, float pitch)
+    {
+        if (cue == SoundCue.Clear)
+        {
+            music?.Duck(SoundSynth.ClearSeconds);
+        }
+        else if (cue == SoundCue.Defeat)
+        {
+            music?.Duck(SoundSynth.DefeatSeconds);
+        }
+
+        player?.Play(cue, pitch, settings.EffectsVolume);
+    }
 
     public void Dispose()
     {
         cues?.Dispose();
         cues = null;
+        music?.Dispose();
+        music = null;
         player?.Dispose();
         player = null;
         if (deviceOpen)

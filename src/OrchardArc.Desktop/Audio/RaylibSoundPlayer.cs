@@ -6,7 +6,7 @@ namespace OrchardArc.Desktop.Audio;
 /// The synthesized sounds loaded into the audio device once, at start. Shots and bursts come fast, so
 /// each has a few voices sharing its samples: a new one does not cut off the one still ringing.
 /// </summary>
-internal sealed class RaylibSoundPlayer : ISoundPlayer, IDisposable
+internal sealed class RaylibSoundPlayer : IDisposable
 {
     private const int RapidVoices = 4;
 
@@ -36,7 +36,7 @@ internal sealed class RaylibSoundPlayer : ISoundPlayer, IDisposable
         }
     }
 
-    public void Play(SoundCue cue, float pitch)
+    public void Play(SoundCue cue, float pitch, float volume)
     {
         if (disposed)
         {
@@ -48,6 +48,7 @@ internal sealed class RaylibSoundPlayer : ISoundPlayer, IDisposable
         var voice = pool[nextVoice[index]];
         nextVoice[index] = (nextVoice[index] + 1) % pool.Length;
         Raylib.SetSoundPitch(voice, pitch);
+        Raylib.SetSoundVolume(voice, volume);
         Raylib.PlaySound(voice);
     }
 

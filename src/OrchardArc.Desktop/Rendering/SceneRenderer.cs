@@ -27,6 +27,16 @@ internal sealed class SceneRenderer : IDisposable
 
     public int WidgetCount => ui.WidgetCount;
 
+    /// <summary>The font the widgets are drawn in, for the window's own texts (toasts, the overlay).</summary>
+    public UiFont Font => font;
+
+    /// <summary>Letters are drawn this much larger than laid out (the larger-text setting), as far as each label's box allows.</summary>
+    public float TextScale
+    {
+        get => ui.TextScale;
+        set => ui.TextScale = value;
+    }
+
     public void Draw(PlatformContext context)
     {
         ArgumentNullException.ThrowIfNull(context);

@@ -27,6 +27,8 @@ internal sealed class UiRenderer
 
     public int WidgetCount { get; private set; }
 
+    public float TextScale { get; set; } = 1f;
+
     public void Draw(UiSystem ui, int height)
     {
         screenHeight = height;
@@ -40,6 +42,22 @@ internal sealed class UiRenderer
                 DrawNode(canvas.Node);
             }
         }
+
+        if (ui.Focus.Focused is { } focused && !focused.IsDestroyed && focused.Node.ActiveInHierarchy)
+        {
+            DrawFocusRing(focused.Node.RequireComponent<UiRect>());
+        }
+    }
+
+    // A bright double rim around the focused button, clear of its face so the caption stays readable.
+    private void DrawFocusRing(UiRect rect)
+    {
+        var area = ToRaylib(rect);
+        var pad = MathF.Max(3f, area.Height * 0.08f);
+        var ring = new Rectangle(area.X - pad, area.Y - pad, area.Width + (2f * pad), area.Height + (2f * pad));
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness, RoundSegments, MathF.Max(2f, pad * 0.9f), new RlColor(255, 214, 64, 255));
+        var outer = new Rectangle(ring.X - pad, ring.Y - pad, ring.Width + (2f * pad), ring.Height + (2f * pad));
+        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness, RoundSegments, MathF.Max(1f, pad * 0.4f), new RlColor(20, 16, 30, 200));
     }
 
     private static Color ButtonTint(Button button)
@@ -186,6 +204,21 @@ internal sealed class UiRenderer
         }
 
         var measured = font.Measure(label.Text, size);
+        if (TextScale != 1f)
+        {
+            // Larger, but never out of the label's own box: a long line only grows as far as it fits.
+            var grown = size * TextScale;
+            var room = rect is null ? float.MaxValue : ToRaylib(rect).Width;
+            var grownWidth = measured.X * TextScale;
+            if (grownWidth > room && grownWidth > 0f)
+            {
+                grown = MathF.Max(size, grown * room / grownWidth);
+            }
+
+            size = grown;
+            measured = font.Measure(label.Text, size);
+        }
+
         Vector2 topLeft;
         if (rect is null)
         {

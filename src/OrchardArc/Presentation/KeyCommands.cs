@@ -30,6 +30,13 @@ public sealed class KeyCommands : Behaviour
         }
 
         keys.Consume(InputKeys.Back | InputKeys.Pause);
+        var developer = Developer.DeveloperWindow.Instance;
+        if (developer.IsShown)
+        {
+            developer.Close();
+            return;
+        }
+
         var settings = SettingsWindow.Instance;
         if (settings.IsShown)
         {

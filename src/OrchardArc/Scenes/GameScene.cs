@@ -32,6 +32,11 @@ public static class GameScene
         ArgumentNullException.ThrowIfNull(context);
         startup ??= GameStartup.None;
         context.MakeCurrent();
+        if (startup.Settings is { } settings)
+        {
+            context.LongLived.GetOrCreate(() => settings);
+        }
+
         foreach (var notice in startup.Notices)
         {
             PlayerNotice.Post(notice);

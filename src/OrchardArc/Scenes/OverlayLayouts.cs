@@ -2,6 +2,7 @@ using System.Numerics;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
+using OrchardArc.Developer;
 using OrchardArc.Presentation;
 using OrchardArc.Settings;
 
@@ -22,6 +23,9 @@ internal static class OverlayLayouts
     private static readonly Color Red = new(0.82f, 0.26f, 0.22f);
     private static readonly Color Soft = new(0.85f, 0.9f, 1f);
 
+    // Nearly opaque: whatever the panel covers (the tutorial's text, say) must not read through it.
+    private static readonly Color Plate = new(0.1f, 0.12f, 0.2f, 0.96f);
+
     public static void Build(Node root, MainMenuWindow menu, GameplayWindow gameplay)
     {
         var canvasNode = Node.Create("OverlayCanvas", root);
@@ -30,6 +34,7 @@ internal static class OverlayLayouts
 
         var pause = Pause(canvasNode);
         var settings = Settings(canvasNode);
+        Developer(canvasNode);
         pause.hudPauseButton = HudPauseButton(gameplay.mainUI);
         settings.menuSettingsButton = UiKit.Button("SettingsButton", menu.Node, new Vector2(1f, 0f), new Vector2(-32f, 118f), new Vector2(270f, 70f), "Settings", Grey);
         canvasNode.AddComponent<KeyCommands>();
@@ -40,7 +45,7 @@ internal static class OverlayLayouts
         var node = UiKit.Stretch("PauseWindow", canvas);
         var window = node.AddComponent<PauseWindow>();
         var blocker = Blocker("PausePanel", node);
-        var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(480f, 470f), Palette.PanelDark).Node;
+        var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(480f, 470f), Plate).Node;
         UiKit.Label("PausedTitle", panel, UiKit.Top, new Vector2(0f, -24f), new Vector2(440f, 76f), "Paused", 64f, Palette.Gold);
         var size = new Vector2(320f, 66f);
         window.resumeButton = UiKit.Button("ResumeButton", panel, UiKit.Top, new Vector2(0f, -118f), size, "Resume", Palette.ButtonGreen, 38f);
@@ -58,7 +63,7 @@ internal static class OverlayLayouts
         var window = node.AddComponent<SettingsWindow>();
 
         var blocker = Blocker("SettingsPanel", node);
-        var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(860f, 680f), Palette.PanelDark).Node;
+        var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(860f, 680f), Plate).Node;
         UiKit.Label("SettingsTitle", panel, UiKit.Top, new Vector2(0f, -14f), new Vector2(800f, 64f), "Settings", 54f, Palette.Gold);
 
         var y = -92f;
@@ -78,13 +83,39 @@ internal static class OverlayLayouts
         blocker.SetActive(false);
 
         var confirmBlocker = Blocker("ConfirmPanel", node);
-        var confirm = UiKit.Image("Panel", confirmBlocker, UiKit.Center, Vector2.Zero, new Vector2(900f, 380f), Palette.PanelDark).Node;
+        var confirm = UiKit.Image("Panel", confirmBlocker, UiKit.Center, Vector2.Zero, new Vector2(900f, 380f), Plate).Node;
         UiKit.Label("ConfirmTitle", confirm, UiKit.Top, new Vector2(0f, -22f), new Vector2(820f, 64f), "Start over?", 56f, Palette.Warning);
         window.confirmText = UiKit.Label("ConfirmText", confirm, UiKit.Top, new Vector2(0f, -100f), new Vector2(840f, 130f), string.Empty, 26f, Color.White);
         window.eraseButton = UiKit.Button("EraseButton", confirm, UiKit.Bottom, new Vector2(-200f, 30f), new Vector2(340f, 70f), "Erase progress", Red, 34f);
         window.keepButton = UiKit.Button("KeepButton", confirm, UiKit.Bottom, new Vector2(200f, 30f), new Vector2(340f, 70f), "Keep my progress", Palette.ButtonGreen, 32f);
         window.confirmPanel = confirmBlocker;
         confirmBlocker.SetActive(false);
+        return window;
+    }
+
+    private static DeveloperWindow Developer(Node canvas)
+    {
+        var node = UiKit.Stretch("DeveloperWindow", canvas);
+        var window = node.AddComponent<DeveloperWindow>();
+        var blocker = Blocker("DeveloperPanel", node);
+        var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(620f, 620f), Plate).Node;
+        UiKit.Label("DeveloperTitle", panel, UiKit.Top, new Vector2(0f, -14f), new Vector2(580f, 56f), "Developer", 46f, Palette.Gold);
+        var names = DeveloperCommands.Names;
+        window.commandButtons = new Button[names.Count];
+        for (var i = 0; i < names.Count; i++)
+        {
+            window.commandButtons[i] = UiKit.Button(names[i] + "Button", panel, UiKit.Top, new Vector2(0f, -84f - (i * 64f)), new Vector2(540f, 54f), names[i], Grey, 26f);
+        }
+
+        var y = -84f - (names.Count * 64f) - 10f;
+        UiKit.Label("LevelCaption", panel, UiKit.Top, new Vector2(-200f, y), new Vector2(140f, 54f), "Level", 30f, Soft, outlined: false);
+        window.levelDown = UiKit.Button("LevelDownButton", panel, UiKit.Top, new Vector2(-90f, y), new Vector2(60f, 54f), "-", Grey, 36f);
+        window.levelValue = UiKit.Label("LevelValue", panel, UiKit.Top, new Vector2(0f, y), new Vector2(110f, 54f), "1", 34f, Color.White);
+        window.levelUp = UiKit.Button("LevelUpButton", panel, UiKit.Top, new Vector2(90f, y), new Vector2(60f, 54f), "+", Grey, 36f);
+        window.jumpButton = UiKit.Button("JumpButton", panel, UiKit.Top, new Vector2(200f, y), new Vector2(130f, 54f), "Go", Palette.ButtonOrange, 32f);
+        window.closeButton = UiKit.Button("DeveloperCloseButton", panel, UiKit.Bottom, new Vector2(0f, 22f), new Vector2(240f, 58f), "Close", Palette.ButtonGreen, 32f);
+        window.panel = blocker;
+        blocker.SetActive(false);
         return window;
     }
 

@@ -1,0 +1,105 @@
+using OrchardArc.Platform.Input;
+using Raylib_cs;
+
+namespace OrchardArc.Desktop;
+
+/// <summary>Keys the window itself handles: they never reach the game.</summary>
+[Flags]
+internal enum WindowKeys
+{
+    None = 0,
+    ToggleFullscreen = 1,
+    Screenshot = 2,
+    DeveloperPanel = 4,
+}
+
+/// <summary>
+/// Maps the keyboard and the first gamepad onto the game's keys: Esc or B is Back, P or Start is Pause,
+/// Enter confirms, Tab and Shift+Tab move on and back, the arrows and the d-pad move the focus, Space or A
+/// draws the bow, and Left/Right or the left stick bend it. F11 and Alt+Enter, F12 and F1 are the window's.
+/// </summary>
+internal static class DesktopKeys
+{
+    private const int Gamepad = 0;
+
+    // A stick resting near the middle is not a push.
+    private const float StickDeadZone = 0.25f;
+
+    /// <param name="scripted">Presses a scripted run adds to the real keys.</param>
+    public static WindowKeys Sample(KeyInput keys, InputKeys scripted = InputKeys.None)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var enter = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
+        var pad = Raylib.IsGamepadAvailable(Gamepad);
+
+        var held = InputKeys.None;
+        Hold(ref held, InputKeys.Back, Raylib.IsKeyDown(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceRight)));
+        Hold(ref held, InputKeys.Pause, Raylib.IsKeyDown(KeyboardKey.P) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.MiddleRight)));
+        Hold(ref held, InputKeys.Confirm, enter && !alt);
+        Hold(ref held, InputKeys.Next, Raylib.IsKeyDown(KeyboardKey.Tab) && !shift);
+        Hold(ref held, InputKeys.Previous, Raylib.IsKeyDown(KeyboardKey.Tab) && shift);
+        Hold(ref held, InputKeys.Up, Raylib.IsKeyDown(KeyboardKey.Up) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceUp)));
+        Hold(ref held, InputKeys.Down, Raylib.IsKeyDown(KeyboardKey.Down) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceDown)));
+        Hold(ref held, InputKeys.Left, Raylib.IsKeyDown(KeyboardKey.Left) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceLeft)));
+        Hold(ref held, InputKeys.Right, Raylib.IsKeyDown(KeyboardKey.Right) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceRight)));
+        Hold(ref held, InputKeys.Draw, Raylib.IsKeyDown(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown)));
+
+        // A key pressed and let go between two frames is still a press.
+        var tapped = scripted;
+        Hold(ref tapped, InputKeys.Back, Raylib.IsKeyPressed(KeyboardKey.Escape));
+        Hold(ref tapped, InputKeys.Pause, Raylib.IsKeyPressed(KeyboardKey.P));
+        Hold(ref tapped, InputKeys.Confirm, !alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
+        Hold(ref tapped, InputKeys.Next, !shift && Raylib.IsKeyPressed(KeyboardKey.Tab));
+        Hold(ref tapped, InputKeys.Previous, shift && Raylib.IsKeyPressed(KeyboardKey.Tab));
+
+        var bend = 0f;
+        if ((held & InputKeys.Left) != 0)
+        {
+            bend -= 1f;
+        }
+
+        if ((held & InputKeys.Right) != 0)
+        {
+            bend += 1f;
+        }
+
+        if (pad)
+        {
+            var stick = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX);
+            if (MathF.Abs(stick) > StickDeadZone)
+            {
+                bend += stick;
+            }
+        }
+
+        keys.Sample(held, tapped, bend);
+
+        var window = WindowKeys.None;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            window |= WindowKeys.ToggleFullscreen;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            window |= WindowKeys.Screenshot;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        {
+            window |= WindowKeys.DeveloperPanel;
+        }
+
+        return window;
+    }
+
+    private static void Hold(ref InputKeys keys, InputKeys key, bool down)
+    {
+        if (down)
+        {
+            keys |= key;
+        }
+    }
+}

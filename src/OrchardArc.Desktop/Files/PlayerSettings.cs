@@ -1,0 +1,98 @@
+using OrchardArc.Settings;
+
+namespace OrchardArc.Desktop.Files;
+
+/// <summary>
+/// The player's settings for this run: read from the settings file at start, written back after any
+/// frame that changed them, and once more with the window's place when the game closes. A write that
+/// fails never ends the game: it is logged, the player is told once, and the next change tries again.
+/// </summary>
+internal sealed class PlayerSettings
+{
+    private readonly SettingsFile? file;
+    private readonly Action<string> log;
+    private int savedRevision;
+    private bool failureTold;
+
+    private PlayerSettings(SettingsFile? file, GameSettings settings, Action<string> log)
+    {
+        this.file = file;
+        this.log = log;
+        Settings = settings;
+        savedRevision = settings.Revision;
+    }
+
+    public GameSettings Settings { get; }
+
+    public string? FilePath => file?.FilePath;
+
+    public WindowPlacement? Window => file?.Window;
+
+    /// <summary>Plain words for the player about settings that could not be read or written, if any.</summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>The settings in the folder; none keeps the defaults in memory and writes nothing.</summary>
+    public static PlayerSettings Load(string? folder, Action<string> log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (folder is null)
+        {
+            return new PlayerSettings(null, new GameSettings(), log);
+        }
+
+        try
+        {
+            var file = SettingsFile.Load(folder, TimeProvider.System, log);
+            return new PlayerSettings(file, file.Settings, log) { Notice = file.Notice };
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            log($"The settings in '{folder}' cannot be read ({error.Message}); the defaults are used and not saved.");
+            return new PlayerSettings(null, new GameSettings(), log)
+            {
+                Notice = "Your settings could not be read, so the defaults are used this time.",
+            };
+        }
+    }
+
+    /// <summary>Writes the settings if they changed since the last write; returns a notice the first time a write fails.</summary>
+    public string? SaveIfChanged()
+    {
+        if (Settings.Revision == savedRevision)
+        {
+            return null;
+        }
+
+        return Save(null);
+    }
+
+    /// <summary>Writes the settings and the window's place; returns a notice the first time a write fails.</summary>
+    public string? Save(WindowPlacement? window)
+    {
+        if (file is null)
+        {
+            return null;
+        }
+
+        var revision = Settings.Revision;
+        try
+        {
+            file.Save(window);
+            savedRevision = revision;
+            return null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // Marked as saved all the same: the next change tries again, rather than every frame.
+            savedRevision = revision;
+            log($"The settings could not be saved to '{file.FilePath}': {error.Message}");
+            if (failureTold)
+            {
+                return null;
+            }
+
+            failureTold = true;
+            return "Your settings could not be saved; they apply for now, and the game tries again at the next change.";
+        }
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using OrchardArc.Desktop.Files;
+using OrchardArc.Settings;
+using Raylib_cs;
+
+namespace OrchardArc.Desktop;
+
+/// <summary>
+/// The window as the player's settings want it: borderless fullscreen on the monitor it is on (F11 and
+/// Alt+Enter flip the setting), the pace of frames, and the size and place it had last time, restored
+/// only onto a monitor that is still there.
+/// </summary>
+internal sealed class WindowControl
+{
+    private readonly GameSettings settings;
+    private readonly Action<string> log;
+    private readonly bool unthrottled;
+    private bool fullscreenApplied;
+    private FrameCap? capApplied;
+
+    public WindowControl(GameSettings settings, Action<string> log, bool unthrottled)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(log);
+        this.settings = settings;
+        this.log = log;
+        this.unthrottled = unthrottled;
+    }
+
+    /// <summary>The last place and size the window had while not fullscreen, to be remembered.</summary>
+    public WindowPlacement? Placement { get; private set; }
+
+    public bool IsFullscreen => fullscreenApplied;
+
+    /// <summary>Puts the freshly opened window where it was last time, when that spot is still on a monitor.</summary>
+    public void Restore(WindowPlacement? saved)
+    {
+        if (saved is not null)
+        {
+            if (FitsAMonitor(saved))
+            {
+                Raylib.SetWindowSize(saved.Width, saved.Height);
+                Raylib.SetWindowPosition(saved.X, saved.Y);
+            }
+            else
+            {
+                log($"The window's last place ({saved.Width}x{saved.Height} at {saved.X},{saved.Y} on monitor {saved.Monitor}) is on no monitor now; it opens where the system puts it.");
+            }
+        }
+
+        Step(WindowKeys.None);
+    }
+
+    /// <summary>Applies what changed: a fullscreen key, or settings changed on the settings screen.</summary>
+    public void Step(WindowKeys keys)
+    {
+        if ((keys & WindowKeys.ToggleFullscreen) != 0)
+        {
+            settings.Fullscreen = !settings.Fullscreen;
+        }
+
+        if (settings.Fullscreen != fullscreenApplied)
+        {
+            if (!fullscreenApplied)
+            {
+                Remember();
+            }
+
+            Raylib.ToggleBorderlessWindowed();
+            fullscreenApplied = settings.Fullscreen;
+        }
+        else if (!fullscreenApplied)
+        {
+            Remember();
+        }
+
+        if (capApplied != settings.FrameCap)
+        {
+            capApplied = settings.FrameCap;
+            ApplyCap(settings.FrameCap);
+        }
+    }
+
+    private void ApplyCap(FrameCap cap)
+    {
+        if (cap == FrameCap.VSync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        var target = cap switch
+        {
+            FrameCap.Fps30 => 30,
+            FrameCap.Fps60 => 60,
+            FrameCap.Fps120 => 120,
+            _ => 0,
+        };
+        Raylib.SetTargetFPS(unthrottled ? 0 : target);
+    }
+
+    // Cheap calls, every frame: the last windowed place is what gets remembered when the game closes.
+    private void Remember()
+    {
+        var position = Raylib.GetWindowPosition();
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var x = (int)position.X;
+        var y = (int)position.Y;
+        var monitor = Raylib.GetCurrentMonitor();
+        var last = Placement;
+        if (last is null || last.X != x || last.Y != y || last.Width != width || last.Height != height || last.Monitor != monitor)
+        {
+            Placement = new WindowPlacement(x, y, width, height, monitor);
+        }
+    }
+
+    // The window's title bar must land on a monitor that exists now, or the player could not reach it.
+    private static bool FitsAMonitor(WindowPlacement saved)
+    {
+        var count = Raylib.GetMonitorCount();
+        if (saved.Monitor >= count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            var size = new Vector2(Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (saved.X + 40 >= origin.X && saved.X + 40 < origin.X + size.X && saved.Y >= origin.Y && saved.Y + 20 < origin.Y + size.Y
+                && saved.Width <= size.X * 2 && saved.Height <= size.Y * 2)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
