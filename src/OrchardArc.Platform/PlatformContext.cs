@@ -71,6 +71,9 @@ public sealed class PlatformContext
 
     public ResourceRegistry Resources { get; } = new();
 
+    /// <summary>Spare copies of pooled templates; they outlive scene reloads, like plain objects.</summary>
+    internal NodePools Pools { get; } = new();
+
     public SceneLoader Scenes { get; }
 
     public UiSystem Ui { get; }

@@ -28,6 +28,8 @@ public sealed class Animator : Behaviour
     /// <summary>Names of every trigger set, in order; for tests and diagnostics.</summary>
     public List<string> TriggerHistory { get; } = [];
 
+    private string? builtDefaultClip;
+
     public void AddClip(AnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -75,6 +77,21 @@ public sealed class Animator : Behaviour
         }
 
         Apply(playing, time);
+    }
+
+    protected internal override void CaptureTemplateState() => builtDefaultClip = DefaultClip;
+
+    protected internal override void RestoreTemplateState()
+    {
+        DefaultClip = builtDefaultClip;
+        playing = null;
+        target = null;
+        basePosition = Vector3.Zero;
+        appliedOffset = Vector3.Zero;
+        time = 0f;
+        baseLabelColor = default;
+        baseImageColor = default;
+        TriggerHistory.Clear();
     }
 
     private void Play(AnimationClip clip)

@@ -33,4 +33,10 @@ public sealed class ShapeRenderer : Component
 
     /// <summary>Unlit shapes (sky, glow) keep their colour whatever the light.</summary>
     public bool Unlit { get; set; }
+
+    private (Shape Shape, Color Color, bool Unlit) built;
+
+    protected internal override void CaptureTemplateState() => built = (Shape, Color, Unlit);
+
+    protected internal override void RestoreTemplateState() => (Shape, Color, Unlit) = built;
 }

@@ -20,6 +20,18 @@ public abstract class Behaviour : Component
 
     internal bool Live { get; set; }
 
+    /// <summary>Where the world keeps this behaviour in its frame-loop order; -1 once torn down.</summary>
+    internal int WorldSlot { get; set; } = -1;
+
+    /// <summary>Back to the moments of a behaviour not yet woken, as a reused pooled copy needs.</summary>
+    internal void ResetLifecycle(bool enabledAsBuilt)
+    {
+        enabled = enabledAsBuilt;
+        Awoken = false;
+        Started = false;
+        Live = false;
+    }
+
     /// <summary>Whether the each-frame step runs. A behaviour may switch off its own step.</summary>
     public bool Enabled
     {

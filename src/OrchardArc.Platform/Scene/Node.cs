@@ -32,6 +32,12 @@ public sealed class Node
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Where the world keeps this node among its roots; -1 while it has a parent.</summary>
+    internal int RootSlot { get; set; } = -1;
+
+    /// <summary>Set on the root of a pooled template's copy: destroying it gives the tree back.</summary>
+    internal PooledCopy? PooledCopy { get; set; }
+
     /// <summary>Creates a named empty node in the current platform context's world.</summary>
     public static Node Create(string name, Node? parent = null) => PlatformContext.Current.World.CreateNode(name, parent);
 
@@ -250,6 +256,24 @@ public sealed class Node
     /// the behaviours' destruction moments run at the frame's deferred-destruction step.
     /// </summary>
     public void Destroy() => World.Destroy(this);
+
+    internal void DetachFromParent() => Parent = null;
+
+    internal void AttachToNewParent(Node parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+    }
+
+    /// <summary>A pooled node taken again: alive, loose, and placed as it was built.</summary>
+    internal void RestorePooled(Vector3 localPosition, Quaternion localRotation, Vector3 localScale, bool active)
+    {
+        IsDestroyed = false;
+        LocalPosition = localPosition;
+        this.localRotation = localRotation;
+        LocalScale = localScale;
+        activeSelf = active;
+    }
 
     internal void MarkDestroyed()
     {

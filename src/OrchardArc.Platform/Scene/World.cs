@@ -7,10 +7,18 @@ namespace OrchardArc.Platform.Scene;
 /// </summary>
 public sealed class World
 {
+    // Both lists keep creation order, which walks and look-ups rely on. A removal leaves a hole (null)
+    // at the item's remembered slot instead of searching and shifting; the holes are squeezed out in
+    // one pass once they make up a good part of the list, so a removal costs the same at any load.
+    private const int MinHolesBeforeCompaction = 32;
+
     private readonly List<Node> roots = [];
     private readonly List<Behaviour> behaviours = [];
     private readonly List<Node> pendingTeardown = [];
     private readonly List<Behaviour> teardownScratch = [];
+    private readonly List<PooledCopy> returningScratch = [];
+    private int rootHoles;
+    private int behaviourHoles;
 
     internal World(PlatformContext context)
     {
@@ -19,15 +27,34 @@ public sealed class World
 
     public PlatformContext Context { get; }
 
-    public IReadOnlyList<Node> Roots => roots;
+    /// <summary>The nodes without a parent, in creation order.</summary>
+    public IReadOnlyList<Node> Roots
+    {
+        get
+        {
+            if (rootHoles > 0)
+            {
+                CompactRoots();
+            }
+
+            return roots;
+        }
+    }
+
+    /// <summary>Behaviours registered with the frame loop, destroyed ones not yet torn down included.</summary>
+    internal int BehaviourCount => behaviours.Count - behaviourHoles;
 
     public Node CreateNode(string name, Node? parent = null)
     {
         var node = new Node(this, name);
-        roots.Add(node);
-        if (parent is not null)
+        if (parent is null)
         {
-            node.SetParent(parent, keepWorldPose: false);
+            AddRoot(node);
+        }
+        else
+        {
+            // A new node has no components yet, so joining an inactive parent wakes or sleeps nothing.
+            node.AttachToNewParent(parent);
         }
 
         return node;
@@ -36,9 +63,9 @@ public sealed class World
     /// <summary>The first node with this name that is not destroyed, searching depth first from the roots.</summary>
     public Node? FindNode(string name)
     {
-        foreach (var root in roots)
+        for (var i = 0; i < roots.Count; i++)
         {
-            var found = FindNode(root, name);
+            var found = roots[i] is { } root ? FindNode(root, name) : null;
             if (found is not null)
             {
                 return found;
@@ -53,9 +80,12 @@ public sealed class World
         where T : class
     {
         var found = new List<T>();
-        foreach (var root in roots)
+        for (var i = 0; i < roots.Count; i++)
         {
-            Collect(root, found);
+            if (roots[i] is { } root)
+            {
+                Collect(root, found);
+            }
         }
 
         return found;
@@ -64,9 +94,9 @@ public sealed class World
     public T? FindFirst<T>()
         where T : class
     {
-        foreach (var root in roots)
+        for (var i = 0; i < roots.Count; i++)
         {
-            var hit = root.GetComponentInChildren<T>();
+            var hit = roots[i]?.GetComponentInChildren<T>();
             if (hit is not null)
             {
                 return hit;
@@ -76,17 +106,40 @@ public sealed class World
         return null;
     }
 
-    internal void AddRoot(Node node) => roots.Add(node);
+    internal void AddRoot(Node node)
+    {
+        node.RootSlot = roots.Count;
+        roots.Add(node);
+    }
 
-    internal void RemoveRoot(Node node) => roots.Remove(node);
+    internal void RemoveRoot(Node node)
+    {
+        var slot = node.RootSlot;
+        node.RootSlot = -1;
+        if (slot == roots.Count - 1)
+        {
+            roots.RemoveAt(slot);
+            return;
+        }
+
+        roots[slot] = null!;
+        rootHoles++;
+    }
 
     internal void OnComponentAdded(Component component)
     {
         if (component is Behaviour behaviour)
         {
-            behaviours.Add(behaviour);
+            Register(behaviour);
             RefreshLive(behaviour);
         }
+    }
+
+    /// <summary>Puts a behaviour last in the frame loop's order, as a newly made one.</summary>
+    internal void Register(Behaviour behaviour)
+    {
+        behaviour.WorldSlot = behaviours.Count;
+        behaviours.Add(behaviour);
     }
 
     internal void RefreshLiveInSubtree(Node node)
@@ -158,7 +211,7 @@ public sealed class World
         for (var i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.Live && !b.Started)
+            if (b is not null && b.Live && !b.Started)
             {
                 b.Started = true;
                 b.Start();
@@ -174,7 +227,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b.Live && b.Started)
+            if (b is not null && b.Live && b.Started)
             {
                 b.Update();
             }
@@ -191,18 +244,45 @@ public sealed class World
 
         for (var i = 0; i < pendingTeardown.Count; i++)
         {
-            CollectBehaviours(pendingTeardown[i], teardownScratch);
+            var node = pendingTeardown[i];
+            CollectBehaviours(node, teardownScratch);
+            if (node.PooledCopy is { } copy)
+            {
+                returningScratch.Add(copy);
+            }
         }
 
         pendingTeardown.Clear();
-        foreach (var b in teardownScratch)
+        for (var i = 0; i < teardownScratch.Count; i++)
         {
+            var b = teardownScratch[i];
             Context.Routines.StopAll(b);
             b.OnDestroy();
+            Unregister(b);
         }
 
         teardownScratch.Clear();
-        behaviours.RemoveAll(b => b.IsDestroyed);
+
+        // Torn down like any other, then kept for the next copy of its template.
+        for (var i = 0; i < returningScratch.Count; i++)
+        {
+            var copy = returningScratch[i];
+            if (copy.IsIntact())
+            {
+                copy.Pool.Return(copy);
+            }
+        }
+
+        returningScratch.Clear();
+        if (behaviourHoles >= MinHolesBeforeCompaction && behaviourHoles * 2 >= behaviours.Count)
+        {
+            CompactBehaviours();
+        }
+
+        if (rootHoles >= MinHolesBeforeCompaction && rootHoles * 2 >= roots.Count)
+        {
+            CompactRoots();
+        }
     }
 
     /// <summary>Destroys every node at once and runs their destruction moments: the scene is being replaced.</summary>
@@ -210,10 +290,99 @@ public sealed class World
     {
         while (roots.Count > 0)
         {
-            Destroy(roots[^1]);
+            var last = roots[^1];
+            if (last is null)
+            {
+                roots.RemoveAt(roots.Count - 1);
+                rootHoles--;
+                continue;
+            }
+
+            Destroy(last);
         }
 
         FlushDestroyed();
+    }
+
+    /// <summary>Brings a pooled copy back into the world as built, where a fresh copy would go.</summary>
+    internal void Revive(PooledCopy copy, Node? parent)
+    {
+        copy.Restore();
+        var root = copy.Root;
+        if (parent is null)
+        {
+            root.DetachFromParent();
+            AddRoot(root);
+        }
+        else
+        {
+            root.AttachToNewParent(parent);
+        }
+
+        // In creation order, as a fresh copy's behaviours wake while they are added.
+        var reviving = copy.Behaviours;
+        for (var i = 0; i < reviving.Length; i++)
+        {
+            Register(reviving[i]);
+        }
+
+        for (var i = 0; i < reviving.Length; i++)
+        {
+            RefreshLive(reviving[i]);
+        }
+    }
+
+    private void Unregister(Behaviour behaviour)
+    {
+        var slot = behaviour.WorldSlot;
+        if (slot < 0)
+        {
+            return;
+        }
+
+        behaviour.WorldSlot = -1;
+        if (slot == behaviours.Count - 1)
+        {
+            behaviours.RemoveAt(slot);
+            return;
+        }
+
+        behaviours[slot] = null!;
+        behaviourHoles++;
+    }
+
+    private void CompactBehaviours()
+    {
+        var kept = 0;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b is not null)
+            {
+                b.WorldSlot = kept;
+                behaviours[kept++] = b;
+            }
+        }
+
+        behaviours.RemoveRange(kept, behaviours.Count - kept);
+        behaviourHoles = 0;
+    }
+
+    private void CompactRoots()
+    {
+        var kept = 0;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var node = roots[i];
+            if (node is not null)
+            {
+                node.RootSlot = kept;
+                roots[kept++] = node;
+            }
+        }
+
+        roots.RemoveRange(kept, roots.Count - kept);
+        rootHoles = 0;
     }
 
     private static Node? FindNode(Node node, string name)

@@ -24,4 +24,10 @@ public sealed class Label : Component
 
     /// <summary>A dark rim that keeps the text readable over a busy 3D scene; none when clear.</summary>
     public Color Outline { get; set; } = Color.Clear;
+
+    private (string Text, Color Color, float FontSize, TextAlignment Alignment, Color Outline) built;
+
+    protected internal override void CaptureTemplateState() => built = (Text, Color, FontSize, Alignment, Outline);
+
+    protected internal override void RestoreTemplateState() => (Text, Color, FontSize, Alignment, Outline) = built;
 }

@@ -35,6 +35,8 @@ public sealed class UiRect : Component
         }
     }
 
+    private (Vector2 Anchor, Vector2 Pivot, Vector2 Size, bool Stretch) built;
+
     /// <summary>The rectangle in screen pixels: lower-left corner and size.</summary>
     public (Vector2 Min, Vector2 Size) ScreenRect()
     {
@@ -62,4 +64,8 @@ public sealed class UiRect : Component
         var parentRect = Node.Parent?.GetComponent<UiRect>();
         return parentRect is null ? Vector2.Zero : (Anchor - parentRect.Pivot) * parentRect.Size;
     }
+
+    protected internal override void CaptureTemplateState() => built = (Anchor, Pivot, Size, StretchWithParent);
+
+    protected internal override void RestoreTemplateState() => (Anchor, Pivot, Size, StretchWithParent) = built;
 }

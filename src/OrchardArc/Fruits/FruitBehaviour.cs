@@ -25,6 +25,9 @@ public sealed class FruitBehaviour : Behaviour
 
     public FruitData? Data { get; private set; }
 
+    /// <summary>Order of throwing among the live fruits; 0 for a fruit that was never thrown.</summary>
+    internal long SpawnSerial { get; set; }
+
     public float VerticalSpeed => verticalSpeed;
 
     public float RotationSpeed => rotationSpeed;
@@ -59,6 +62,20 @@ public sealed class FruitBehaviour : Behaviour
         verticalSpeed = launchSpeed;
         initedBehaviour = true;
         return this;
+    }
+
+    protected override void RestoreTemplateState()
+    {
+        verticalSpeed = 0f;
+        rotationSpeed = 0f;
+        rotAngle = 0f;
+        rotationAxis = Vector3.UnitY;
+        onLifeEnd = null;
+        groundPos = 0f;
+        initedVisual = false;
+        initedBehaviour = false;
+        Data = null;
+        SpawnSerial = 0;
     }
 
     protected override void Update()

@@ -21,7 +21,10 @@ public sealed class FruitsController : Behaviour
     internal Canvas canvas = null!;
     internal Camera camera = null!;
 
+    // Live fruits in the order they were thrown, which is also the order of their serial numbers,
+    // so a fruit is found by halving rather than by walking the whole list.
     private readonly List<FruitBehaviour> fruits = [];
+    private long lastSpawnSerial;
     private readonly Action<FruitBehaviour> onFruitLifeEnd;
     private Action? mainSpawnAction;
     private bool spawning;
@@ -74,7 +77,7 @@ public sealed class FruitsController : Behaviour
         }
 
         PlayEvents.Of(Context).RaiseFruitBurst(data, streak);
-        fruits.Remove(fruit);
+        RemoveLive(fruit);
         fruit.Node.Destroy();
     }
 
@@ -160,12 +163,53 @@ public sealed class FruitsController : Behaviour
 
         var body = CreateFruitFromData(data, chosen.Position);
         body.Init(data, onFruitLifeEnd);
+        body.SpawnSerial = ++lastSpawnSerial;
         fruits.Add(body);
     }
 
     private void OnFruitLifeEnd(FruitBehaviour body)
     {
-        fruits.Remove(body);
+        RemoveLive(body);
         body.Node.Destroy();
+    }
+
+    private void RemoveLive(FruitBehaviour fruit)
+    {
+        var at = IndexOfLive(fruit);
+        if (at >= 0)
+        {
+            fruits.RemoveAt(at);
+        }
+    }
+
+    private int IndexOfLive(FruitBehaviour fruit)
+    {
+        var serial = fruit.SpawnSerial;
+        var low = 0;
+        var high = fruits.Count - 1;
+        while (low <= high)
+        {
+            var middle = low + ((high - low) / 2);
+            var at = fruits[middle].SpawnSerial;
+            if (at < serial)
+            {
+                low = middle + 1;
+            }
+            else if (at > serial)
+            {
+                high = middle - 1;
+            }
+            else if (fruits[middle] == fruit)
+            {
+                return middle;
+            }
+            else
+            {
+                break;
+            }
+        }
+
+        // The list is handed out, so a fruit put there by hand may break the order: then walk it.
+        return fruits.IndexOf(fruit);
     }
 }

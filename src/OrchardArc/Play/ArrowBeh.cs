@@ -67,6 +67,21 @@ public sealed class ArrowBeh : Behaviour
         return Vector3.Distance(q, point) < 1f;
     }
 
+    protected override void RestoreTemplateState()
+    {
+        IsArrived = false;
+        Matches = 0;
+        finalSpot = null!;
+        startSpot = Vector3.Zero;
+        flightCurve = null;
+        flightTime = 0f;
+        timeToDest = 0f;
+        speed = 0f;
+        defaultForward = Vector3.Zero;
+        onArrival = null;
+        curveEvaluationMult = 0f;
+    }
+
     protected override void Update()
     {
         if (flightCurve is null)

@@ -15,6 +15,8 @@ public sealed class FlyText : Behaviour
 
     public void SetText(string v) => text.Text = v;
 
+    protected override void RestoreTemplateState() => time = 0f;
+
     protected override void Update()
     {
         if (time >= lifeTime)

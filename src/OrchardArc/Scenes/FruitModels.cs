@@ -23,11 +23,14 @@ internal static class FruitModels
         for (var id = 0; id < Names.Length; id++)
         {
             var kind = id;
-            templates[id] = new Template<FruitBehaviour>("Fruit" + Names[id], root =>
-            {
-                BuildModel(kind, root);
-                return root.AddComponent<FruitBehaviour>();
-            });
+            templates[id] = new Template<FruitBehaviour>(
+                "Fruit" + Names[id],
+                root =>
+                {
+                    BuildModel(kind, root);
+                    return root.AddComponent<FruitBehaviour>();
+                },
+                pooled: true);
         }
 
         return templates;

@@ -97,11 +97,14 @@ internal static class Playfield
     }
 
     /// <summary>A shot arrow: its node's origin is the tip, the point that meets the fruits.</summary>
-    public static Template<ArrowBeh> ArrowTemplate() => new("Arrow", root =>
-    {
-        ArrowModel(root);
-        return root.AddComponent<ArrowBeh>();
-    });
+    public static Template<ArrowBeh> ArrowTemplate() => new(
+        "Arrow",
+        root =>
+        {
+            ArrowModel(root);
+            return root.AddComponent<ArrowBeh>();
+        },
+        pooled: true);
 
     // Arrow models point along their node's forward axis, tip at the origin.
     private static void ArrowModel(Node root)

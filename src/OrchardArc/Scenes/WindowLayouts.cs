@@ -96,24 +96,27 @@ internal static class WindowLayouts
     }
 
     /// <summary>The floating "$" and "x" text: it rises and fades over its one-second life.</summary>
-    public static Template<FlyText> FlyTextTemplate() => new("FlyText", root =>
-    {
-        var rect = root.AddComponent(new UiRect { Anchor = Vector2.Zero, Pivot = new Vector2(0.5f, 0.5f), Size = new Vector2(220f, 60f) });
-        rect.AnchoredPosition = Vector2.Zero;
-        var label = root.AddComponent(new Label { FontSize = 42f, Color = Palette.Gold, Outline = Palette.TextOutline });
-        var animator = root.AddComponent<Animator>();
-        animator.AddClip(new AnimationClip("Rise", 1f)
+    public static Template<FlyText> FlyTextTemplate() => new(
+        "FlyText",
+        root =>
         {
-            OffsetY = KeyedCurve.Smooth((0f, 0f), (1f, 90f)),
-            Alpha = KeyedCurve.Linear((0f, 1f), (0.55f, 1f), (1f, 0f)),
-            ResetAtEnd = false,
-        });
-        animator.DefaultClip = "Rise";
-        var text = root.AddComponent<FlyText>();
-        text.text = label;
-        text.lifeTime = 1f;
-        return text;
-    });
+            var rect = root.AddComponent(new UiRect { Anchor = Vector2.Zero, Pivot = new Vector2(0.5f, 0.5f), Size = new Vector2(220f, 60f) });
+            rect.AnchoredPosition = Vector2.Zero;
+            var label = root.AddComponent(new Label { FontSize = 42f, Color = Palette.Gold, Outline = Palette.TextOutline });
+            var animator = root.AddComponent<Animator>();
+            animator.AddClip(new AnimationClip("Rise", 1f)
+            {
+                OffsetY = KeyedCurve.Smooth((0f, 0f), (1f, 90f)),
+                Alpha = KeyedCurve.Linear((0f, 1f), (0.55f, 1f), (1f, 0f)),
+                ResetAtEnd = false,
+            });
+            animator.DefaultClip = "Rise";
+            var text = root.AddComponent<FlyText>();
+            text.text = label;
+            text.lifeTime = 1f;
+            return text;
+        },
+        pooled: true);
 
     private static Node Window(string name, Node canvas)
     {
