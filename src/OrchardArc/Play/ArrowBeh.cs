@@ -29,6 +29,9 @@ public sealed class ArrowBeh : Behaviour
 
     public float FlightTime => flightTime;
 
+    /// <summary>The curve time the arrow stood at before its latest step.</summary>
+    public float PreviousFlightTime { get; private set; }
+
     public float TimeToDest => timeToDest;
 
     public void Init(Vector3 startSpot, Node arrowFinalSpot, KeyedCurve arrowFlightCurve, float speed, Action? onArrival, float curveEvaluationMult)
@@ -40,6 +43,7 @@ public sealed class ArrowBeh : Behaviour
         this.startSpot = startSpot;
         flightCurve = arrowFlightCurve;
         flightTime = 0f;
+        PreviousFlightTime = 0f;
         timeToDest = arrowFlightCurve.LastKeyTime - arrowFlightCurve.FirstKeyTime;
         this.speed = speed;
         var toAim = arrowFinalSpot.Position - startSpot;
@@ -49,6 +53,18 @@ public sealed class ArrowBeh : Behaviour
     }
 
     public void OnItemMatch() => Matches++;
+
+    /// <summary>Where this arrow's flight passes at a curve time, as it would stand there now.</summary>
+    public Vector3 PointAtFlightTime(float time)
+    {
+        if (flightCurve is null)
+        {
+            return Node.Position;
+        }
+
+        var u = timeToDest > 0f ? time / timeToDest : 1f;
+        return ArrowPath.PointAt(startSpot, finalSpot.Position, u, flightCurve.Evaluate(time), curveEvaluationMult);
+    }
 
     /// <summary>Whether a world point lies within one unit of the unbent flight curve at the matching place.</summary>
     public bool IsOnFlightCurve(Vector3 point)
@@ -97,6 +113,7 @@ public sealed class ArrowBeh : Behaviour
             return;
         }
 
+        PreviousFlightTime = flightTime;
         flightTime += Time.DeltaTime * speed;
         var u = flightTime / timeToDest;
         var c = flightCurve.Evaluate(flightTime);

@@ -81,9 +81,24 @@ public sealed partial class GameController
         }
     }
 
+    // A frame at the window's cap carries the arrow almost a unit, far more than the match distance, so
+    // the fruits are tried all along the stretch it flew since the last test, in steps of half that
+    // distance: a fruit the arrow passes is hit at any frame rate, not only when a frame lands near it.
     private void MatchFruits(GameSessionParams session, ArrowBeh flying)
     {
-        var arrowPosition = flying.Node.Position;
+        var from = flying.PreviousFlightTime;
+        var to = flying.FlightTime;
+        var stretch = Vector3.Distance(flying.PointAtFlightTime(from), flying.Node.Position);
+        var steps = Math.Max(1, (int)MathF.Ceiling(stretch / (matchDistance * 0.5f)));
+        for (var step = 1; step <= steps && fruitsList.Count > 0; step++)
+        {
+            var point = step == steps ? flying.Node.Position : flying.PointAtFlightTime(from + ((to - from) * step / steps));
+            MatchFruitsAt(session, flying, point);
+        }
+    }
+
+    private void MatchFruitsAt(GameSessionParams session, ArrowBeh flying, Vector3 arrowPosition)
+    {
         var i = 0;
         while (i < fruitsList.Count)
         {
