@@ -91,12 +91,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         // Raylib crashes rather than fails when it has no display to talk to, so look first.
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            throw new WindowUnavailableException("The window could not be opened: no display (neither DISPLAY nor WAYLAND_DISPLAY is set).");
-        }
+        DisplayCheck.EnsureDisplay();
 
         // Then the save folder: one that cannot be used is reported before any window appears.
         services.OpenDataFolder();

@@ -49,7 +49,7 @@ internal static class Program
         try
         {
             // Settle where everything goes before a window opens: a bad setting is reported, not played past.
-            dataDirectory = DataDirectory.Resolve(options.DataDirectory);
+            dataDirectory = DataDirectory.Resolve(options.DataDirectory, Console.Error.WriteLine);
             configDirectory = UserFolders.Config(options.ConfigDirectory);
             stateDirectory = UserFolders.State(options.LogDirectory);
         }
@@ -98,6 +98,11 @@ internal static class Program
             Console.Error.WriteLine(error.Message);
             Console.Error.WriteLine($"Switch to that window, or start this one with --data-dir DIR to keep its progress elsewhere.");
             return AlreadyRunningExitCode;
+        }
+        catch (ScreenshotFolderException error)
+        {
+            Console.Error.WriteLine(error.Message);
+            return 1;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -10,10 +10,14 @@ internal static class ScreenCapture
     {
         ArgumentNullException.ThrowIfNull(output);
         Rlgl.DrawRenderBatchActive();
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        try
         {
             Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw ScreenshotFolderException.For(folder, e);
         }
 
         var image = Raylib.LoadImageFromScreen();
@@ -21,7 +25,7 @@ internal static class ScreenCapture
         {
             if (!Raylib.ExportImage(image, path))
             {
-                throw new IOException($"Could not save the screenshot to '{path}'.");
+                throw ScreenshotFolderException.For(folder, null);
             }
         }
         finally

@@ -36,7 +36,14 @@ internal sealed class ScreenShots
         ArgumentNullException.ThrowIfNull(context);
         this.folder = folder;
         clock = context.Time;
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw ScreenshotFolderException.For(folder, e);
+        }
 
         // Both live as long as the game: nothing to unsubscribe.
         var events = PlayEvents.Of(context);

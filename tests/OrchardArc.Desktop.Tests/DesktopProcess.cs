@@ -12,20 +12,22 @@ internal static class DesktopProcess
 
     public static bool HasVirtualScreen => FindOnPath("xvfb-run") is not null;
 
-    public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay = false)
+    public static (int ExitCode, string Output, string Errors) Run(
+        IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay = false, IReadOnlyDictionary<string, string?>? environment = null)
     {
         // The virtual screen now and then is not accepting clients yet when the game starts; that is the
         // test bench's hiccup, not the game's, so such a start is tried again.
-        var result = RunOnce(args, onVirtualScreen, withoutDisplay);
+        var result = RunOnce(args, onVirtualScreen, withoutDisplay, environment);
         for (var retry = 0; retry < 2 && onVirtualScreen && result.Errors.Contains("Failed to open display", StringComparison.Ordinal); retry++)
         {
-            result = RunOnce(args, onVirtualScreen, withoutDisplay);
+            result = RunOnce(args, onVirtualScreen, withoutDisplay, environment);
         }
 
         return result;
     }
 
-    private static (int ExitCode, string Output, string Errors) RunOnce(IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay)
+    private static (int ExitCode, string Output, string Errors) RunOnce(
+        IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay, IReadOnlyDictionary<string, string?>? environment)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo
@@ -44,6 +46,11 @@ internal static class DesktopProcess
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[name] = value;
         }
 
         if (onVirtualScreen)

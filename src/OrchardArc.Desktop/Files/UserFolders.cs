@@ -36,7 +36,7 @@ internal static class UserFolders
         var xdg = environment("XDG_PICTURES_DIR");
         var pictures = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
-            : Path.Combine(specialFolder(Environment.SpecialFolder.UserProfile), "Pictures");
+            : Path.Combine(Home(specialFolder), "Pictures");
         return Path.Combine(pictures, PicturesFolderName);
     }
 
@@ -76,6 +76,13 @@ internal static class UserFolders
             return Path.Combine(xdg, FolderName);
         }
 
-        return Path.Combine([specialFolder(Environment.SpecialFolder.UserProfile), .. homeFallback, FolderName]);
+        return Path.Combine([Home(specialFolder), .. homeFallback, FolderName]);
+    }
+
+    // A missing home folder reads as empty: never fall back to a path relative to where the game started.
+    private static string Home(Func<Environment.SpecialFolder, string> specialFolder)
+    {
+        var home = specialFolder(Environment.SpecialFolder.UserProfile);
+        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? home : Path.GetFullPath(Path.GetTempPath());
     }
 }

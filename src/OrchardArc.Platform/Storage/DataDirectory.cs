@@ -14,23 +14,31 @@ public static class DataDirectory
 
     public const string EnvironmentVariable = "ORCHARD_ARC_DATA_DIR";
 
-    /// <summary>Resolves the folder from the folder the player chose (if any) and the real environment.</summary>
-    public static string Resolve(string? chosen) =>
-        Resolve(chosen, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath);
+    /// <summary>
+    /// Resolves the folder from the folder the player chose (if any) and the real environment; the warning,
+    /// if given, hears why a fallback folder was taken.
+    /// </summary>
+    public static string Resolve(string? chosen, Action<string>? warn = null) =>
+        Resolve(chosen, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath, Directory.Exists, warn);
 
     /// <summary>
     /// Resolves the folder from the folder the player chose on the command line (null when none) and the
     /// given lookups, so every step of the order can be tested. An explicit empty value is refused rather
-    /// than quietly falling back: saves would land somewhere the player did not ask for.
+    /// than quietly falling back: saves would land somewhere the player did not ask for. The result is
+    /// always absolute: a home folder that is unset, relative or missing (HOME=/nonexistent, say) gives a
+    /// folder under the system's temporary folder, and the warning says so.
     /// </summary>
     public static string Resolve(
         string? chosen,
         Func<string, string?> environment,
         bool isLinux,
-        Func<Environment.SpecialFolder, string> specialFolder)
+        Func<Environment.SpecialFolder, string> specialFolder,
+        Func<string, bool> folderExists,
+        Action<string>? warn = null)
     {
         ArgumentNullException.ThrowIfNull(environment);
         ArgumentNullException.ThrowIfNull(specialFolder);
+        ArgumentNullException.ThrowIfNull(folderExists);
 
         if (chosen is not null)
         {
@@ -45,7 +53,10 @@ public static class DataDirectory
 
         if (!isLinux)
         {
-            return Path.Combine(specialFolder(Environment.SpecialFolder.LocalApplicationData), FolderName);
+            var appData = specialFolder(Environment.SpecialFolder.LocalApplicationData);
+            return IsUsableBase(appData, folderExists)
+                ? Path.Combine(appData, FolderName)
+                : Fallback($"the local application data folder ('{appData}') is missing", warn);
         }
 
         // The base-directory convention says an unset, empty or relative XDG_DATA_HOME is to be ignored.
@@ -55,7 +66,25 @@ public static class DataDirectory
             return Path.Combine(xdg, FolderName);
         }
 
-        return Path.Combine(specialFolder(Environment.SpecialFolder.UserProfile), ".local", "share", FolderName);
+        var home = specialFolder(Environment.SpecialFolder.UserProfile);
+        return IsUsableBase(home, folderExists)
+            ? Path.Combine(home, ".local", "share", FolderName)
+            : Fallback($"the home folder ('{(string.IsNullOrEmpty(home) ? environment("HOME") : home)}') is missing", warn);
+    }
+
+    private static bool IsUsableBase(string folder, Func<string, bool> folderExists) =>
+        !string.IsNullOrEmpty(folder) && Path.IsPathRooted(folder) && folderExists(folder);
+
+    // Never a path relative to wherever the game was started from: saves would scatter. A temporary folder
+    // keeps this run's progress, and the player is told where it is and how to choose a lasting one.
+    private static string Fallback(string why, Action<string>? warn)
+    {
+        var user = Environment.UserName;
+        var folder = Path.Combine(Path.GetFullPath(Path.GetTempPath()), string.IsNullOrEmpty(user) ? FolderName : FolderName + "-" + user);
+        warn?.Invoke(
+            $"No lasting place for saves: {why}. Progress is kept in {folder} for now, which the system may clear; "
+            + $"choose a lasting folder with {CommandLineOption} DIR or {EnvironmentVariable}.");
+        return folder;
     }
 
     private static string RequireNonEmpty(string value, string message) =>

@@ -74,7 +74,8 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>True while writes are in memory that have not reached the disk yet.</summary>
     public bool HasUncommittedChanges => changed;
 
-    internal string TempPath => DurableFile.TempPathFor(FilePath);
+    /// <summary>The temporary file this process writes before renaming it over <see cref="FilePath"/>.</summary>
+    public string TempPath => DurableFile.TempPathFor(FilePath);
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 

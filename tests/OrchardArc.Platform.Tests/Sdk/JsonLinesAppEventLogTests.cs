@@ -78,6 +78,42 @@ public sealed class JsonLinesAppEventLogTests : IDisposable
         Assert.Equal(9, json.RootElement.GetProperty("parameters").GetProperty("number").GetInt32());
     }
 
+    [Fact]
+    public void A_record_cut_short_by_a_power_loss_never_swallows_the_next_one()
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, JsonLinesAppEventLog.DefaultFileName);
+        File.WriteAllText(path, "{\"name\":\"whole\",\"valueToSum\":null,\"parameters\":{}}\n{\"name\":\"cut");
+
+        using (var log = new JsonLinesAppEventLog(folder))
+        {
+            log.Append(new RecordedAppEvent("after", null, new Dictionary<string, object>()));
+        }
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("""{"name":"after","valueToSum":null,"parameters":{}}""", lines[2]);
+    }
+
+    [SkippableFact]
+    public void A_full_disk_never_stops_the_game_the_records_wait_and_quitting_says_what_was_lost()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "No /dev/full here to stand for a full disk.");
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Combine(folder, JsonLinesAppEventLog.DefaultFileName), "/dev/full");
+        var said = new List<string>();
+        var log = new JsonLinesAppEventLog(folder, log: said.Add);
+
+        for (var i = 0; i < 3; i++)
+        {
+            log.Append(new RecordedAppEvent("level_start", null, new Dictionary<string, object> { ["number"] = i }));
+        }
+
+        Assert.Equal(3, log.WaitingRecords);
+        log.Dispose();
+        Assert.Contains(said, line => line.Contains("3 app events", StringComparison.Ordinal));
+    }
+
     private static string[] ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

@@ -24,7 +24,7 @@ public sealed class DataDirectoryTests
     public void The_folder_comes_from_option_then_environment_then_the_user_data_folder(
         string because, string? chosen, string? variable, string? xdg, bool isLinux, string expected)
     {
-        var resolved = DataDirectory.Resolve(chosen, Environment(variable, xdg), isLinux, SpecialFolder);
+        var resolved = DataDirectory.Resolve(chosen, Environment(variable, xdg), isLinux, SpecialFolder, static _ => true);
 
         Assert.True(expected == resolved, $"{because}: expected {expected}, got {resolved}");
     }
@@ -35,7 +35,25 @@ public sealed class DataDirectoryTests
     [InlineData(null, "")]
     [InlineData(null, "   ")]
     public void An_explicit_but_empty_choice_is_refused_rather_than_ignored(string? chosen, string? variable) =>
-        Assert.Throws<ArgumentException>(() => DataDirectory.Resolve(chosen, Environment(variable, "/xdg"), true, SpecialFolder));
+        Assert.Throws<ArgumentException>(() => DataDirectory.Resolve(chosen, Environment(variable, "/xdg"), true, SpecialFolder, static _ => true));
+
+    [Theory]
+    [InlineData(true, Home)]
+    [InlineData(true, "")]
+    [InlineData(true, "relative/home")]
+    [InlineData(false, Home)]
+    [InlineData(false, "")]
+    public void A_missing_or_relative_home_gives_an_absolute_folder_and_says_where(bool isLinux, string home)
+    {
+        var warnings = new List<string>();
+
+        var resolved = DataDirectory.Resolve(null, Environment(null, null), isLinux, _ => home, static folder => folder != Home, warnings.Add);
+
+        Assert.True(Path.IsPathRooted(resolved), resolved);
+        Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), resolved, StringComparison.Ordinal);
+        Assert.Contains(resolved, Assert.Single(warnings), StringComparison.Ordinal);
+        Assert.Contains(DataDirectory.CommandLineOption, warnings[0], StringComparison.Ordinal);
+    }
 
     private static Func<string, string?> Environment(string? variable, string? xdg) => name => name switch
     {

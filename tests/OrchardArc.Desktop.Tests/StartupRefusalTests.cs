@@ -1,0 +1,82 @@
+using OrchardArc.Platform.Storage;
+
+namespace OrchardArc.Desktop.Tests;
+
+/// <summary>Starts the game cannot go on with: each is said in words, with a clean exit code, and touches no save.</summary>
+public sealed class StartupRefusalTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "orchard-arc-refusal-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_second_game_on_the_same_data_folder_says_the_game_is_already_running_and_where_and_exits_with_code_3()
+    {
+        Skip.IfNot(DesktopProcess.HasVirtualScreen, "xvfb-run is not installed, so the display check would answer first.");
+
+        // This test process holds the folder exactly as a running game does.
+        using var runningGame = DataFolderLock.Acquire(folder);
+
+        var (exitCode, output, errors) = DesktopProcess.Run(["--data-dir", folder, "--frames", "1", "--mute"], onVirtualScreen: true);
+
+        Assert.True(exitCode == 3, $"exit code {exitCode}\n{output}\n{errors}");
+        Assert.Contains("already running", errors, StringComparison.Ordinal);
+        Assert.Contains(folder, errors, StringComparison.Ordinal);
+        Assert.Contains("process " + Environment.ProcessId, errors, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(folder, FileKeyValueStore.DefaultFileName)));
+        Assert.DoesNotContain("Font:", output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_display_that_names_no_server_is_reported_with_code_1_instead_of_crashing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux finds its display through the environment.");
+
+        var (exitCode, _, errors) = DesktopProcess.Run(
+            ["--data-dir", folder, "--frames", "1", "--mute"],
+            onVirtualScreen: false,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = ":77" });
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}\n{errors}");
+        Assert.Contains("DISPLAY=:77", errors, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_missing_home_folder_gives_an_absolute_save_folder_that_is_printed()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "The home folder is looked up this way on Linux.");
+        var home = Path.Combine(folder, "no-such-home");
+
+        var (_, _, errors) = DesktopProcess.Run(
+            ["--frames", "1", "--mute"],
+            onVirtualScreen: false,
+            withoutDisplay: true,
+            environment: new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, [DataDirectory.EnvironmentVariable] = null });
+
+        Assert.Contains(home, errors, StringComparison.Ordinal);
+        Assert.Contains("Progress is kept in " + Path.GetFullPath(Path.GetTempPath()), errors, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(home));
+    }
+
+    [SkippableFact]
+    public void A_screenshot_folder_that_cannot_be_made_is_named_as_such_not_as_the_save_folder()
+    {
+        Skip.IfNot(DesktopProcess.HasVirtualScreen, "xvfb-run is not installed, so no window can be opened here.");
+        Directory.CreateDirectory(folder);
+        var blocker = Path.Combine(folder, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+        var shots = Path.Combine(blocker, "shots");
+
+        var (exitCode, _, errors) = DesktopProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--shots-dir", shots, "--frames", "3", "--mute"], onVirtualScreen: true);
+
+        Assert.Equal(1, exitCode);
+        Assert.Contains($"The screenshot folder '{shots}' cannot be used", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("save folder", errors, StringComparison.Ordinal);
+    }
+}
