@@ -37,11 +37,13 @@ internal static class DesktopProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+
         // A test never touches the settings or the log of whoever runs it: unless the test gives its own,
         // both go to a throwaway folder.
         var scratch = Path.Combine(Path.GetTempPath(), "orchard-arc-test-" + Guid.NewGuid().ToString("N"));
         start.Environment["ORCHARD_ARC_CONFIG_DIR"] = Path.Combine(scratch, "config");
         start.Environment["ORCHARD_ARC_STATE_DIR"] = Path.Combine(scratch, "state");
+        start.Environment["XDG_PICTURES_DIR"] = Path.Combine(scratch, "pictures");
         if (withoutDisplay)
         {
             start.Environment.Remove("DISPLAY");

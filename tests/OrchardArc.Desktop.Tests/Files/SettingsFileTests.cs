@@ -1,0 +1,136 @@
+using System.Text.Json.Nodes;
+using OrchardArc.Desktop.Files;
+using OrchardArc.Settings;
+
+namespace OrchardArc.Desktop.Tests.Files;
+
+public sealed class SettingsFileTests : IDisposable
+{
+    private static readonly TimeProvider Clock = new FixedClock();
+    private readonly string folder = Directory.CreateTempSubdirectory("orchard-arc-settings-").FullName;
+    private readonly List<string> log = [];
+
+    private string FilePath => Path.Combine(folder, SettingsFile.FileName);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private SettingsFile Load() => SettingsFile.Load(folder, Clock, log.Add);
+
+    [Fact]
+    public void Settings_and_the_window_round_trip_through_the_file_and_keys_the_game_does_not_know_are_kept()
+    {
+        File.WriteAllText(FilePath, """{ "futureOption": { "kept": [1, 2] }, "musicVolume": 0.3 }""");
+        var first = Load();
+        Assert.Null(first.Notice);
+        var settings = first.Settings;
+        Assert.Equal(0.3f, settings.MusicVolume, 3);
+        settings.MasterVolume = 0.5f;
+        settings.EffectsVolume = 0f;
+        settings.Fullscreen = true;
+        settings.FrameCap = FrameCap.VSync;
+        settings.PauseOnFocusLoss = false;
+        settings.ScreenShake = false;
+        settings.LargerText = true;
+        settings.DeveloperMode = true;
+        first.Save(new WindowPlacement(40, 60, 1000, 700, 1));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+
+        var again = Load();
+        var read = again.Settings;
+        Assert.Equal(
+            (0.5f, 0f, 0.3f, true, FrameCap.VSync, false, false, true, true),
+            (read.MasterVolume, read.EffectsVolume, read.MusicVolume, read.Fullscreen, read.FrameCap, read.PauseOnFocusLoss, read.ScreenShake, read.LargerText, read.DeveloperMode));
+        Assert.Equal(new WindowPlacement(40, 60, 1000, 700, 1), again.Window);
+        var document = JsonNode.Parse(File.ReadAllText(FilePath))!;
+        Assert.Equal(2, document["futureOption"]!["kept"]![1]!.GetValue<int>());
+        Assert.Equal("vsync", document["frameCap"]!.GetValue<string>());
+    }
+
+    [Theory]
+    [InlineData("{ \"masterVolume\": ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("\u0000\u0001 not json")]
+    [InlineData("")]
+    public void A_damaged_file_is_kept_aside_and_the_defaults_come_with_a_notice(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var file = Load();
+        Assert.NotNull(file.Notice);
+        Assert.Equal(GameSettings.DefaultMasterVolume, file.Settings.MasterVolume);
+        Assert.Null(file.Window);
+        Assert.False(File.Exists(FilePath));
+        var aside = Assert.Single(Directory.GetFiles(folder, SettingsFile.FileName + ".damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(log, line => line.Contains(aside, StringComparison.Ordinal));
+
+        // The next save makes a good file again, next to the kept one.
+        file.Save(null);
+        Assert.Null(Load().Notice);
+    }
+
+    [Fact]
+    public void Bad_values_fall_back_one_by_one_and_the_good_ones_stand()
+    {
+        File.WriteAllText(FilePath, """
+            {
+              "masterVolume": 7,
+              "effectsVolume": 0.25,
+              "musicVolume": "loud",
+              "fullscreen": "yes",
+              "frameCap": "144",
+              "screenShake": false,
+              "window": { "x": 1, "y": 2, "width": 5, "height": 600, "monitor": 0 }
+            }
+            """);
+        var file = Load();
+        var settings = file.Settings;
+        Assert.Equal(GameSettings.DefaultMasterVolume, settings.MasterVolume);
+        Assert.Equal(0.25f, settings.EffectsVolume, 3);
+        Assert.Equal(GameSettings.DefaultMusicVolume, settings.MusicVolume);
+        Assert.False(settings.Fullscreen);
+        Assert.Equal(FrameCap.Fps60, settings.FrameCap);
+        Assert.False(settings.ScreenShake);
+        Assert.Null(file.Window);
+        Assert.NotNull(file.Notice);
+        foreach (var key in new[] { "masterVolume", "musicVolume", "fullscreen", "frameCap", "window" })
+        {
+            Assert.Contains(key, file.Notice, StringComparison.Ordinal);
+        }
+
+        Assert.DoesNotContain("effectsVolume", file.Notice, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void A_partial_file_gives_defaults_for_what_it_lacks_without_a_notice()
+    {
+        File.WriteAllText(FilePath, "\uFEFF{ \"largerText\": true }");
+        var file = Load();
+        Assert.Null(file.Notice);
+        Assert.True(file.Settings.LargerText);
+        Assert.Equal(FrameCap.Fps60, file.Settings.FrameCap);
+        Assert.True(file.Settings.PauseOnFocusLoss);
+    }
+
+    [Fact]
+    public void A_write_that_fails_keeps_the_game_going_tells_once_and_tries_again_at_the_next_change()
+    {
+        var settings = PlayerSettings.Load(folder, log.Add);
+        settings.Settings.MusicVolume = 0.1f;
+        Directory.CreateDirectory(FilePath);
+        Assert.NotNull(settings.SaveIfChanged());
+        settings.Settings.MusicVolume = 0.2f;
+        Assert.Null(settings.SaveIfChanged());
+        Directory.Delete(FilePath);
+        settings.Settings.MusicVolume = 0.4f;
+        Assert.Null(settings.SaveIfChanged());
+        Assert.Equal(0.4f, Load().Settings.MusicVolume, 3);
+    }
+
+    private sealed class FixedClock : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => new(2026, 5, 4, 3, 2, 1, TimeSpan.Zero);
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    }
+}
