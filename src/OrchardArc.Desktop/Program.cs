@@ -40,6 +40,7 @@ internal static class Program
 
         if (options.WriteIconPath is not null)
         {
+            RaylibTrace.IntoLog(Console.Error.WriteLine);
             return GameIcon.Write(options.WriteIconPath, 256) ? 0 : Fail($"The icon could not be written to '{options.WriteIconPath}'.");
         }
 

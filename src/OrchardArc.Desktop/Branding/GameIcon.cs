@@ -88,10 +88,9 @@ internal static class GameIcon
             colour = Over(colour, sky, 1f);
         }
 
-        // The fruit: two overlapping round lobes make the dip at the top an apple has.
-        var fruit = new Vector2(0f, -0.08f);
-        var lobes = Vector2.Distance(p, fruit + new Vector2(-0.2f, 0.05f)) < 0.5f || Vector2.Distance(p, fruit + new Vector2(0.2f, 0.05f)) < 0.5f;
-        var body = lobes && Vector2.Distance(p, fruit + new Vector2(0f, -0.1f)) < 0.62f && p.Y < 0.42f - (MathF.Abs(p.X) < 0.08f ? 0.06f : 0f);
+        // The fruit: a round bottom, and two lobes on top that leave the dip an apple has at its stem.
+        var lobes = Vector2.Distance(p, new Vector2(-0.2f, 0f)) < 0.42f || Vector2.Distance(p, new Vector2(0.2f, 0f)) < 0.42f;
+        var body = Vector2.Distance(p, new Vector2(0f, -0.16f)) < 0.5f || lobes;
         if (body)
         {
             var light = Math.Clamp(1.1f - Vector2.Distance(p, new Vector2(-0.22f, 0.18f)), 0.35f, 1f);
@@ -103,7 +102,7 @@ internal static class GameIcon
         }
 
         // Stem and leaf.
-        if (MathF.Abs(p.X + ((p.Y - 0.35f) * 0.3f)) < 0.035f && p.Y > 0.3f && p.Y < 0.55f)
+        if (MathF.Abs(p.X + ((p.Y - 0.35f) * 0.3f)) < 0.035f && p.Y > 0.28f && p.Y < 0.55f)
         {
             colour = Over(colour, new Vector3(0.42f, 0.27f, 0.13f), 1f);
         }
