@@ -7,8 +7,8 @@ namespace OrchardArc.Desktop.Audio;
 
 /// <summary>
 /// The window's sound: opens the audio device, loads the sounds and plays the game's cues after each
-/// frame, with the scenery's music underneath at the player's volumes. Sound is never worth a crash: without a device, or without the native audio calls, the
-/// game goes on silent.
+/// frame, with the scenery's music underneath at the player's volumes. Sound is never worth a crash:
+/// without a device, or without the native audio calls, the game goes on silent.
 /// </summary>
 internal sealed class DesktopAudio : IDisposable, ISoundPlayer
 {
