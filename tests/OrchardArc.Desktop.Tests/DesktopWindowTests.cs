@@ -25,7 +25,7 @@ public sealed class DesktopWindowTests : IDisposable
     private (int ExitCode, string Output, string Errors) Run(params string[] args) => DesktopProcess.Run(
         [.. args, "--data-dir", Path.Combine(folder, "data"), "--config-dir", Path.Combine(folder, "config"), "--log-dir", Path.Combine(folder, "state")],
         onVirtualScreen: true,
-        environment: new Dictionary<string, string>
+        environment: new Dictionary<string, string?>
         {
             ["ORCHARD_ARC_ATTRIBUTION_DEV_KEY"] = DevKey,
             ["ORCHARD_ARC_ATTRIBUTION_APP_ID"] = AppId,
