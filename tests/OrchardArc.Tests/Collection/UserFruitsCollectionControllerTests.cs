@@ -36,6 +36,19 @@ public sealed class UserFruitsCollectionControllerTests
     private static string Text(List<FruitData> list) => string.Join(";", list.Select(f => f.ToString()));
 
     [Fact]
+    public void A_roulette_fruit_can_be_any_of_the_twelve_kinds_as_a_fresh_copy_of_its_default_record()
+    {
+        var (_, fruits) = Start();
+        var table = DefaultFruitTable.Build();
+
+        var drawn = Enumerable.Range(0, 600).Select(_ => fruits.CreateNewSuitableFruitData()).ToList();
+
+        Assert.Equal(Enumerable.Range(0, 12), drawn.Select(f => f.Id).Distinct().Order());
+        Assert.All(drawn, f => Assert.Equal(table[f.Id].ToString(), f.ToString()));
+        Assert.Equal(drawn.Count, drawn.Distinct(ReferenceEqualityComparer.Instance).Count());
+    }
+
+    [Fact]
     public void A_first_run_gets_the_default_hand_written_at_once_and_an_empty_collection_that_is_not_written()
     {
         var (host, fruits) = Start();

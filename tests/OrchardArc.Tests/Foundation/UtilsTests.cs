@@ -3,13 +3,33 @@ using OrchardArc.Foundation;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Randomness;
+using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Sdk;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Platform.Ui;
 
 namespace OrchardArc.Tests.Foundation;
 
 public sealed class UtilsTests
 {
+    [Fact]
+    public void A_world_point_lands_on_the_canvas_where_the_camera_shows_it_in_canvas_units_from_the_lower_left()
+    {
+        var host = new HeadlessHost(screenWidth: 1280, screenHeight: 720);
+        var camera = host.Context.World.CreateNode("camera").AddComponent(new Camera { FieldOfView = 90f });
+        var canvas = host.Context.World.CreateNode("canvas").AddComponent(new Canvas { ReferenceSize = new Vector2(640f, 360f) });
+
+        // With a 90 degree view the visible half-height at depth 10 is 10, and the half-width is 10 × 16/9:
+        // half-way out to the right and half-way down is three quarters across and a quarter up the
+        // 640 × 360 canvas (the window is twice its size, which changes nothing in canvas units).
+        var point = new Vector3(10f * 16f / 9f / 2f, -5f, 10f);
+
+        var onCanvas = Utils.WorldToCanvasPoint(point, canvas, camera);
+
+        Assert.Equal(480f, onCanvas.X, 2);
+        Assert.Equal(90f, onCanvas.Y, 2);
+    }
+
     public static TheoryData<float, string> Seconds => new()
     {
         { 2f, "2,000" },

@@ -2,7 +2,9 @@ using System.Numerics;
 using OrchardArc.Collection;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
+using OrchardArc.Platform.Rendering;
 using OrchardArc.Presentation;
+using OrchardArc.Scenes;
 using OrchardArc.Tests.Support;
 
 namespace OrchardArc.Tests.Fruits;
@@ -126,6 +128,29 @@ public sealed class FruitsControllerTests
         Assert.Equal(atFruit, text.Node.GetComponent<OrchardArc.Platform.Ui.UiRect>()!.AnchoredPosition);
 
         Assert.Equal(shake is null ? [] : [shake], shakes.Skip(shakesBefore));
+    }
+
+    [Theory]
+    [InlineData(GameColor.Red)]
+    [InlineData(GameColor.Green)]
+    [InlineData(GameColor.Yellow)]
+    [InlineData(GameColor.Orange)]
+    public void A_burst_sprays_particles_of_the_fruits_own_colour_and_no_other(GameColor colour)
+    {
+        _ = new GameHarness();
+        var fruits = FruitsController.Instance;
+        var data = new FruitData(3, 5, colour);
+        var position = new Vector3(-0.4f, 0.3f, 0f);
+        var body = fruits.CreateFruitFromData(data, position).Init(data, null);
+        fruits.GetFruitsList().Add(body);
+        var effects = EffectsController.Instance;
+        ParticleEmitter[] emitters = [effects.explosionPs0, effects.explosionPs1, effects.explosionPs2, effects.explosionPs3];
+
+        fruits.MatchFruit(body, 1);
+
+        var fired = Assert.Single(emitters, e => e.EmittedTotal > 0);
+        Assert.Equal(Palette.OfGameColor(colour), fired.Color);
+        Assert.Equal(position, fired.Node.Position);
     }
 
     [Fact]

@@ -78,6 +78,10 @@ public sealed class SessionFlowTests
         Assert.Equal("Level 2", MainMenuWindow.Instance.levelLabel.Text);
         Assert.Equal(2, store.GetInt(MyPlayerPrefs.KEY_LevelId, 1));
 
+        // No fruit is thrown once the session is over: those in the air fall away and the menu stands clear.
+        game.Host.StepSeconds(6f);
+        Assert.Empty(game.Fruits);
+
         // The next start plays the same level, with its same spawn filler, in a new session record.
         game.ClickStartAndWaitForSession();
         Assert.False(GameplayWindow.Instance.outOfArrowsLabel.Node.ActiveInHierarchy);
@@ -102,6 +106,25 @@ public sealed class SessionFlowTests
         game.Host.StepSeconds(0.1f);
         Assert.NotNull(game.Controller.Session);
         Assert.Equal("20", GameplayWindow.Instance.arrowsCountLabel.Text);
+    }
+
+    [Fact]
+    public void The_start_button_clears_the_points_and_progress_the_heads_up_showed_last()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(MyPlayerPrefs.KEY_LevelId, 3);
+        MarkTutorialsDone(store);
+        var game = new GameHarness(store);
+        var hud = GameplayWindow.Instance;
+        hud.SetPointsCount(45);
+        hud.SetLevelProgress(3, 4, 1.5f);
+
+        game.Host.Click(MainMenuWindow.Instance.startButton);
+
+        Assert.Equal("$0", hud.currentPointsLabel.Text);
+        Assert.Equal(0f, hud.levelProgressBar.FillAmount);
+        Assert.Equal(hud.emptyColor, hud.rightLevelBackSpr.Color);
+        Assert.Equal(("3", "4"), (hud.currentLevelIdLabel.Text, hud.nextLevelIdLabel.Text));
     }
 
     internal static void MarkTutorialsDone(IKeyValueStore store)

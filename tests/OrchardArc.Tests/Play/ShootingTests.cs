@@ -30,6 +30,10 @@ public sealed class ShootingTests
         game.Host.Step();
         Assert.NotNull(controller.LastArrow);
         Assert.False(fakeArrow.ActiveSelf);
+
+        // The shot arrow leaves exactly as the resting arrow lay on the string.
+        Assert.Equal(fakeArrow.Rotation, controller.LastArrow.Node.Rotation);
+        Assert.Equal(fakeArrow.Position, controller.LastArrow.Node.Position);
         Assert.Equal(9, controller.Session!.ArrowsLeft);
         Assert.Equal(controller.arrowHandCloserPoint.Position, controller.arrowHandActualPoint.Position);
 
@@ -73,6 +77,23 @@ public sealed class ShootingTests
     }
 
     [Fact]
+    public void From_down_a_tap_only_raises_the_bow_and_a_draw_needs_the_pointer_still_held_when_it_is_up()
+    {
+        var game = SessionAtLevelTwo();
+        var controller = game.Controller;
+        game.Host.Tap(GameHarness.PlayPoint);
+        game.Host.Step(20);
+        Assert.True(controller.IsBowDown);
+
+        game.Host.Tap(GameHarness.PlayPoint);
+        game.Host.StepSeconds(2f);
+
+        Assert.False(controller.IsBowDown);
+        Assert.False(controller.IsShooting);
+        Assert.Equal(9, controller.Session!.ArrowsLeft);
+    }
+
+    [Fact]
     public void A_press_while_lowering_draws_at_once_and_puts_the_bow_back_up_with_the_resting_arrow_hidden()
     {
         var game = SessionAtLevelTwo();
@@ -105,6 +126,13 @@ public sealed class ShootingTests
         Assert.Equal(expectedBend, game.Controller.CurveEvaluationMult, 4);
         Assert.Equal(expectedBend, game.Controller.pathLineBehaviour.CurveEvaluationMult, 4);
         Assert.True(game.Controller.pathLineBehaviour.Node.ActiveSelf);
+
+        // The bow turns with the bend, from its flat aim to its bent aim.
+        var world = game.Host.Context.World;
+        var flat = world.FindNode("BowAimFlat")!.Rotation;
+        var bent = world.FindNode("BowAimBent")!.Rotation;
+        var bow = game.Controller.bowDirectionController.Node.Rotation;
+        Assert.Equal(expectedBend * Angle(flat, bent), Angle(flat, bow), 3);
     }
 
     [Fact]
@@ -141,6 +169,9 @@ public sealed class ShootingTests
 
         Assert.Equal(4, seen.Count);
     }
+
+    private static float Angle(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f));
 
     private static GameHarness SessionAtLevelTwo()
     {

@@ -27,6 +27,11 @@ public sealed class WholeLoopTests
         Assert.Equal(2, MyPlayerPrefs.GetCurrentLevelId());
         Assert.True(CameraController.Instance.GetCollectionCamera().IsActive);
         Assert.False(CameraController.Instance.GetGameCamera().IsActive);
+        AssertCollectionSceneShown();
+
+        // A ring of ten fruits to win one from.
+        Assert.Equal(10, RewardsWindow.Instance.SuitableFruits.Count);
+        Assert.Equal(10, RewardsWindow.Instance.carouselContainer.Children.Count);
 
         // The tutorial roulette always stops on the green fruit of id 2, which is new to the player.
         Assert.True(game.RunUntil(autoplayer, () => RewardsWindow.Instance.tapToContinueButton.Node.ActiveInHierarchy, 20f));
@@ -105,13 +110,14 @@ public sealed class WholeLoopTests
     }
 
     [Fact]
-    public void The_menu_collection_button_opens_the_collection_without_its_tutorial()
+    public void The_menu_collection_button_opens_the_collection_window_and_scene_without_its_tutorial()
     {
         var store = new MemoryKeyValueStore();
         var game = new GameHarness(store);
         game.Host.Click(MainMenuWindow.Instance.collectionButton);
         Assert.Same(CollectionWindow.Instance, game.ActiveWindow);
         Assert.True(CameraController.Instance.GetCollectionCamera().IsActive);
+        AssertCollectionSceneShown();
         game.Host.StepSeconds(3f);
         Assert.False(CollectionWindow.Instance.tutorialView.Node.ActiveInHierarchy);
         Assert.False(MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Collection));
@@ -121,5 +127,12 @@ public sealed class WholeLoopTests
         Assert.Same(MainMenuWindow.Instance, MainUI.Instance.CurrentActiveWindow);
         Assert.Equal(2, game.Host.Context.Scenes.LoadCount);
         Assert.Equal(GameScene.Name, game.Host.Context.Scenes.ActiveSceneName);
+    }
+
+    private static void AssertCollectionSceneShown()
+    {
+        var scenes = SceneController.Instance;
+        Assert.True(scenes.collectionSceneContainer.ActiveInHierarchy, "the collection scene is not shown");
+        Assert.False(scenes.gameSceneContainer.ActiveInHierarchy, "the play scene is still shown");
     }
 }
