@@ -2,7 +2,7 @@ using System.Numerics;
 using OrchardArc.Collection;
 using OrchardArc.Foundation;
 using OrchardArc.Platform.Ui;
-using static OrchardArc.Tests.Collection.CollectionSceneFixture;
+using static OrchardArc.Tests.Collection.CollectionScreens;
 
 namespace OrchardArc.Tests.Collection;
 
@@ -17,7 +17,7 @@ public sealed class CollectionWindowTests
     [Fact]
     public void All_twelve_kinds_fit_on_screen_without_overlap_and_each_model_stands_behind_its_frame()
     {
-        var game = new CollectionSceneFixture(collection: EveryOtherKind());
+        var game = AtTheMenu(collection: EveryOtherKind());
         game.OpenCollection();
 
         var icons = CollectionView.HandIcons.Concat(CollectionView.CollectionIcons).ToList();
@@ -52,7 +52,7 @@ public sealed class CollectionWindowTests
     [Fact]
     public void Selection_moves_between_collection_icons_and_a_hand_click_alone_changes_nothing()
     {
-        var game = new CollectionSceneFixture(collection: [new(7, 15, GameColor.Green), new(9, 5, GameColor.Red)]);
+        var game = AtTheMenu(collection: [new(7, 15, GameColor.Green), new(9, 5, GameColor.Red)]);
         game.OpenCollection();
         var hand = CollectionView.HandIcons;
         var shelf = CollectionView.CollectionIcons;
@@ -87,7 +87,7 @@ public sealed class CollectionWindowTests
     [Fact]
     public void A_swap_is_saved_as_it_is_made_and_back_to_menu_reloads_the_scene()
     {
-        var game = new CollectionSceneFixture(collection: [new(7, 15, GameColor.Green)]);
+        var game = AtTheMenu(collection: [new(7, 15, GameColor.Green)]);
         game.OpenCollection();
         var handIcon = CollectionView.HandIcons[2];
         var shelfIcon = CollectionView.CollectionIcons[0];
@@ -124,11 +124,9 @@ public sealed class CollectionWindowTests
     [InlineData(2, 15, false, -1)]
     public void A_merged_reward_plays_the_upgrade_effect_once_on_its_icon_only(int rewardId, int rewardPrice, bool inHand, int expectedIndex)
     {
-        var game = new CollectionSceneFixture(collection: [new(7, 18, GameColor.Green)]);
-        FruitsModel.OnRewarded(new FruitData(rewardId, rewardPrice, GameColor.Red));
-        var merged = FruitsModel.LastFruitUpdateResult!.MergeResult;
-
-        game.OpenCollection();
+        var game = AfterAWin(prize: new FruitData(rewardId, rewardPrice, GameColor.Red), collection: [new(7, 18, GameColor.Green)]);
+        game.OpenRewards();
+        game.TakeReward();
         var playing = CollectionView.HandIcons.Concat(CollectionView.CollectionIcons).Where(icon => icon.IsUpgrading).ToList();
         if (expectedIndex < 0)
         {
@@ -138,12 +136,15 @@ public sealed class CollectionWindowTests
 
         var expected = inHand ? CollectionView.HandIcons[expectedIndex] : CollectionView.CollectionIcons[^1];
         Assert.Equal([expected], playing);
+        var merged = FruitsModel.GetHandFruits().Concat(FruitsModel.GetCollectionFruits()).Single(f => f.Id == rewardId);
         game.Host.StepSeconds(2.6f);
         Assert.False(expected.IsUpgrading);
-        Assert.Equal("$" + merged!.Price, expected.PriceText);
+        Assert.Equal("$" + merged.Price, expected.PriceText);
         Assert.Null(FruitsModel.LastFruitUpdateResult);
 
         // Opening the window again later shows nothing: each result is shown once.
+        game.Host.Click(CollectionView.toMenuButton);
+        game.Host.Step();
         game.OpenCollection();
         Assert.DoesNotContain(CollectionView.HandIcons.Concat(CollectionView.CollectionIcons), icon => icon.IsUpgrading);
     }
@@ -151,10 +152,10 @@ public sealed class CollectionWindowTests
     [Fact]
     public void The_upgrade_effect_counts_up_while_the_label_swells_and_flashes_then_settles_on_the_new_price()
     {
-        var game = new CollectionSceneFixture(collection: [new(7, 15, GameColor.Green)]);
-        FruitsModel.OnRewarded(new FruitData(7, 15, GameColor.Green));
-        var newPrice = FruitsModel.LastFruitUpdateResult!.MergeResult!.Price;
-        game.OpenCollection();
+        var game = AfterAWin(prize: new FruitData(7, 15, GameColor.Green), collection: [new(7, 15, GameColor.Green)]);
+        game.OpenRewards();
+        game.TakeReward();
+        var newPrice = FruitsModel.GetCollectionFruits()[^1].Price;
         var icon = CollectionView.CollectionIcons[^1];
         var label = icon.PriceLabel;
         var ownColor = CollectionView.HandIcons[0].PriceLabel.Color;
@@ -183,9 +184,9 @@ public sealed class CollectionWindowTests
     [Fact]
     public void A_swap_that_cuts_an_upgrade_short_leaves_the_slot_selectable_and_its_label_in_its_own_colour()
     {
-        var game = new CollectionSceneFixture(collection: [new(7, 15, GameColor.Green)]);
-        FruitsModel.OnRewarded(new FruitData(7, 15, GameColor.Green));
-        game.OpenCollection();
+        var game = AfterAWin(prize: new FruitData(7, 15, GameColor.Green), collection: [new(7, 15, GameColor.Green)]);
+        game.OpenRewards();
+        game.TakeReward();
         var shelfIcon = CollectionView.CollectionIcons[0];
         var ownColor = CollectionView.HandIcons[0].PriceLabel.Color;
         game.Host.StepSeconds(0.5f);
@@ -205,11 +206,13 @@ public sealed class CollectionWindowTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_tutorial_pointer_marks_the_first_collection_fruit_then_the_cheapest_hand_fruit_and_reports_its_end_once(bool endBySwap)
+    public void The_tutorial_pointer_marks_the_first_collection_fruit_then_the_cheapest_hand_fruit_and_marks_the_lesson_taught_at_its_end(bool endBySwap)
     {
-        var game = new CollectionSceneFixture(collection: [new(2, 15, GameColor.Green)]);
-        var ended = 0;
-        game.OpenCollection(isTutorial: true, () => ended++);
+        // The first reward, a kind new to the player, is the one fruit in the collection.
+        var game = AfterAWin(prize: new FruitData(2, 15, GameColor.Green), collectionTaught: false);
+        game.OpenRewards();
+        game.TakeReward();
+        Assert.Equal("2,15,1", string.Join(";", FruitsModel.GetCollectionFruits()));
         game.Host.Step(3);
 
         var pointer = CollectionView.tutorialView.Node;
@@ -225,28 +228,28 @@ public sealed class CollectionWindowTests
 
         // Hand prices are 5, 10, 10, 5: the first of the cheapest is marked.
         Assert.Equal(CollectionView.HandIcons[0].Node.Position, pointer.Position);
-        Assert.Equal(0, ended);
+        Assert.False(MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Collection));
 
         game.Click(endBySwap ? CollectionView.HandIcons[3] : shelfIcon);
         game.Host.Step(5);
         Assert.False(pointer.ActiveInHierarchy);
-        Assert.Equal(1, ended);
+        Assert.True(MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Collection));
     }
 
     [Fact]
     public void A_collection_tutorial_with_nothing_in_the_collection_puts_the_pointer_away_and_stays_to_be_taught_later()
     {
         // The first reward merged into a hand that already held its kind: the collection is empty.
-        var game = new CollectionSceneFixture(hand: [new(2, 20, GameColor.Green), new(1, 10, GameColor.Yellow), new(3, 10, GameColor.Yellow), new(4, 5, GameColor.Red)]);
-        FruitsModel.OnRewarded(FruitsModel.GetTutorialFirstFruit());
+        List<FruitData> hand = [new(2, 20, GameColor.Green), new(1, 10, GameColor.Yellow), new(3, 10, GameColor.Yellow), new(4, 5, GameColor.Red)];
+        var game = AfterAWin(firstReward: true, hand: hand, collectionTaught: false);
+        game.OpenRewards();
+        game.TakeReward();
         Assert.Empty(FruitsModel.GetCollectionFruits());
 
-        var ended = 0;
-        game.OpenCollection(isTutorial: true, () => ended++);
         game.Host.StepSeconds(2f);
 
         Assert.False(CollectionView.tutorialView.Node.ActiveInHierarchy);
-        Assert.Equal(0, ended);
+        Assert.False(MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Collection));
         Assert.All(CollectionView.HandIcons, icon => Assert.True(icon.Node.ActiveInHierarchy));
         game.Host.Click(CollectionView.toMenuButton);
         Assert.Equal(2, game.Host.Context.Scenes.LoadCount);

@@ -1,6 +1,7 @@
 using System.Numerics;
+using OrchardArc.Events;
 using OrchardArc.Foundation;
-using static OrchardArc.Tests.Collection.CollectionSceneFixture;
+using static OrchardArc.Tests.Collection.CollectionScreens;
 
 namespace OrchardArc.Tests.Collection;
 
@@ -19,19 +20,20 @@ public sealed class RewardsWindowTests
     [MemberData(nameof(FrameTimes))]
     public void Tutorial_roulette_comes_to_rest_exactly_on_the_tutorial_fruit_at_any_frame_time_and_any_moment_of_the_tap(string name, float[] frameTimes)
     {
-        var game = new CollectionSceneFixture();
         var frame = 0;
-        void Step()
-        {
-            game.Host.FrameTime = frameTimes[frame++ % frameTimes.Length];
-            game.Host.Step();
-        }
 
-        // Forty taps spread over the speed-up and the full-speed spin, at moments that fall anywhere
-        // between two frames' angles.
+        // Forty taps, each on the first roulette of a new player, spread over the speed-up and the
+        // full-speed spin, at moments that fall anywhere between two frames' angles.
         for (var tap = 0; tap < 40; tap++)
         {
-            game.OpenRewards(isTutorial: true, static _ => { });
+            var game = AfterAWin(firstReward: true);
+            void Step()
+            {
+                game.Host.FrameTime = frameTimes[frame++ % frameTimes.Length];
+                game.Host.Step();
+            }
+
+            game.OpenRewards();
             var waited = 0f;
             while (waited < tap * 0.0731f)
             {
@@ -72,24 +74,26 @@ public sealed class RewardsWindowTests
     }
 
     [Fact]
-    public void A_promised_prize_takes_the_first_slot_and_every_stop_lands_on_it_and_is_reported()
+    public void A_prize_the_roulette_stopped_on_before_the_game_closed_takes_the_first_slot_and_every_stop_lands_on_it()
     {
-        var game = new CollectionSceneFixture();
-        game.Host.FrameTime = 0.1f;
         var prize = new FruitData(9, 33, GameColor.Red);
-        var stopped = new List<FruitData>();
-        Rewards.SetStoppedAction(stopped.Add);
-        game.OpenRewards(isTutorial: false, static _ => { });
         for (var tap = 0; tap < 12; tap++)
         {
-            Rewards.InitWithPromisedPrize(10, static _ => { }, prize);
+            var game = AfterAWin(prize: prize);
+            game.Host.FrameTime = 0.1f;
+            var stopped = new List<FruitData>();
+            PlayEvents.Of(game.Host.Context).RouletteStopped += stopped.Add;
+            game.OpenRewards();
             game.Host.Step(1 + (tap * 3));
             game.StopRoulette();
 
-            Assert.Same(prize, Rewards.SelectedFruit!.Data);
+            Assert.Equal(prize.ToString(), Rewards.SelectedFruit!.Data!.ToString());
             Assert.Equal("$33", Rewards.fruitPriceLabel.Text);
-            Assert.Equal(tap + 1, stopped.Count);
-            Assert.Same(prize, stopped[^1]);
+            Assert.Equal([prize.ToString()], stopped.Select(f => f.ToString()));
+            Assert.Equal(prize.ToString(), MyPlayerPrefs.GetPendingRewardFruit()!.ToString());
+
+            game.Host.Click(Rewards.tapToContinueButton);
+            Assert.Equal(prize.ToString(), Assert.Single(game.Taken).ToString());
         }
     }
 
@@ -98,8 +102,8 @@ public sealed class RewardsWindowTests
     [InlineData(0.1f)]
     public void Without_the_tutorial_the_slow_down_turns_the_same_angle_at_any_frame_time(float frameTime)
     {
-        var game = new CollectionSceneFixture(seed: 3);
-        game.OpenRewards(isTutorial: false, static _ => { });
+        var game = AfterAWin(seed: 3);
+        game.OpenRewards();
         game.Host.FrameTime = frameTime;
         game.Host.StepSeconds(2f);
         Assert.Equal(Rewards.maxSpinningSpeed, Rewards.SpinningSpeed);
@@ -116,8 +120,8 @@ public sealed class RewardsWindowTests
     [Fact]
     public void An_untapped_roulette_speeds_up_from_half_its_top_speed_and_then_holds_it()
     {
-        var game = new CollectionSceneFixture();
-        game.OpenRewards(isTutorial: false, static _ => { });
+        var game = AfterAWin();
+        game.OpenRewards();
         var top = Rewards.maxSpinningSpeed;
         Assert.Equal((top / 2f) + (Rewards.acceleration * game.Host.FrameTime), Rewards.SpinningSpeed, 3);
 
@@ -135,8 +139,8 @@ public sealed class RewardsWindowTests
     [InlineData(5UL)]
     public void Without_the_tutorial_the_slow_down_rate_varies_and_the_fruit_nearest_the_viewer_wins(ulong seed)
     {
-        var game = new CollectionSceneFixture(seed);
-        game.OpenRewards(isTutorial: false, static _ => { });
+        var game = AfterAWin(seed);
+        game.OpenRewards();
         game.Host.Step(30);
 
         var before = Rewards.SpinningSpeed;
@@ -170,7 +174,7 @@ public sealed class RewardsWindowTests
     [Fact]
     public void Fruits_at_the_same_depth_give_the_reward_to_the_earlier_slot()
     {
-        var game = new CollectionSceneFixture();
+        var game = AfterAWin();
 
         // A ring flattened onto one depth: every fruit ties on z wherever the carousel stops.
         var ring = Rewards.carouselContainer;
@@ -179,7 +183,7 @@ public sealed class RewardsWindowTests
         flat.LocalScale = new Vector3(1f, 1f, 0f);
         ring.SetParent(flat, keepWorldPose: false);
 
-        game.OpenRewards(isTutorial: false, static _ => { });
+        game.OpenRewards();
         game.Host.Step(20);
         game.StopRoulette();
 
@@ -194,33 +198,30 @@ public sealed class RewardsWindowTests
         List<FruitData>? hand = handHoldsTutorialKind
             ? [new(2, 20, GameColor.Green), new(1, 10, GameColor.Yellow), new(3, 10, GameColor.Yellow), new(4, 5, GameColor.Red)]
             : null;
-        var game = new CollectionSceneFixture(hand: hand);
-        var handedOver = new List<FruitData>();
-        game.OpenRewards(isTutorial: true, handedOver.Add);
+        var game = AfterAWin(firstReward: true, hand: hand);
+        game.OpenRewards();
         game.StopRoulette();
 
         Assert.Equal(labelShown, Rewards.newFruitLabel.Node.ActiveInHierarchy);
-        Assert.Empty(handedOver);
+        Assert.Empty(game.Taken);
 
         game.Host.Click(Rewards.tapToContinueButton);
-        Assert.Single(handedOver);
-        Assert.Same(FruitsModel.GetTutorialFirstFruit(), handedOver[0]);
+        Assert.Same(FruitsModel.GetTutorialFirstFruit(), Assert.Single(game.Taken));
         Assert.All(Rewards.SuitableFruits, fruit => Assert.False(fruit.Node.ActiveSelf));
-
-        game.Host.Click(Rewards.tapToContinueButton);
-        Assert.Equal(2, handedOver.Count);
-        Assert.Same(handedOver[0], handedOver[1]);
+        Assert.Same(CollectionView, game.Game.ActiveWindow);
     }
 
     [Fact]
     public void A_new_roulette_replaces_the_old_fruits_and_the_old_stop_listener()
     {
-        var game = new CollectionSceneFixture();
-        game.OpenRewards(isTutorial: false, static _ => { });
+        var game = AfterAWin();
+        game.OpenRewards();
         var first = Rewards.SuitableFruits.ToList();
         game.StopRoulette();
 
-        game.OpenRewards(isTutorial: true, static _ => { });
+        // The developer's roulette opens a tutorial roulette over the stopped one.
+        Rewards.DebugInit();
+        game.Host.Step();
         Assert.All(first, fruit => Assert.True(fruit.IsDestroyed));
         Assert.Equal(10, Rewards.SuitableFruits.Count);
         Assert.Equal(10, Rewards.carouselContainer.Children.Count);
@@ -236,7 +237,7 @@ public sealed class RewardsWindowTests
     [Fact]
     public void A_roulette_without_fruits_is_refused_before_anything_is_built()
     {
-        _ = new CollectionSceneFixture();
+        _ = AfterAWin();
         Assert.Throws<ArgumentOutOfRangeException>(() => Rewards.Init(0, static _ => { }, false));
         Assert.Empty(Rewards.carouselContainer.Children);
     }
