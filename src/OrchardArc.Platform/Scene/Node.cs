@@ -26,9 +26,9 @@ public sealed class Node
 
     public Node? Parent { get; private set; }
 
-    public IReadOnlyList<Node> Children => children;
+    public ListView<Node> Children => new(children);
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public bool IsDestroyed { get; private set; }
 
@@ -258,6 +258,13 @@ public sealed class Node
     public void Destroy() => World.Destroy(this);
 
     internal void DetachFromParent() => Parent = null;
+
+    /// <summary>Takes a torn-down pooled copy out of this (torn-down) node, so it can live again elsewhere.</summary>
+    internal void DetachDeadChild(Node child)
+    {
+        children.Remove(child);
+        child.Parent = null;
+    }
 
     internal void AttachToNewParent(Node parent)
     {

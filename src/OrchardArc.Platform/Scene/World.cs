@@ -17,6 +17,7 @@ public sealed class World
     private readonly List<Node> pendingTeardown = [];
     private readonly List<Behaviour> teardownScratch = [];
     private readonly List<PooledCopy> returningScratch = [];
+    private readonly List<PooledCopy> nestedReturningScratch = [];
     private int rootHoles;
     private int behaviourHoles;
 
@@ -28,7 +29,7 @@ public sealed class World
     public PlatformContext Context { get; }
 
     /// <summary>The nodes without a parent, in creation order.</summary>
-    public IReadOnlyList<Node> Roots
+    public ListView<Node> Roots
     {
         get
         {
@@ -37,7 +38,7 @@ public sealed class World
                 CompactRoots();
             }
 
-            return roots;
+            return new(roots);
         }
     }
 
@@ -245,10 +246,16 @@ public sealed class World
         for (var i = 0; i < pendingTeardown.Count; i++)
         {
             var node = pendingTeardown[i];
-            CollectBehaviours(node, teardownScratch);
+
+            // The node itself has already left its parent; pooled copies below it go with it.
             if (node.PooledCopy is { } copy)
             {
                 returningScratch.Add(copy);
+                CollectTeardown(node, teardownScratch, null);
+            }
+            else
+            {
+                CollectTeardown(node, teardownScratch, nestedReturningScratch);
             }
         }
 
@@ -263,7 +270,8 @@ public sealed class World
 
         teardownScratch.Clear();
 
-        // Torn down like any other, then kept for the next copy of its template.
+        // Torn down like any other, then kept for the next copy of its template; a copy that went with
+        // the node it was put under (a scene reload, a screen's models) leaves that node's dead tree.
         for (var i = 0; i < returningScratch.Count; i++)
         {
             var copy = returningScratch[i];
@@ -273,7 +281,18 @@ public sealed class World
             }
         }
 
+        for (var i = 0; i < nestedReturningScratch.Count; i++)
+        {
+            var copy = nestedReturningScratch[i];
+            copy.Root.Parent!.DetachDeadChild(copy.Root);
+            if (copy.IsIntact())
+            {
+                copy.Pool.Return(copy);
+            }
+        }
+
         returningScratch.Clear();
+        nestedReturningScratch.Clear();
         if (behaviourHoles >= MinHolesBeforeCompaction && behaviourHoles * 2 >= behaviours.Count)
         {
             CompactBehaviours();
@@ -421,19 +440,31 @@ public sealed class World
         }
     }
 
-    private static void CollectBehaviours(Node node, List<Behaviour> found)
+    /// <summary>
+    /// The behaviours of a torn-down tree and, when <paramref name="copies"/> is given, the pooled copies
+    /// in it; nothing is looked for inside a copy, which goes back whole.
+    /// </summary>
+    private static void CollectTeardown(Node node, List<Behaviour> behaviours, List<PooledCopy>? copies)
     {
         foreach (var component in node.Components)
         {
             if (component is Behaviour b)
             {
-                found.Add(b);
+                behaviours.Add(b);
             }
         }
 
         foreach (var child in node.Children)
         {
-            CollectBehaviours(child, found);
+            if (copies is not null && child.PooledCopy is { } copy)
+            {
+                copies.Add(copy);
+                CollectTeardown(child, behaviours, null);
+            }
+            else
+            {
+                CollectTeardown(child, behaviours, copies);
+            }
         }
     }
 }

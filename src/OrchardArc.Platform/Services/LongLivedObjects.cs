@@ -22,5 +22,20 @@ public sealed class LongLivedObjects
         return made;
     }
 
+    /// <summary>The same, for a factory that needs a value: a static factory and its state, so no closure is made.</summary>
+    public T GetOrCreate<T, TState>(TState state, Func<TState, T> create)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        if (objects.TryGetValue(typeof(T), out var found))
+        {
+            return (T)found;
+        }
+
+        var made = create(state);
+        objects[typeof(T)] = made;
+        return made;
+    }
+
     public void Forget<T>() => objects.Remove(typeof(T));
 }

@@ -143,7 +143,7 @@ public sealed class FruitsController : Behaviour
 
     private void SpawnRandomFruit(float distance) => SpawnFruit(UserFruitsCollectionController.Instance.GetRandomHandData(), distance);
 
-    private void SpawnFruit(FruitData data, float distance)
+    internal void SpawnFruit(FruitData data, float distance)
     {
         var first = spawnSpots[0].Position;
         var last = spawnSpots[^1].Position;

@@ -20,8 +20,9 @@ public sealed class GamePause
     {
         get
         {
+            // Read every frame: a lambda capturing the context would be a new closure each time.
             var context = PlatformContext.Current;
-            return context.LongLived.GetOrCreate(() => new GamePause(context));
+            return context.LongLived.GetOrCreate(context, static c => new GamePause(c));
         }
     }
 

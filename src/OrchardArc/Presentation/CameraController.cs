@@ -53,8 +53,10 @@ public sealed class CameraController : Behaviour
 
     public void PlayCameraAnimEffect(AnimationEffect effect)
     {
-        var name = effect == AnimationEffect.ShakeHigh ? "ShakeHigh" : "ShakeLow";
-        Context.Log.Write("PlayCameraAnimEffect " + name);
+        // Whole lines as constants: a shake comes with a burst, and play frames format nothing.
+        var high = effect == AnimationEffect.ShakeHigh;
+        var name = high ? "ShakeHigh" : "ShakeLow";
+        Context.Log.Write(high ? "PlayCameraAnimEffect ShakeHigh" : "PlayCameraAnimEffect ShakeLow");
         if (Settings.GameSettings.Current.ScreenShake)
         {
             gameCameraContainer.SetTrigger(name);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using OrchardArc.Events;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
@@ -33,7 +32,7 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
         if (c != shownArrows)
         {
             shownArrows = c;
-            arrowsCountLabel.Text = c.ToString(CultureInfo.InvariantCulture);
+            arrowsCountLabel.Text = NumberTexts.Plain.For(c);
         }
     }
 
@@ -42,7 +41,7 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
         if (count != shownPoints)
         {
             shownPoints = count;
-            currentPointsLabel.Text = "$" + count.ToString(CultureInfo.InvariantCulture);
+            currentPointsLabel.Text = NumberTexts.Money.For(count);
         }
     }
 
@@ -50,8 +49,8 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
     {
         if (currentLevelId != drawedLevelId)
         {
-            currentLevelIdLabel.Text = currentLevelId.ToString(CultureInfo.InvariantCulture);
-            nextLevelIdLabel.Text = nextLevelId.ToString(CultureInfo.InvariantCulture);
+            currentLevelIdLabel.Text = NumberTexts.Plain.For(currentLevelId);
+            nextLevelIdLabel.Text = NumberTexts.Plain.For(nextLevelId);
             drawedLevelId = currentLevelId;
         }
 

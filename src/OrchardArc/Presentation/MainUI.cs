@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using OrchardArc.Events;
 using OrchardArc.Platform;
@@ -33,7 +32,7 @@ public sealed class MainUI : Behaviour
     public void DrawMatchingEffect(int reward, Vector3 screenPos, float scaleFactor)
     {
         var text = flyTextTemplate.Instantiate(canvas.Node);
-        text.SetText("$" + reward.ToString(CultureInfo.InvariantCulture));
+        text.SetText(NumberTexts.Money.For(reward));
         text.Node.RequireComponent<UiRect>().AnchoredPosition = new Vector2(screenPos.X, screenPos.Y);
         text.Node.LocalScale = new Vector3(scaleFactor);
     }
@@ -42,7 +41,7 @@ public sealed class MainUI : Behaviour
     public void DrawStreakEffect(int matches)
     {
         var text = flyTextTemplate.Instantiate(canvas.Node);
-        text.SetText("x" + matches.ToString(CultureInfo.InvariantCulture));
+        text.SetText(NumberTexts.Streak.For(matches));
         text.Node.Position = streakTextSpot.Position;
         text.Node.LocalScale = new Vector3(1.6f);
     }

@@ -103,7 +103,7 @@ public sealed class TemplatePoolTests
     }
 
     [Fact]
-    public void Spare_copies_outlive_a_scene_load_and_a_copy_torn_down_inside_another_node_is_not_kept()
+    public void Spare_copies_outlive_a_scene_load_even_those_torn_down_inside_another_node()
     {
         host.Context.Scenes.Register("next", _ => { });
         var template = PooledProbe();
@@ -115,8 +115,12 @@ public sealed class TemplatePoolTests
         host.Context.Scenes.LoadNow("next");
 
         Assert.Contains("destroy Pooled", journal);
+        Assert.Empty(holder.Children);
         var rebuilt = PooledProbe();
-        Assert.Same(loose, rebuilt.Instantiate());
-        Assert.NotSame(held, rebuilt.Instantiate());
+        var again = new[] { rebuilt.Instantiate(), rebuilt.Instantiate() };
+        Assert.Contains(loose, again);
+        Assert.Contains(held, again);
+        Assert.All(again, copy => Assert.Null(copy.Node.Parent));
+        Assert.NotSame(again[0], rebuilt.Instantiate());
     }
 }

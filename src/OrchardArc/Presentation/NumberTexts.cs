@@ -1,0 +1,45 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+
+namespace OrchardArc.Presentation;
+
+/// <summary>
+/// The on-screen number texts ("$25", "x3", "12"), made once per value and handed out again, so a burst
+/// or a score change in play formats nothing. Strings never change, so every game shares them.
+/// </summary>
+internal sealed class NumberTexts
+{
+    // Far more values than a game shows; past it a text is made each time rather than kept.
+    private const int MaxKept = 20_000;
+
+    private readonly ConcurrentDictionary<int, string> kept = new();
+
+    private NumberTexts(string prefix)
+    {
+        Prefix = prefix;
+    }
+
+    public static NumberTexts Money { get; } = new("$");
+
+    public static NumberTexts Streak { get; } = new("x");
+
+    public static NumberTexts Plain { get; } = new(string.Empty);
+
+    public string Prefix { get; }
+
+    public string For(int value)
+    {
+        if (kept.TryGetValue(value, out var text))
+        {
+            return text;
+        }
+
+        text = Prefix + value.ToString(CultureInfo.InvariantCulture);
+        if (kept.Count < MaxKept)
+        {
+            kept.TryAdd(value, text);
+        }
+
+        return text;
+    }
+}
