@@ -48,7 +48,9 @@ internal sealed unsafe class UiFont : IDisposable
                 codepoints[i] = 32 + i;
             }
 
-            var loaded = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            // A high-DPI screen draws every letter with more pixels, so the letters are rasterised larger.
+            var dpi = Math.Clamp(Raylib.GetWindowScaleDPI().Y, 1f, 2f);
+            var loaded = Raylib.LoadFontEx(path, (int)(RasterSize * dpi), codepoints, codepoints.Length);
             if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
             {
                 Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);

@@ -105,4 +105,41 @@ public sealed class KeyboardPlayTests
         game.Host.Step();
         Assert.Null(focus.Focused);
     }
+
+    // The garbage twenty frames of play make, drawing with the keys or with the mouse held.
+    private static long PlayGarbage(bool byKeys)
+    {
+        var game = new GameHarness();
+        game.ClickStartAndWaitForSession();
+        game.CloseTutorialIfShown();
+        if (byKeys)
+        {
+            game.Host.PressKey(InputKeys.Next);
+            game.Host.HoldKeys(InputKeys.Draw, -1f);
+        }
+        else
+        {
+            game.Host.Press(GameHarness.PlayPoint);
+        }
+
+        game.Host.Step(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Step(20);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Playing_by_keys_makes_no_more_garbage_than_the_mouse_and_a_paused_frame_makes_none()
+    {
+        Assert.Equal(PlayGarbage(byKeys: false), PlayGarbage(byKeys: true));
+
+        var game = new GameHarness();
+        game.ClickStartAndWaitForSession();
+        game.CloseTutorialIfShown();
+        game.Host.PressKey(InputKeys.Pause);
+        game.Host.Step(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
