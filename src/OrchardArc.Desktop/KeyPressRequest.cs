@@ -13,6 +13,8 @@ internal readonly record struct KeyPressRequest(int Frame, InputKeys GameKey, Wi
         "ENTER" => new(frame, InputKeys.Confirm, WindowKeys.None),
         "TAB" => new(frame, InputKeys.Next, WindowKeys.None),
         "UP" => new(frame, InputKeys.Up, WindowKeys.None),
+        "LEFT" => new(frame, InputKeys.Left, WindowKeys.None),
+        "RIGHT" => new(frame, InputKeys.Right, WindowKeys.None),
         "DOWN" => new(frame, InputKeys.Down, WindowKeys.None),
         "F1" => new(frame, InputKeys.None, WindowKeys.DeveloperPanel),
         "F11" => new(frame, InputKeys.None, WindowKeys.ToggleFullscreen),

@@ -83,11 +83,13 @@ internal static class OverlayLayouts
         blocker.SetActive(false);
 
         var confirmBlocker = Blocker("ConfirmPanel", node);
-        var confirm = UiKit.Image("Panel", confirmBlocker, UiKit.Center, Vector2.Zero, new Vector2(900f, 380f), Plate).Node;
+        var confirm = UiKit.Image("Panel", confirmBlocker, UiKit.Center, Vector2.Zero, new Vector2(900f, 430f), Plate).Node;
         UiKit.Label("ConfirmTitle", confirm, UiKit.Top, new Vector2(0f, -22f), new Vector2(820f, 64f), "Start over?", 56f, Palette.Warning);
-        window.confirmText = UiKit.Label("ConfirmText", confirm, UiKit.Top, new Vector2(0f, -100f), new Vector2(840f, 130f), string.Empty, 26f, Color.White);
-        window.eraseButton = UiKit.Button("EraseButton", confirm, UiKit.Bottom, new Vector2(-200f, 30f), new Vector2(340f, 70f), "Erase progress", Red, 34f);
-        window.keepButton = UiKit.Button("KeepButton", confirm, UiKit.Bottom, new Vector2(200f, 30f), new Vector2(340f, 70f), "Keep my progress", Palette.ButtonGreen, 32f);
+        window.confirmText = UiKit.Label("ConfirmText", confirm, UiKit.Top, new Vector2(0f, -96f), new Vector2(820f, 180f), string.Empty, 26f, Color.White);
+
+        // Keeping comes first, so the keyboard's focus lands on the harmless choice.
+        window.keepButton = UiKit.Button("KeepButton", confirm, UiKit.Bottom, new Vector2(-200f, 30f), new Vector2(340f, 70f), "Keep my progress", Palette.ButtonGreen, 32f);
+        window.eraseButton = UiKit.Button("EraseButton", confirm, UiKit.Bottom, new Vector2(200f, 30f), new Vector2(340f, 70f), "Erase progress", Red, 34f);
         window.confirmPanel = confirmBlocker;
         confirmBlocker.SetActive(false);
         return window;

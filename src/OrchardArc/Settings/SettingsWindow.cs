@@ -83,8 +83,8 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
     public void AskStartOver()
     {
         var level = Play.LevelsManager.Instance.CurrentLevelId.ToString(CultureInfo.InvariantCulture);
-        confirmText.Text = "This erases all your progress: you go back to level 1 (you are on level " + level
-            + "),\nyour hand and your collection of fruits are reset, and the tutorials show again.\nIt cannot be undone.";
+        confirmText.Text = "This erases all your progress: you go back to level 1\n(you are on level " + level
+            + "), your hand and your collection of fruits\nare reset, and the tutorials show again.\nIt cannot be undone.";
         panel.SetActive(false);
         confirmPanel.SetActive(true);
     }

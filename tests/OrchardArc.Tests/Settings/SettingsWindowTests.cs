@@ -71,6 +71,10 @@ public sealed class SettingsWindowTests
         Assert.Contains("collection", window.confirmText.Text, StringComparison.Ordinal);
         Assert.Contains("cannot be undone", window.confirmText.Text, StringComparison.Ordinal);
 
+        // A keyboard player lands on the harmless choice first.
+        game.Host.PressKey(InputKeys.Confirm);
+        Assert.Same(window.keepButton, game.Host.Context.Ui.Focus.Focused);
+
         // Backing out keeps everything.
         game.Host.Click(window.keepButton);
         Assert.False(window.IsConfirmingStartOver);
