@@ -48,7 +48,12 @@ internal sealed class DesktopAudio : IDisposable, ISoundPlayer
             }
 
             audio.player = new RaylibSoundPlayer();
-            audio.music = new MusicPlayer();
+            audio.music = MusicPlayer.Load();
+            if (audio.music is null)
+            {
+                log("Music: the loops could not be streamed; playing without music");
+            }
+
             audio.cues = new SoundCues(context, audio);
         }
         catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -22,14 +22,28 @@ internal sealed unsafe class MusicPlayer : IDisposable
     private float duck = 1f;
     private bool disposed;
 
-    public MusicPlayer()
+    private MusicPlayer(Track[] tracks)
+    {
+        this.tracks = tracks;
+    }
+
+    /// <summary>Loads a loop per scenery; none if the audio library cannot stream them (the game goes on without music).</summary>
+    public static MusicPlayer? Load()
     {
         var sceneries = Enum.GetValues<SceneType>();
-        tracks = new Track[sceneries.Length];
+        var tracks = new Track[sceneries.Length];
         foreach (var scenery in sceneries)
         {
-            tracks[(int)scenery] = Track.Load(MusicSynth.Generate(scenery));
+            if (Track.Load(MusicSynth.Generate(scenery)) is not { } track)
+            {
+                new MusicPlayer(tracks[..(int)scenery]).Dispose();
+                return null;
+            }
+
+            tracks[(int)scenery] = track;
         }
+
+        return new MusicPlayer(tracks);
     }
 
     /// <summary>Lowers the music for this many seconds, then lets it back up.</summary>
@@ -106,13 +120,19 @@ internal sealed unsafe class MusicPlayer : IDisposable
 
         // The stream reads its samples from the wave file in memory for as long as it plays, so the file
         // lives in native memory that stays put until the stream is unloaded.
-        public static Track Load(short[] samples)
+        public static Track? Load(short[] samples)
         {
             var bytes = WaveFile.Encode(samples, MusicSynth.SampleRate);
             var wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
             bytes.CopyTo(new Span<byte>(wav, bytes.Length));
             var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
             var music = Raylib.LoadMusicStreamFromMemory(type, wav, bytes.Length);
+            if (!Raylib.IsMusicValid(music))
+            {
+                NativeMemory.Free(wav);
+                return null;
+            }
+
             music.Looping = true;
             return new Track { Music = music, Wav = wav };
         }
