@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace OrchardArc.Desktop.Tests;
+
+/// <summary>
+/// A virtual X screen of the test's own, so a window can be opened inside the test process and real key
+/// presses sent to it through the X test extension, as a keyboard would send them (a scripted press
+/// inside the game never reaches the window library, which is where a quit key would act).
+/// </summary>
+internal sealed partial class OwnDisplay : IDisposable
+{
+    private const ulong EscapeKeySym = 0xff1b;
+
+    private readonly Process server;
+    private readonly IntPtr connection;
+    private readonly string? managedDisplayBefore;
+
+    private OwnDisplay(Process server, string name)
+    {
+        this.server = server;
+        Name = name;
+        connection = XOpenDisplay(name);
+        if (connection == IntPtr.Zero)
+        {
+            throw new InvalidOperationException($"The virtual screen {name} does not answer.");
+        }
+
+        // The window library reads the process's own environment; the game's display check reads .NET's copy.
+        managedDisplayBefore = Environment.GetEnvironmentVariable("DISPLAY");
+        _ = setenv("DISPLAY", name, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", name);
+    }
+
+    public string Name { get; }
+
+    public static bool CanStart => OperatingSystem.IsLinux() && FindOnPath("Xvfb") is not null && NativeLibrary.TryLoad("libXtst.so.6", out _);
+
+    public static OwnDisplay Start()
+    {
+        // The server writes its display number to the given descriptor once it accepts clients.
+        var start = new ProcessStartInfo("Xvfb")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+        _ = server.StandardError.ReadToEndAsync();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result is not { Length: > 0 } number)
+        {
+            server.Kill();
+            throw new InvalidOperationException("Xvfb did not report its display.");
+        }
+
+        return new OwnDisplay(server, ":" + number.Trim());
+    }
+
+    /// <summary>Holds (true) or lets go of (false) Esc over the middle of the screen, where the window is.</summary>
+    public void Escape(bool down)
+    {
+        _ = XTestFakeMotionEvent(connection, 0, 640, 360, 0);
+        _ = XTestFakeKeyEvent(connection, XKeysymToKeycode(connection, EscapeKeySym), down ? 1 : 0, 0);
+        _ = XFlush(connection);
+    }
+
+    public void Dispose()
+    {
+        _ = XCloseDisplay(connection);
+        Environment.SetEnvironmentVariable("DISPLAY", managedDisplayBefore);
+        if (managedDisplayBefore is null)
+        {
+            _ = unsetenv("DISPLAY");
+        }
+        else
+        {
+            _ = setenv("DISPLAY", managedDisplayBefore, 1);
+        }
+
+        server.Kill();
+        server.WaitForExit();
+        server.Dispose();
+    }
+
+    private static string? FindOnPath(string program)
+    {
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (File.Exists(Path.Combine(folder, program)))
+            {
+                return Path.Combine(folder, program);
+            }
+        }
+
+        return null;
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+}
