@@ -50,7 +50,7 @@ internal sealed class PlayerSettings
             log($"The settings in '{folder}' cannot be read ({error.Message}); the defaults are used and not saved.");
             return new PlayerSettings(null, new GameSettings(), log)
             {
-                Notice = "Your settings could not be read, so the defaults are used this time.",
+                Notice = "Settings could not be read: the defaults are used this time.",
             };
         }
     }
@@ -92,7 +92,7 @@ internal sealed class PlayerSettings
             }
 
             failureTold = true;
-            return "Your settings could not be saved; they apply for now, and the game tries again at the next change.";
+            return "Settings could not be saved; the game tries again at the next change.";
         }
     }
 }

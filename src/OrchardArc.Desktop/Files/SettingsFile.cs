@@ -78,7 +78,7 @@ internal sealed class SettingsFile
             log($"The settings file '{path}' could not be read ({problem}); it was kept as '{aside}' and the defaults are used.");
             return new SettingsFile(path, [], settings, null)
             {
-                Notice = "Your settings could not be read, so the defaults are used. The damaged file was kept beside the new one.",
+                Notice = "Settings could not be read: defaults in use, the damaged file was kept.",
             };
         }
 
@@ -99,7 +99,7 @@ internal sealed class SettingsFile
         {
             var keys = string.Join(", ", bad);
             log($"The settings file '{path}' has values the game cannot use ({keys}); those are back to their defaults.");
-            file.Notice = "Some settings could not be used (" + keys + ") and are back to their defaults.";
+            file.Notice = "Settings back to their defaults: " + keys + ".";
         }
 
         return file;
