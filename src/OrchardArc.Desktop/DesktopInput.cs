@@ -26,8 +26,21 @@ internal static class DesktopInput
             return;
         }
 
+        // The window keeps hearing a held mouse after it leaves; a release out there is a change of
+        // mind (or a slip), not a shot or a click.
+        if (!held && pointer.IsHeld && !touching && IsOutsideWindow(position))
+        {
+            pointer.SampleCancelledRelease(platformPosition);
+            return;
+        }
+
         pointer.Sample(platformPosition, held);
     }
+
+    private static bool IsOutsideWindow(Vector2 position) =>
+        !Raylib.IsCursorOnScreen()
+        || position.X < 0f || position.Y < 0f
+        || position.X >= Raylib.GetScreenWidth() || position.Y >= Raylib.GetScreenHeight();
 
     /// <summary>
     /// The autoplayer's pointer goes through the real cursor: it is warped to where the autoplayer wants

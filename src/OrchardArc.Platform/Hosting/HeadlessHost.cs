@@ -128,6 +128,7 @@ public sealed class HeadlessHost
     /// <summary>A press and a release that land in the same frame.</summary>
     public void Tap(Vector2 at)
     {
+        WaitUntilArmed(Context.Ui.HitTest(at));
         pointerPosition = at;
         pointerHeld = false;
         tapPending = true;
@@ -144,6 +145,7 @@ public sealed class HeadlessHost
             throw new InvalidOperationException($"Button '{button.Node.Name}' is hidden; a player could not click it.");
         }
 
+        WaitUntilArmed(button);
         var centre = rect.ScreenCenter();
         Press(centre);
         Release();
@@ -165,4 +167,22 @@ public sealed class HeadlessHost
 
     /// <summary>Whether the game's window has the focus from the next frame on.</summary>
     public void SetFocused(bool hasFocus) => focused = hasFocus;
+    // A player cannot press a button before it has been on screen for a moment; neither does this host.
+    private void WaitUntilArmed(Button? button)
+    {
+        for (var i = 0; button is not null && i < 600 && !IsArmedNextFrame(button); i++)
+        {
+            Step();
+        }
+    }
+
+    // The press is seen in the next frame, when the clock has advanced by one frame time.
+    private bool IsArmedNextFrame(Button button)
+    {
+        var time = Context.Time;
+        return button.LastSeenFrame == time.FrameCount
+            && time.RealTime + FrameTime - button.ShownAt >= UiSystem.ArmDelaySeconds;
+    }
+
+    private MainThreadDispatcher? ContextDispatcher() => Context.Singletons.TryGet<MainThreadDispatcher>();
 }

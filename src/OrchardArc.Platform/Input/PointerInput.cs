@@ -16,12 +16,29 @@ public sealed class PointerInput
 
     public bool ReleasedThisFrame { get; private set; }
 
+    /// <summary>
+    /// The release of this frame happened away from the game (outside the window): it ends the press
+    /// but is not an action, so it neither clicks nor shoots.
+    /// </summary>
+    public bool ReleaseCancelled { get; private set; }
+
     /// <summary>Sets this frame's pointer state; pressed and released edges are derived from the last frame.</summary>
     public void Sample(Vector2 position, bool held)
     {
         PressedThisFrame = held && !IsHeld;
         ReleasedThisFrame = !held && IsHeld;
+        ReleaseCancelled = false;
         IsHeld = held;
+        Position = position;
+    }
+
+    /// <summary>A held pointer let go somewhere the game does not own (outside the window).</summary>
+    public void SampleCancelledRelease(Vector2 position)
+    {
+        PressedThisFrame = false;
+        ReleasedThisFrame = IsHeld;
+        ReleaseCancelled = IsHeld;
+        IsHeld = false;
         Position = position;
     }
 
@@ -30,6 +47,7 @@ public sealed class PointerInput
     {
         PressedThisFrame = true;
         ReleasedThisFrame = true;
+        ReleaseCancelled = false;
         IsHeld = false;
         Position = position;
     }

@@ -5,7 +5,9 @@ namespace OrchardArc.Platform.Ui;
 
 /// <summary>
 /// A clickable area over its node's rectangle. A click fires when the pointer is released over the
-/// same button it was pressed on.
+/// same button it was pressed on, and only for a press made once the button had been on screen for a
+/// moment: a press left over from an earlier screen, or a second click of a fast double click that
+/// opened this screen, does nothing here.
 /// </summary>
 public sealed class Button : Component
 {
@@ -28,6 +30,14 @@ public sealed class Button : Component
     public Color PressedColor { get; set; } = new(0.8f, 0.8f, 0.7f);
 
     public int ListenerCount => listeners.Count;
+
+    /// <summary>The frame in which the button was last found on screen; 0 before it ever was.</summary>
+    internal int LastSeenFrame { get; set; }
+
+    /// <summary>The frame and real time at which its current stretch on screen began.</summary>
+    internal int ShownFrame { get; set; }
+
+    internal float ShownAt { get; set; }
 
     public void AddClickListener(Action listener)
     {

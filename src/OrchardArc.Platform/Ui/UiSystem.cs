@@ -7,6 +7,13 @@ namespace OrchardArc.Platform.Ui;
 /// <summary>The canvases of one game: fits them to the screen and routes the pointer to their buttons.</summary>
 public sealed class UiSystem
 {
+    /// <summary>
+    /// How long a button must have been on screen before a press on it counts: long enough that the
+    /// second click of a fast double click does not act on the screen the first one opened, short
+    /// enough that a player never notices the wait.
+    /// </summary>
+    public const float ArmDelaySeconds = 0.25f;
+
     private readonly PlatformContext context;
     private readonly List<Canvas> canvases = [];
     private Button? pressed;
@@ -71,8 +78,19 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Whether a press on the button made now would count (see <see cref="ArmDelaySeconds"/>).</summary>
+    public bool IsArmed(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var time = context.Time;
+        return button.LastSeenFrame == time.FrameCount
+            && button.ShownFrame < time.FrameCount
+            && time.RealTime - button.ShownAt >= ArmDelaySeconds;
+    }
+
     internal void DispatchPointer(PointerInput pointer)
     {
+        NoteShownButtons();
         var over = HitTest(pointer.Position);
         if (hovered is not null && hovered != over)
         {
@@ -87,10 +105,11 @@ public sealed class UiSystem
 
         if (pointer.PressedThisFrame)
         {
-            pressed = over;
-            if (over is not null)
+            // A press on a button that has only just appeared belongs to the screen before it.
+            pressed = over is not null && IsArmed(over) ? over : null;
+            if (pressed is not null)
             {
-                over.IsPressed = true;
+                pressed.IsPressed = true;
             }
         }
 
@@ -101,11 +120,53 @@ public sealed class UiSystem
             if (target is not null)
             {
                 target.IsPressed = false;
-                if (target == over && !target.IsDestroyed && target.Interactable)
+
+                // A button hidden since the press (its screen was left) no longer takes the click.
+                if (target == over && !target.IsDestroyed && target.Interactable && target.Node.ActiveInHierarchy && !pointer.ReleaseCancelled)
                 {
                     target.Click();
                 }
             }
+        }
+    }
+
+    /// <summary>Stamps every button on screen this frame, so each knows since when it has been showing.</summary>
+    private void NoteShownButtons()
+    {
+        var time = context.Time;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsDestroyed && canvas.Node.ActiveInHierarchy)
+            {
+                NoteShown(canvas.Node, time.FrameCount, time.RealTime);
+            }
+        }
+    }
+
+    private static void NoteShown(Node node, int frame, float now)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        var button = node.GetComponent<Button>();
+        if (button is not null)
+        {
+            if (button.LastSeenFrame != frame - 1 || !button.Interactable)
+            {
+                button.ShownFrame = frame;
+                button.ShownAt = now;
+            }
+
+            button.LastSeenFrame = frame;
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            NoteShown(children[i], frame, now);
         }
     }
 

@@ -43,6 +43,7 @@ public sealed partial class GameController
         if (pointer.PressedThisFrame)
         {
             touching = true;
+            releaseCancelled = false;
             touchingStartPos = new Vector3(pointer.Position, 0f);
             pathLineBehaviour.Node.SetActive(true);
             PlayEvents.Of(Context).RaiseAimingChanged(true);
@@ -62,6 +63,9 @@ public sealed partial class GameController
         if (pointer.ReleasedThisFrame)
         {
             touching = false;
+
+            // Let go outside the window: the press ends, but the player did not choose to shoot.
+            releaseCancelled = pointer.ReleaseCancelled;
             pathLineBehaviour.Node.SetActive(false);
             PlayEvents.Of(Context).RaiseAimingChanged(false);
         }
@@ -141,6 +145,7 @@ public sealed partial class GameController
     private IEnumerator<Wait> ShootAnim(Func<bool> releasePredicate, Action onShoot)
     {
         shootingInProgress = true;
+        drawing = true;
 
         var timer = 0f;
         while (timer < drawDuration)
@@ -155,6 +160,23 @@ public sealed partial class GameController
         while (!releasePredicate())
         {
             yield return Wait.EndOfFrame;
+        }
+
+        drawing = false;
+        if (releaseCancelled)
+        {
+            // No arrow leaves: the hand eases the string back and the bow stays up, ready for the next press.
+            timer = 0f;
+            while (timer < releaseDuration)
+            {
+                arrowHandActualPoint.Position = Vector3.Lerp(arrowHandCloserPoint.Position, arrowHandFarPoint.Position, timer / releaseDuration);
+                timer += Time.DeltaTime;
+                yield return Wait.EndOfFrame;
+            }
+
+            arrowHandActualPoint.Position = arrowHandFarPoint.Position;
+            shootingInProgress = false;
+            yield break;
         }
 
         onShoot();

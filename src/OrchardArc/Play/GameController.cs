@@ -37,6 +37,8 @@ public sealed partial class GameController : Behaviour
     private bool bowIsDown;
     private bool shootingInProgress;
     private bool leavingPlay;
+    private bool drawing;
+    private bool releaseCancelled;
     private float curveEvaluationMult = 1f;
     private Vector3 touchingStartPos;
 
@@ -80,6 +82,14 @@ public sealed partial class GameController : Behaviour
     internal bool IsBowDown => bowIsDown;
 
     internal float CurveEvaluationMult => curveEvaluationMult;
+
+    /// <summary>
+    /// Whether the pointer is held with a shot on its way: the bow is drawing, or drawn and waiting
+    /// for the release. A held pointer while the bow is still lowering or rising will not shoot.
+    /// </summary>
+    public bool IsAiming => touching;
+
+    public bool IsShotReady => touching && drawing;
 
     /// <summary>Developer command: forgets all stored progress; what is already loaded stays as it is.</summary>
     public void DebugDeleteAllPlayerPrefs() => Context.Store.DeleteAll();

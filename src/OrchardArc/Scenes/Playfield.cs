@@ -91,7 +91,7 @@ internal static class Playfield
         controller.arrowTemplate = ArrowTemplate();
         controller.arrowFlightCurve = FlightCurve();
         controller.arrowDefaultSpeed = ArrowSpeed;
-        controller.pathLineBehaviour = PathLine(gameScene);
+        controller.pathLineBehaviour = PathLine(gameScene, controller);
         controller.bowDirectionController = direction;
         return spots;
     }
@@ -149,17 +149,27 @@ internal static class Playfield
         behaviour.bottomTip = bottom;
     }
 
-    private static PathLineBehaviour PathLine(Node gameScene)
+    private static PathLineBehaviour PathLine(Node gameScene, GameController controller)
     {
         var node = Node.Create("PathLine", gameScene);
-        var dashes = new Material { Color = new Color(1f, 1f, 1f, 0.95f), Pattern = LinePattern.Dashed, TextureScale = 0.3f };
+        var dashColor = new Color(1f, 1f, 1f, 0.95f);
+        var glowColor = new Color(1f, 0.95f, 0.6f, 0.25f);
+        var dashes = new Material { Color = dashColor, Pattern = LinePattern.Dashed, TextureScale = 0.3f };
+        var glowMaterial = new Material { Color = glowColor };
         var main = Node.Create("MainLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 1f, WidthMultiplier = 0.1f, Material = dashes });
-        var glow = Node.Create("GlowLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 0.22f, Material = new Material { Color = new Color(1f, 0.95f, 0.6f, 0.25f) } });
+        var glow = Node.Create("GlowLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 0.22f, Material = glowMaterial });
         var flare = Node.Create("FlareLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 0.1f, WidthMultiplier = 0f, Material = new Material { Color = new Color(1f, 0.9f, 0.4f, 0.5f) } });
         var path = node.AddComponent<PathLineBehaviour>();
         path.renderer = main;
         path.fakeLines = [glow, flare];
         path.mainMaterials = [dashes];
+
+        // While the bow cannot shoot yet the dashes turn a dull grey and the warm glow goes.
+        var readiness = node.AddComponent<AimReadinessLook>();
+        readiness.controller = controller;
+        readiness.materials = [dashes, glowMaterial];
+        readiness.readyColors = [dashColor, glowColor];
+        readiness.notReadyColors = [new Color(0.45f, 0.45f, 0.5f, 0.6f), Color.Clear];
         node.SetActive(false);
         return path;
     }
