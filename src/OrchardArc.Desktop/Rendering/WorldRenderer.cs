@@ -67,6 +67,7 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.BeginMode3D(view);
         material.SetSunDirection(Handedness.ToRaylib(SunDirection));
 
+        DrawOutlines();
         foreach (var shape in shapes)
         {
             var pose = meshes.UnitFit(shape.Shape) * shape.Node.LocalToWorld;
@@ -95,6 +96,37 @@ internal sealed class WorldRenderer : IDisposable
     {
         material.Dispose();
         meshes.Dispose();
+    }
+
+    // Each outlined shape is drawn once more, a little larger and inside out: only its far side shows,
+    // as a dark rim round the shape that the shape itself covers in the middle.
+    private void DrawOutlines()
+    {
+        var any = false;
+        foreach (var shape in shapes)
+        {
+            if (shape.Outline.A <= 0f)
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(0);
+                any = true;
+            }
+
+            var grow = Matrix4x4.CreateScale(1f + shape.OutlineWidth);
+            var pose = meshes.UnitFit(shape.Shape) * grow * shape.Node.LocalToWorld;
+            material.Draw(meshes.Mesh(shape.Shape), Handedness.ToRaylib(pose), RaylibColor.From(shape.Outline), unlit: true);
+        }
+
+        if (any)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(1);
+        }
     }
 
     private void DrawParticles(ParticleEmitter emitter)

@@ -100,9 +100,13 @@ public sealed class HeadlessHost
         return condition();
     }
 
-    /// <summary>Presses the pointer at a pixel (lower-left origin) and runs the frame that sees the press.</summary>
+    /// <summary>
+    /// Presses the pointer at a pixel (lower-left origin) and runs the frame that sees the press; over a
+    /// button that has only just appeared it first waits, as a player's eye and hand would.
+    /// </summary>
     public void Press(Vector2 at)
     {
+        WaitUntilArmed(Context.Ui.HitTest(at));
         pointerPosition = at;
         pointerHeld = true;
         Step();
@@ -183,6 +187,4 @@ public sealed class HeadlessHost
         return button.LastSeenFrame == time.FrameCount
             && time.RealTime + FrameTime - button.ShownAt >= UiSystem.ArmDelaySeconds;
     }
-
-    private MainThreadDispatcher? ContextDispatcher() => Context.Singletons.TryGet<MainThreadDispatcher>();
 }

@@ -34,9 +34,18 @@ public sealed class ShapeRenderer : Component
     /// <summary>Unlit shapes (sky, glow) keep their colour whatever the light.</summary>
     public bool Unlit { get; set; }
 
-    private (Shape Shape, Color Color, bool Unlit) built;
+    /// <summary>
+    /// A dark rim drawn round the shape's silhouette (clear for none), so a fruit stands out on any
+    /// ground or backdrop, in colour and in grey alike.
+    /// </summary>
+    public Color Outline { get; set; } = Color.Clear;
 
-    protected internal override void CaptureTemplateState() => built = (Shape, Color, Unlit);
+    /// <summary>How much larger than the shape its rim is drawn, as a fraction of the shape's size.</summary>
+    public float OutlineWidth { get; set; } = 0.1f;
 
-    protected internal override void RestoreTemplateState() => (Shape, Color, Unlit) = built;
+    private (Shape Shape, Color Color, bool Unlit, Color Outline) built;
+
+    protected internal override void CaptureTemplateState() => built = (Shape, Color, Unlit, Outline);
+
+    protected internal override void RestoreTemplateState() => (Shape, Color, Unlit, Outline) = built;
 }

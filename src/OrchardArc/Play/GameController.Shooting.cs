@@ -251,6 +251,7 @@ public sealed partial class GameController
     private void OnArrival()
     {
         var latest = arrow!;
+        bestStreak = Math.Max(bestStreak, latest.Matches);
         if (latest.Matches >= streakTextThreshold)
         {
             MainUI.Instance.DrawStreakEffect(latest.Matches);

@@ -37,6 +37,7 @@ public sealed partial class GameController : Behaviour
     private bool bowIsDown;
     private bool shootingInProgress;
     private bool leavingPlay;
+    private int bestStreak;
     private bool drawing;
     private bool releaseCancelled;
     private float curveEvaluationMult = 1f;
@@ -121,6 +122,7 @@ public sealed partial class GameController : Behaviour
         var hud = GameplayWindow.Instance;
         hud.SetLevelProgress(levelId, Saturating.Add(levelId, 1), 0f);
         hud.SetPointsCount(0);
+        hud.SetGoal(LevelsManager.Instance.CurrentLevel.Goal);
         hud.SetOutOfArrowsLabelActive(false);
         hud.SetMissingLabelActive(false);
     }
@@ -146,6 +148,8 @@ public sealed partial class GameController : Behaviour
         RemoveLandedArrows();
         var level = LevelsManager.Instance.CurrentLevel;
         gameSessionParams = new GameSessionParams(level, level.ArrowsCount, 0) { InProgress = true };
+        bestStreak = 0;
+        LastTry.Clear();
         GameplayWindow.Instance.SetArrowsCount(gameSessionParams.ArrowsLeft);
         FruitsController.Instance.StartSpawning(level.SpawnQueueFiller);
         AnalyticsController.Instance.OnLevelStart(LevelsManager.Instance.CurrentLevelId);
@@ -173,12 +177,17 @@ public sealed partial class GameController : Behaviour
         }
         else if (result == SessionEndResult.DefeatByArrowsCount)
         {
+            GameplayWindow.Instance.SetShortfall(session.PointsEarned, session.LevelData.Goal);
             GameplayWindow.Instance.SetOutOfArrowsLabelActive(true);
         }
 
         if (result == SessionEndResult.Victory)
         {
             RememberUnrewardedWin();
+        }
+        else
+        {
+            LastTry.Lost(session.PointsEarned, session.LevelData.Goal);
         }
 
         AnalyticsController.Instance.OnLevelEnd(LevelsManager.Instance.CurrentLevelId, result);
@@ -194,6 +203,8 @@ public sealed partial class GameController : Behaviour
             return;
         }
 
+        var session = gameSessionParams!;
+        SessionEndWindow.Instance.ShowSummary(session.PointsEarned, session.LevelData.Goal, session.ArrowsLeft, bestStreak);
         OpenLevelClearWindow();
     }
 }

@@ -22,6 +22,9 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
     internal Label outOfArrowsLabel = null!;
     internal Label missingLabel = null!;
 
+    /// <summary>The session's goal beside the points ("/ $60"), so the player sees how far there is to go.</summary>
+    internal Label? goalLabel;
+
     private int drawedLevelId;
     private int shownArrows = int.MinValue;
     private int shownPoints = int.MinValue;
@@ -42,6 +45,27 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
         {
             shownPoints = count;
             currentPointsLabel.Text = NumberTexts.Money.For(count);
+        }
+    }
+
+    /// <summary>The line under "Out of arrows!" saying how close the session came.</summary>
+    internal Label? shortfallLabel;
+
+    /// <summary>Says under the out-of-arrows label how close the lost session came ("$69 of $80").</summary>
+    public void SetShortfall(int points, int goal)
+    {
+        if (shortfallLabel is not null)
+        {
+            shortfallLabel.Text = LastTry.Describe(points, goal);
+        }
+    }
+
+    /// <summary>Shows the goal the points count towards.</summary>
+    public void SetGoal(int goal)
+    {
+        if (goalLabel is not null)
+        {
+            goalLabel.Text = "/ " + NumberTexts.Money.For(goal);
         }
     }
 

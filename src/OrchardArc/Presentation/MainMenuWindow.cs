@@ -16,6 +16,12 @@ public sealed class MainMenuWindow : AbstractWindow<MainMenuWindow>
     /// <summary>A one-line notice for the player (a save that could not be read), shown when there is one.</summary>
     internal Label? noticeLabel;
 
+    /// <summary>"Last try: $69 of $80" after a lost session, until the next one starts.</summary>
+    internal Label? lastTryLabel;
+
+    /// <summary>The start button's caption: "Play", or "Try again" after a lost session.</summary>
+    internal Label? startCaption;
+
     private Action? collectionWindowOpenAction;
     private Action? startButtonClickAction;
 
@@ -35,6 +41,17 @@ public sealed class MainMenuWindow : AbstractWindow<MainMenuWindow>
         levelLabel.Text = "Level " + levels.CurrentLevelId.ToString(CultureInfo.InvariantCulture);
         levelNameLabel.Text = levels.GetCurrentLevelName();
         levelDescrLabel.Text = "earn $" + levels.CurrentLevel.Goal.ToString(CultureInfo.InvariantCulture);
+        if (lastTryLabel is not null)
+        {
+            var shortfall = LastTry.Shortfall;
+            lastTryLabel.Text = shortfall is null ? string.Empty : "Last try: " + shortfall;
+            lastTryLabel.Node.SetActive(shortfall is not null);
+            if (startCaption is not null)
+            {
+                startCaption.Text = shortfall is null ? "Play" : "Try again";
+            }
+        }
+
         if (noticeLabel is not null)
         {
             // The fruits are otherwise loaded only at the first spawn; load them here so a save that could

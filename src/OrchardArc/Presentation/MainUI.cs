@@ -13,6 +13,13 @@ public sealed class MainUI : Behaviour
     internal Canvas canvas = null!;
     internal Node streakTextSpot = null!;
 
+    // The floating texts of the last moments, so a new one that would land on one of them moves below it.
+    private const int recentCapacity = 8;
+    private const float templateHeight = 60f;
+    private const float templateWidth = 100f;
+    private readonly FlyText?[] recentTexts = new FlyText?[recentCapacity];
+    private int recentNext;
+
     private IWindow? currentActiveWindow;
 
     public static MainUI Instance => PlatformContext.Current.Singletons.Get<MainUI>();
@@ -35,6 +42,7 @@ public sealed class MainUI : Behaviour
         text.SetText(NumberTexts.Money.For(reward));
         text.Node.RequireComponent<UiRect>().AnchoredPosition = new Vector2(screenPos.X, screenPos.Y);
         text.Node.LocalScale = new Vector3(scaleFactor);
+        Unstack(text);
     }
 
     /// <summary>The "x" streak text of an arrow that matched more than one fruit.</summary>
@@ -44,6 +52,47 @@ public sealed class MainUI : Behaviour
         text.SetText(NumberTexts.Streak.For(matches));
         text.Node.Position = streakTextSpot.Position;
         text.Node.LocalScale = new Vector3(1.6f);
+        Unstack(text);
+    }
+
+    /// <summary>
+    /// Moves a new floating text down below any other one it would cover (two fruits of one streak
+    /// burst side by side, or two streaks land close together), so each stays readable.
+    /// </summary>
+    private void Unstack(FlyText text)
+    {
+        var pixels = canvas.ScaleFactor;
+        var node = text.Node;
+        for (var pass = 0; pass < recentCapacity; pass++)
+        {
+            var moved = false;
+            for (var i = 0; i < recentCapacity; i++)
+            {
+                var other = recentTexts[i];
+                if (other is null || other.IsDestroyed || !other.Node.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                var a = node.Position;
+                var b = other.Node.Position;
+                var height = templateHeight * pixels * 0.5f * (node.LocalScale.Y + other.Node.LocalScale.Y);
+                var width = templateWidth * pixels * 0.5f * (node.LocalScale.X + other.Node.LocalScale.X);
+                if (MathF.Abs(a.X - b.X) < width && MathF.Abs(a.Y - b.Y) < height)
+                {
+                    node.Position = new Vector3(a.X, b.Y - height, a.Z);
+                    moved = true;
+                }
+            }
+
+            if (!moved)
+            {
+                break;
+            }
+        }
+
+        recentTexts[recentNext] = text;
+        recentNext = (recentNext + 1) % recentCapacity;
     }
 
     protected override void Awake() => Context.Singletons.Register(this);

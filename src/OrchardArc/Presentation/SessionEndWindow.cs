@@ -1,3 +1,4 @@
+using System.Globalization;
 using OrchardArc.Foundation;
 using OrchardArc.Platform.Ui;
 
@@ -10,6 +11,11 @@ public sealed class SessionEndWindow : AbstractWindow<SessionEndWindow>
     internal Button toMenuButton = null!;
     internal Label levelClearLabel = null!;
     internal Label defeatLabel = null!;
+
+    /// <summary>The won session in numbers: points against the goal, arrows left, best streak.</summary>
+    internal Label? pointsSummaryLabel;
+    internal Label? arrowsSummaryLabel;
+    internal Label? streakSummaryLabel;
 
     private Action? onClose;
     private Action? rewardsWindowOpenAction;
@@ -27,6 +33,25 @@ public sealed class SessionEndWindow : AbstractWindow<SessionEndWindow>
     }
 
     public void SetRewardsWindowOpenAction(Action p) => rewardsWindowOpenAction = p;
+
+    /// <summary>Fills the panel's numbers for the session just ended.</summary>
+    public void ShowSummary(int points, int goal, int arrowsLeft, int bestStreak)
+    {
+        if (pointsSummaryLabel is not null)
+        {
+            pointsSummaryLabel.Text = "$" + points.ToString(CultureInfo.InvariantCulture) + " / $" + goal.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (arrowsSummaryLabel is not null)
+        {
+            arrowsSummaryLabel.Text = arrowsLeft.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (streakSummaryLabel is not null)
+        {
+            streakSummaryLabel.Text = bestStreak >= 2 ? "x" + bestStreak.ToString(CultureInfo.InvariantCulture) : "-";
+        }
+    }
 
     protected override void Start()
     {

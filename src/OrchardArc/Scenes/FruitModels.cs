@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
@@ -11,20 +12,17 @@ namespace OrchardArc.Scenes;
 /// </summary>
 internal static class FruitModels
 {
-    public static readonly string[] Names =
-    [
-        "Apple", "Banana", "Pear", "Lemon", "Strawberry", "Orange",
-        "Peach", "Grapes", "Mango", "Cherries", "Pineapple", "Pomegranate",
-    ];
+    /// <summary>The dark rim round every fruit part: it keeps a fruit apart from grass, sky and panels alike.</summary>
+    private static readonly Color Rim = new(0.1f, 0.07f, 0.06f);
 
     public static Template<FruitBehaviour>[] BuildTemplates()
     {
-        var templates = new Template<FruitBehaviour>[Names.Length];
-        for (var id = 0; id < Names.Length; id++)
+        var templates = new Template<FruitBehaviour>[FruitNames.Count];
+        for (var id = 0; id < templates.Length; id++)
         {
             var kind = id;
             templates[id] = new Template<FruitBehaviour>(
-                "Fruit" + Names[id],
+                "Fruit" + FruitNames.Of(id),
                 root =>
                 {
                     BuildModel(kind, root);
@@ -59,13 +57,34 @@ internal static class FruitModels
             case 10: Pineapple(root); break;
             default: Pomegranate(root); break;
         }
+
+        Outline(root);
     }
 
+    private static void Outline(Node node)
+    {
+        var shape = node.GetComponent<ShapeRenderer>();
+        if (shape is not null)
+        {
+            shape.Outline = Rim;
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Outline(children[i]);
+        }
+    }
+
+    // The four red kinds tell apart by outline and size: the apple is a big plain ball with a leaf, the
+    // strawberry a tall seeded cone under a leafy crown, the cherries two small dark balls on stems, and
+    // the pomegranate the largest, pinker, with a spiky crown.
     private static void Apple(Node root)
     {
-        Part(root, Shape.Sphere, Palette.FruitRed, Vector3.Zero, new Vector3(0.46f, 0.42f, 0.46f));
-        Part(root, Shape.Cylinder, Palette.Stem, new Vector3(0f, 0.25f, 0f), new Vector3(0.035f, 0.12f, 0.035f));
-        Part(root, Shape.Sphere, Palette.Leaf, new Vector3(0.07f, 0.27f, 0f), new Vector3(0.12f, 0.03f, 0.07f), new Vector3(0f, 0f, -25f));
+        Part(root, Shape.Sphere, Palette.FruitRed, Vector3.Zero, new Vector3(0.48f, 0.44f, 0.48f));
+        Part(root, Shape.Sphere, Palette.FruitRed.Scaled(0.75f), new Vector3(0f, 0.2f, 0f), new Vector3(0.12f, 0.05f, 0.12f));
+        Part(root, Shape.Cylinder, Palette.Stem, new Vector3(0f, 0.26f, 0f), new Vector3(0.035f, 0.14f, 0.035f));
+        Part(root, Shape.Sphere, Palette.Leaf, new Vector3(0.1f, 0.29f, 0f), new Vector3(0.18f, 0.045f, 0.09f), new Vector3(0f, 0f, -25f));
     }
 
     private static void Banana(Node root)
@@ -98,14 +117,21 @@ internal static class FruitModels
 
     private static void Strawberry(Node root)
     {
-        // A round body narrowing to a tip, a flat green crown, and a few seeds on the side that faces the player.
-        Part(root, Shape.Sphere, Palette.FruitRed, new Vector3(0f, 0.03f, 0f), new Vector3(0.4f, 0.34f, 0.4f));
-        Part(root, Shape.Cone, Palette.FruitRed, new Vector3(0f, -0.17f, 0f), new Vector3(0.3f, 0.2f, 0.3f), new Vector3(180f, 0f, 0f));
-        Part(root, Shape.Cone, Palette.Leaf, new Vector3(0f, 0.2f, 0f), new Vector3(0.3f, 0.07f, 0.3f));
+        // A short round shoulder narrowing to a long tip, a wide crown of leaves, and seeds facing the player.
+        var red = new Color(0.95f, 0.2f, 0.22f);
+        Part(root, Shape.Sphere, red, new Vector3(0f, 0.08f, 0f), new Vector3(0.36f, 0.24f, 0.36f));
+        Part(root, Shape.Cone, red, new Vector3(0f, -0.1f, 0f), new Vector3(0.36f, 0.32f, 0.36f), new Vector3(180f, 0f, 0f));
+        for (var i = 0; i < 4; i++)
+        {
+            Part(root, Shape.Sphere, Palette.Leaf, new Vector3(0f, 0.2f, 0f), new Vector3(0.3f, 0.04f, 0.09f), new Vector3(0f, i * 45f, 0f));
+        }
+
         var seed = new Color(1f, 0.92f, 0.5f);
-        Part(root, Shape.Sphere, seed, new Vector3(0.09f, 0.04f, -0.18f), new Vector3(0.035f));
-        Part(root, Shape.Sphere, seed, new Vector3(-0.08f, -0.03f, -0.18f), new Vector3(0.035f));
-        Part(root, Shape.Sphere, seed, new Vector3(0.02f, -0.11f, -0.14f), new Vector3(0.035f));
+        Vector3[] seeds = [new(0.08f, 0.07f, -0.16f), new(-0.08f, 0.06f, -0.16f), new(0f, -0.04f, -0.15f), new(0.07f, -0.1f, -0.11f), new(-0.06f, -0.12f, -0.1f)];
+        foreach (var at in seeds)
+        {
+            Part(root, Shape.Sphere, seed, at, new Vector3(0.035f));
+        }
     }
 
     private static void Orange(Node root)
@@ -147,12 +173,12 @@ internal static class FruitModels
 
     private static void Cherries(Node root)
     {
-        var dark = Palette.FruitRed.Scaled(0.8f);
-        Part(root, Shape.Sphere, Palette.FruitRed, new Vector3(-0.11f, -0.1f, 0f), new Vector3(0.22f));
-        Part(root, Shape.Sphere, dark, new Vector3(0.11f, -0.12f, 0.02f), new Vector3(0.22f));
-        Part(root, Shape.Cylinder, Palette.Stem, new Vector3(-0.06f, 0.07f, 0f), new Vector3(0.025f, 0.26f, 0.025f), new Vector3(0f, 0f, -20f));
-        Part(root, Shape.Cylinder, Palette.Stem, new Vector3(0.06f, 0.06f, 0f), new Vector3(0.025f, 0.26f, 0.025f), new Vector3(0f, 0f, 22f));
-        Part(root, Shape.Sphere, Palette.Leaf, new Vector3(0.05f, 0.2f, 0f), new Vector3(0.12f, 0.03f, 0.06f), new Vector3(0f, 0f, -15f));
+        var dark = new Color(0.6f, 0.03f, 0.1f);
+        Part(root, Shape.Sphere, dark, new Vector3(-0.11f, -0.12f, 0f), new Vector3(0.19f));
+        Part(root, Shape.Sphere, dark.Scaled(0.9f), new Vector3(0.11f, -0.14f, 0.02f), new Vector3(0.19f));
+        Part(root, Shape.Cylinder, Palette.Stem, new Vector3(-0.06f, 0.04f, 0f), new Vector3(0.025f, 0.3f, 0.025f), new Vector3(0f, 0f, -20f));
+        Part(root, Shape.Cylinder, Palette.Stem, new Vector3(0.06f, 0.03f, 0f), new Vector3(0.025f, 0.3f, 0.025f), new Vector3(0f, 0f, 22f));
+        Part(root, Shape.Sphere, Palette.Leaf, new Vector3(0.07f, 0.2f, 0f), new Vector3(0.15f, 0.035f, 0.07f), new Vector3(0f, 0f, -15f));
     }
 
     private static void Pineapple(Node root)
@@ -166,10 +192,14 @@ internal static class FruitModels
 
     private static void Pomegranate(Node root)
     {
-        var deep = new Color(0.7f, 0.08f, 0.2f);
-        Part(root, Shape.Sphere, deep, Vector3.Zero, new Vector3(0.46f, 0.44f, 0.46f));
-        Part(root, Shape.Cylinder, deep, new Vector3(0f, 0.23f, 0f), new Vector3(0.12f, 0.08f, 0.12f));
-        Part(root, Shape.Cone, deep, new Vector3(0f, 0.3f, 0f), new Vector3(0.16f, 0.08f, 0.16f), new Vector3(180f, 0f, 0f));
+        var skin = new Color(0.82f, 0.22f, 0.36f);
+        Part(root, Shape.Sphere, skin, new Vector3(0f, -0.02f, 0f), new Vector3(0.54f, 0.5f, 0.54f));
+        Part(root, Shape.Cylinder, skin.Scaled(0.8f), new Vector3(0f, 0.24f, 0f), new Vector3(0.13f, 0.08f, 0.13f));
+        for (var i = 0; i < 5; i++)
+        {
+            var a = i * MathF.Tau / 5f;
+            Part(root, Shape.Cone, skin.Scaled(0.8f), new Vector3(MathF.Cos(a) * 0.05f, 0.31f, MathF.Sin(a) * 0.05f), new Vector3(0.06f, 0.1f, 0.06f), new Vector3(MathF.Sin(a) * 30f, 0f, -MathF.Cos(a) * 30f));
+        }
     }
 
     internal static Node Part(Node parent, Shape shape, Color color, Vector3 position, Vector3 scale, Vector3? euler = null)

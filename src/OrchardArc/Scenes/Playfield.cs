@@ -73,6 +73,7 @@ internal static class Playfield
         var aimHolder = Node.Create("AimHolder", gameScene);
         aimHolder.Position = AimPosition;
         var aim = Node.Create("ArrowFinalSpot", aimHolder);
+        Target(gameScene);
 
         var spots = new Node[SpawnSpotCount];
         for (var i = 0; i < spots.Length; i++)
@@ -94,6 +95,68 @@ internal static class Playfield
         controller.pathLineBehaviour = PathLine(gameScene, controller);
         controller.bowDirectionController = direction;
         return spots;
+    }
+
+    /// <summary>How far the target's face stands in front of the aim spot, towards the bow and the viewer.</summary>
+    public const float TargetFaceOffset = 0.24f;
+
+    public const float TargetRadius = 0.72f;
+
+    /// <summary>The target's face turns this far from facing the bow towards the viewer, so its rings show.</summary>
+    public const float TargetTurn = 40f;
+
+    /// <summary>The way the target's face looks: back at the bow, turned partly towards the camera.</summary>
+    public static Vector3 TargetFacing
+    {
+        get
+        {
+            var turn = TargetTurn * MathF.PI / 180f;
+            return new Vector3(-MathF.Cos(turn), 0f, -MathF.Sin(turn));
+        }
+    }
+
+    // A straw butt with a painted face on a wooden stand, centred on the aim spot. Its face stands in
+    // front of every point the aim spread can pick, so each landed arrow's tip is buried in the straw.
+    private static void Target(Node gameScene)
+    {
+        var target = Node.Create("Target", gameScene);
+        target.Position = AimPosition;
+        var facing = TargetFacing;
+        var butt = Node.Create("TargetButt", target);
+        butt.LocalRotation = FromUp(facing);
+
+        // Along the butt's own y axis, which points out of the face: the straw drum, then the rings on its face.
+        const float depth = 0.5f;
+        var straw = new Color(0.86f, 0.72f, 0.4f);
+        FruitModels.Part(butt, Shape.Cylinder, straw, new Vector3(0f, TargetFaceOffset - (depth / 2f), 0f), new Vector3(TargetRadius * 2f, depth, TargetRadius * 2f));
+        FruitModels.Part(butt, Shape.Torus, straw.Scaled(0.8f), new Vector3(0f, TargetFaceOffset - 0.04f, 0f), new Vector3(TargetRadius * 2.02f, 0.2f, TargetRadius * 2.02f));
+        (float Radius, Color Color)[] rings =
+        [
+            (0.62f, new Color(0.96f, 0.95f, 0.9f)), (0.49f, new Color(0.2f, 0.3f, 0.55f)),
+            (0.36f, new Color(0.88f, 0.2f, 0.18f)), (0.2f, new Color(1f, 0.82f, 0.2f)),
+        ];
+        for (var i = 0; i < rings.Length; i++)
+        {
+            var (radius, color) = rings[i];
+            FruitModels.Part(butt, Shape.Cylinder, color, new Vector3(0f, TargetFaceOffset + 0.004f + (i * 0.004f), 0f), new Vector3(radius * 2f, 0.008f, radius * 2f));
+        }
+
+        // Two legs under the back of the butt, one each side of its face, down to the ground.
+        var legHeight = AimPosition.Y - Sceneries.GroundHeight;
+        var across = new Vector3(facing.Z, 0f, -facing.X);
+        var back = -facing * 0.1f;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var foot = back + (across * (0.4f * side));
+            FruitModels.Part(target, Shape.Cylinder, Palette.WoodDark, new Vector3(foot.X, -legHeight / 2f, foot.Z), new Vector3(0.09f, legHeight, 0.09f));
+        }
+    }
+
+    private static Quaternion FromUp(Vector3 direction)
+    {
+        var axis = Vector3.Cross(Vector3.UnitY, direction);
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, direction), -1f, 1f));
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
     }
 
     /// <summary>A shot arrow: its node's origin is the tip, the point that meets the fruits.</summary>

@@ -21,7 +21,8 @@ internal static class Sceneries
         Backdrop(root, new Color(0.45f, 0.75f, 0.98f), new Color(0.7f, 0.88f, 1f));
         Ground(root, new Color(0.42f, 0.72f, 0.3f));
         Ground(root, new Color(0.36f, 0.64f, 0.26f), z: 30f, width: 160f, depth: 40f, lift: 0.01f);
-        Sun(root, new Vector3(-14f, 11f, 38f), new Color(1f, 0.93f, 0.55f));
+        // Low on the right, in open sky below the heads-up, where no badge or panel covers it.
+        Sun(root, new Vector3(15f, 7.5f, 38f), new Color(1f, 0.93f, 0.55f));
 
         // Rows of trees behind the play area, and a few at the sides.
         float[] xs = [-13f, -9.5f, -6f, -2.5f, 1.5f, 5f, 8.5f, 12f, 15.5f];
@@ -62,7 +63,7 @@ internal static class Sceneries
 
     private static void Backdrop(Node root, Color sky, Color horizon)
     {
-        Solid(root, Shape.Cube, sky, new Vector3(0f, 30f, 60f), new Vector3(240f, 70f, 1f), unlit: true);
+        Solid(root, Shape.Cube, sky, new Vector3(0f, 60f, 60f), new Vector3(240f, 130f, 1f), unlit: true);
         Solid(root, Shape.Cube, horizon, new Vector3(0f, -2f, 59f), new Vector3(240f, 10f, 1f), unlit: true);
     }
 

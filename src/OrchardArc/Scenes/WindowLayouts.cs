@@ -23,11 +23,14 @@ internal static class WindowLayouts
         UiKit.Label("Title", node, UiKit.Top, new Vector2(0f, -40f), new Vector2(900f, 110f), "Orchard Arc", 92f, Palette.Gold);
         UiKit.Label("Tagline", node, UiKit.Top, new Vector2(0f, -140f), new Vector2(900f, 40f), "Bend the shot, burst the fruit", 30f, Color.White);
 
-        var panel = UiKit.Image("LevelPanel", node, UiKit.Center, new Vector2(0f, -40f), new Vector2(520f, 340f), Palette.PanelDark).Node;
+        var panel = UiKit.Image("LevelPanel", node, UiKit.Center, new Vector2(0f, -50f), new Vector2(520f, 380f), Palette.PanelDark).Node;
         window.levelLabel = UiKit.Label("LevelLabel", panel, UiKit.Top, new Vector2(0f, -22f), new Vector2(480f, 76f), "Level 1", 66f, Color.White);
         window.levelNameLabel = UiKit.Label("LevelNameLabel", panel, UiKit.Top, new Vector2(0f, -102f), new Vector2(480f, 40f), string.Empty, 32f, new Color(0.8f, 0.9f, 1f));
         window.levelDescrLabel = UiKit.Label("LevelGoalLabel", panel, UiKit.Top, new Vector2(0f, -148f), new Vector2(480f, 50f), string.Empty, 42f, Palette.Gold);
         window.startButton = UiKit.Button("StartButton", panel, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 86f), "Play", Palette.ButtonGreen, 46f);
+        window.startCaption = window.startButton.Node.Children[^1].GetComponent<Label>();
+        window.lastTryLabel = UiKit.Label("LastTryLabel", panel, UiKit.Top, new Vector2(0f, -202f), new Vector2(480f, 40f), string.Empty, 30f, new Color(1f, 0.72f, 0.62f));
+        window.lastTryLabel.Node.SetActive(false);
         window.collectionButton = UiKit.Button("CollectionButton", node, BottomRight, new Vector2(-32f, 32f), new Vector2(270f, 70f), "Collection", Palette.ButtonBlue);
 
         var notice = UiKit.Label("NoticeLabel", node, UiKit.BottomLeft, new Vector2(24f, 24f), new Vector2(900f, 66f), string.Empty, 20f, new Color(1f, 0.88f, 0.84f));
@@ -49,14 +52,20 @@ internal static class WindowLayouts
         UiKit.Label("ArrowsCaption", arrows, UiKit.Top, new Vector2(0f, -6f), new Vector2(180f, 26f), "ARROWS", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
         window.arrowsCountLabel = UiKit.Label("ArrowsCountLabel", arrows, UiKit.Bottom, new Vector2(0f, 6f), new Vector2(180f, 50f), "-", 46f, Color.White);
 
-        var points = UiKit.Image("PointsPanel", hud, UiKit.TopRight, new Vector2(-24f, -20f), new Vector2(220f, 84f), Palette.PanelDark).Node;
-        UiKit.Label("PointsCaption", points, UiKit.Top, new Vector2(0f, -6f), new Vector2(210f, 26f), "POINTS", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
-        window.currentPointsLabel = UiKit.Label("PointsLabel", points, UiKit.Bottom, new Vector2(0f, 6f), new Vector2(210f, 50f), "$0", 46f, Palette.Gold);
+        // The points and, smaller beside them, the goal they count towards: "$35 / $60".
+        var points = UiKit.Image("PointsPanel", hud, UiKit.TopRight, new Vector2(-24f, -20f), new Vector2(300f, 84f), Palette.PanelDark).Node;
+        UiKit.Label("PointsCaption", points, UiKit.Top, new Vector2(0f, -6f), new Vector2(290f, 26f), "POINTS / GOAL", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
+        window.currentPointsLabel = UiKit.Label("PointsLabel", points, UiKit.BottomLeft, new Vector2(8f, 6f), new Vector2(150f, 50f), "$0", 46f, Palette.Gold, TextAlignment.Right);
+        window.goalLabel = UiKit.Label("GoalLabel", points, UiKit.BottomLeft, new Vector2(166f, 8f), new Vector2(128f, 44f), string.Empty, 32f, new Color(0.9f, 0.92f, 1f), TextAlignment.Left);
 
         var bar = UiKit.Rect("LevelProgress", hud, UiKit.Top, new Vector2(0f, -34f), new Vector2(560f, 64f));
+        UiKit.Image("BarRim", bar, UiKit.Center, Vector2.Zero, new Vector2(432f, 38f), Palette.PanelDark);
         UiKit.Image("BarBack", bar, UiKit.Center, Vector2.Zero, new Vector2(420f, 26f), Palette.BarEmpty);
         window.levelProgressBar = UiKit.Image("BarFill", bar, UiKit.Center, Vector2.Zero, new Vector2(420f, 26f), Palette.BarFill);
         window.levelProgressBar.FillAmount = 0f;
+        // Dark rims round the level badges keep them apart from a bright sky or sun behind them.
+        UiKit.Image("CurrentLevelRim", bar, new Vector2(0f, 0.5f), new Vector2(-5f, 0f), new Vector2(72f, 72f), Palette.TextOutline, UiShape.Circle);
+        UiKit.Image("NextLevelRim", bar, new Vector2(1f, 0.5f), new Vector2(5f, 0f), new Vector2(72f, 72f), Palette.TextOutline, UiShape.Circle);
         var left = UiKit.Image("CurrentLevelBack", bar, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(62f, 62f), Palette.Gold, UiShape.Circle).Node;
         window.currentLevelIdLabel = UiKit.Label("CurrentLevelLabel", left, UiKit.Center, Vector2.Zero, new Vector2(62f, 62f), "1", 32f, Palette.Ink, outlined: false);
         window.rightLevelBackSpr = UiKit.Image("NextLevelBack", bar, new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(62f, 62f), Palette.BarEmpty, UiShape.Circle);
@@ -65,6 +74,7 @@ internal static class WindowLayouts
         window.emptyColor = Palette.BarEmpty;
 
         window.outOfArrowsLabel = UiKit.Label("OutOfArrowsLabel", node, UiKit.Center, new Vector2(0f, 150f), new Vector2(900f, 90f), "Out of arrows!", 68f, Palette.Warning);
+        window.shortfallLabel = UiKit.Label("ShortfallLabel", window.outOfArrowsLabel.Node, UiKit.Bottom, new Vector2(0f, -56f), new Vector2(900f, 60f), string.Empty, 48f, Color.White);
         window.outOfArrowsLabel.Node.SetActive(false);
         window.missingLabel = UiKit.Label("MissingLabel", node, UiKit.Center, new Vector2(0f, 150f), new Vector2(900f, 90f), "Missed!", 68f, Palette.Warning);
         window.missingLabel.Node.SetActive(false);
@@ -86,13 +96,26 @@ internal static class WindowLayouts
     {
         var node = Window("SessionEndWindow", canvas);
         var window = node.AddComponent<SessionEndWindow>();
-        var panel = UiKit.Image("Panel", node, UiKit.Center, new Vector2(0f, 0f), new Vector2(620f, 360f), Palette.PanelDark).Node;
-        window.levelClearLabel = UiKit.Label("LevelClearLabel", panel, UiKit.Top, new Vector2(0f, -36f), new Vector2(580f, 90f), "Level clear!", 72f, Palette.Gold);
-        window.defeatLabel = UiKit.Label("DefeatLabel", panel, UiKit.Top, new Vector2(0f, -36f), new Vector2(580f, 90f), "Try again", 72f, Palette.Warning);
+        var panel = UiKit.Image("Panel", node, UiKit.Center, new Vector2(0f, 0f), new Vector2(620f, 470f), Palette.PanelDark).Node;
+        window.levelClearLabel = UiKit.Label("LevelClearLabel", panel, UiKit.Top, new Vector2(0f, -28f), new Vector2(580f, 90f), "Level clear!", 72f, Palette.Gold);
+        window.defeatLabel = UiKit.Label("DefeatLabel", panel, UiKit.Top, new Vector2(0f, -28f), new Vector2(580f, 90f), "Try again", 72f, Palette.Warning);
         window.defeatLabel.Node.SetActive(false);
+
+        // The session in three lines, caption on the left and number on the right.
+        window.pointsSummaryLabel = SummaryRow(panel, "Points", 0);
+        window.arrowsSummaryLabel = SummaryRow(panel, "Arrows left", 1);
+        window.streakSummaryLabel = SummaryRow(panel, "Best streak", 2);
+
         window.getRewardButton = UiKit.Button("GetRewardButton", panel, UiKit.Bottom, new Vector2(0f, 120f), new Vector2(340f, 86f), "Get reward", Palette.ButtonOrange, 44f);
         window.toMenuButton = UiKit.Button("ToMenuButton", panel, UiKit.Bottom, new Vector2(0f, 30f), new Vector2(300f, 70f), "Main menu", Palette.ButtonBlue);
         return window;
+    }
+
+    private static Label SummaryRow(Node panel, string caption, int row)
+    {
+        var y = -136f - (row * 46f);
+        UiKit.Label(caption + "Caption", panel, UiKit.Top, new Vector2(-110f, y), new Vector2(240f, 42f), caption, 32f, new Color(0.8f, 0.85f, 1f), TextAlignment.Left, outlined: false);
+        return UiKit.Label(caption + "Value", panel, UiKit.Top, new Vector2(130f, y), new Vector2(200f, 42f), "-", 36f, Color.White, TextAlignment.Right);
     }
 
     /// <summary>The floating "$" and "x" text: it rises and fades over its one-second life.</summary>
