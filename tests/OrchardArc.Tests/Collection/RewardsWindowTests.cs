@@ -67,6 +67,7 @@ public sealed class RewardsWindowTests
             Assert.Same(Rewards.SuitableFruits[0], Rewards.SelectedFruit);
             Assert.Same(FruitsModel.GetTutorialFirstFruit(), Rewards.SelectedFruit!.Data);
             Assert.Equal("$15", Rewards.fruitPriceLabel.Text);
+            Assert.True(Rewards.fruitPriceLabel.Node.ActiveInHierarchy);
             Assert.True(Rewards.tapToContinueButton.Node.ActiveInHierarchy);
             Assert.False(Rewards.tapToStopButton.Node.ActiveInHierarchy);
             Assert.True(Vector3.Distance(Rewards.rewardSpot.Position, Rewards.SelectedFruit.Node.Position) < 1e-4f);
@@ -129,6 +130,13 @@ public sealed class RewardsWindowTests
         Assert.Equal(top, Rewards.SpinningSpeed);
         game.Host.StepSeconds(1f);
         Assert.Equal(top, Rewards.SpinningSpeed);
+
+        // The ring turns at that speed, and no price is shown until it stops.
+        var angle = Rewards.CurrentRouletteAngle;
+        game.Host.Step();
+        Assert.Equal(top * game.Host.FrameTime, SignedDelta(angle, Rewards.CurrentRouletteAngle), 2);
+        Assert.False(Rewards.fruitPriceLabel.Node.ActiveInHierarchy);
+        Assert.False(Rewards.newFruitLabel.Node.ActiveInHierarchy);
     }
 
     [Theory]

@@ -70,11 +70,40 @@ public sealed class ArrowFlightTests
         Assert.Equal(Vector3.Zero, arrow.Node.Position);
     }
 
-    private static (HeadlessHost Host, ArrowBeh Arrow, Func<int> Arrivals) Fly(float bend, float frameTime)
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void A_bent_arrow_points_along_its_path_nose_up_while_it_climbs_and_down_while_it_dives(float bend)
+    {
+        // Two units of line over two units of curve time: the arrow's heading and its path share one scale.
+        var (host, arrow, _) = Fly(bend, frameTime: 0.05f, aimX: 2f);
+        var climbs = 0;
+        var dives = 0;
+        for (var frame = 0; frame < 38; frame++)
+        {
+            var before = arrow.Node.Position;
+            host.Step();
+            var moved = arrow.Node.Position - before;
+            if (frame < 3 || frame is 19 or 20 or 21)
+            {
+                // The heading looks a tenth of curve time back: not yet turned, or still turning at the top.
+                continue;
+            }
+
+            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(moved), arrow.Node.Forward), -1f, 1f));
+            Assert.True(angle < 0.01f, $"frame {frame}: the arrow points {angle} rad off its path");
+            climbs += moved.Y > 0f ? 1 : 0;
+            dives += moved.Y < 0f ? 1 : 0;
+        }
+
+        Assert.True(climbs > 10 && dives > 10, $"{climbs} climbing and {dives} diving frames");
+    }
+
+    private static (HeadlessHost Host, ArrowBeh Arrow, Func<int> Arrivals) Fly(float bend, float frameTime, float aimX = 4f)
     {
         var host = new HeadlessHost(frameTime: frameTime);
         var aim = Node.Create("Aim");
-        aim.Position = new Vector3(4f, 0f, 0f);
+        aim.Position = new Vector3(aimX, 0f, 0f);
         var arrow = Node.Create("Arrow").AddComponent<ArrowBeh>();
         var arrivals = 0;
         arrow.Init(Vector3.Zero, aim, Hump, 1f, () => arrivals++, bend);

@@ -107,6 +107,27 @@ public sealed class ArrowMeetsFruitTests
         Assert.Equal(streakText is null ? [] : [streakText], shown);
     }
 
+    [Theory]
+    [InlineData(59, false)]
+    [InlineData(60, true)]
+    public void An_arrow_that_brings_the_points_to_the_goal_wins_the_level_when_it_lands(int points, bool won)
+    {
+        var ends = new List<SessionEnd>();
+        PlayEvents.Of(game.Host.Context).SessionEnded += ends.Add;
+        var arrow = LaunchAndFly();
+        foreach (var price in new[] { 15, 15, 15, points - 45 })
+        {
+            Place(new FruitData(7, price, GameColor.Green), arrow.Node.Position);
+        }
+
+        Assert.True(game.Host.RunUntil(() => arrow.IsArrived, 5f), "the arrow did not land");
+        game.Host.Step();
+
+        Assert.Equal(points, game.Controller.Session!.PointsEarned);
+        Assert.Equal(!won, game.Controller.Session.InProgress);
+        Assert.Equal(won ? [SessionEndResult.Victory] : [], ends.Select(e => e.Result));
+    }
+
     private ArrowBeh LaunchAndFly()
     {
         game.Host.Tap(GameHarness.PlayPoint);

@@ -24,7 +24,12 @@ public sealed class ShootingTests
 
         // Draw: 0.707 s. The routine steps inside the press and at the end of every frame from the press
         // frame on, so the timer passes 0.707 at the seventh frame end after the tap, which launches.
-        game.Host.Step(6);
+        // The hand moves back steadily: 0.4 s of the 0.707 s draw lie behind it after three more frames.
+        game.Host.Step(3);
+        var far = controller.arrowHandFarPoint.Position;
+        var drawn = Vector3.Distance(far, controller.arrowHandActualPoint.Position) / Vector3.Distance(far, controller.arrowHandCloserPoint.Position);
+        Assert.Equal(0.4f / 0.707f, drawn, 2);
+        game.Host.Step(3);
         Assert.Null(controller.LastArrow);
         Assert.True(fakeArrow.ActiveSelf);
         game.Host.Step();
@@ -71,6 +76,14 @@ public sealed class ShootingTests
 
         game.Host.StepSeconds(2f);
         Assert.Equal(9, controller.Session!.ArrowsLeft);
+
+        // Held at full draw, the string runs from the top tip through the hand to the bottom tip.
+        var world = game.Host.Context.World;
+        var bowString = world.FindFirst<BowStringBehaviour>()!.line;
+        Assert.Equal(controller.arrowHandCloserPoint.Position, controller.arrowHandActualPoint.Position);
+        Assert.Equal(
+            [world.FindNode("BowTopTip")!.Position, controller.arrowHandActualPoint.Position, world.FindNode("BowBottomTip")!.Position],
+            bowString.Positions.ToArray());
         game.Host.Release();
         game.Host.Step();
         Assert.Equal(8, controller.Session.ArrowsLeft);
