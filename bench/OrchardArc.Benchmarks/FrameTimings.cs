@@ -1,14 +1,21 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace OrchardArc.Benchmarks;
 
-/// <summary>Frame times and allocations of one measured run, collected into arrays sized up front.</summary>
+/// <summary>
+/// Frame times, allocated bytes and collections of one side of the comparison, gathered across rounds
+/// into arrays sized up front, so measuring allocates nothing itself.
+/// </summary>
 internal sealed class FrameTimings
 {
     private readonly double[] milliseconds;
     private readonly long[] allocated;
+    private readonly int[] collectionsBefore = new int[3];
+    private readonly int[] collections = new int[3];
     private int count;
+    private long startTimestamp;
+    private long bytesBefore;
+    private bool timing;
 
     public FrameTimings(int frames)
     {
@@ -18,64 +25,110 @@ internal sealed class FrameTimings
 
     public int Count => count;
 
-    /// <summary>Times one frame and the bytes it allocated on this thread.</summary>
-    public void Measure(Action frame)
+    /// <summary>Collections of a generation that ran while this side's frames were timed.</summary>
+    public int Collections(int generation) => collections[generation];
+
+    /// <summary>Starts timing a frame; <see cref="Stop"/> ends it.</summary>
+    public void Start()
     {
-        ArgumentNullException.ThrowIfNull(frame);
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var start = Stopwatch.GetTimestamp();
-        frame();
-        var elapsed = Stopwatch.GetElapsedTime(start);
+        for (var g = 0; g < collectionsBefore.Length; g++)
+        {
+            collectionsBefore[g] = GC.CollectionCount(g);
+        }
+
+        timing = true;
+        bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        startTimestamp = Stopwatch.GetTimestamp();
+    }
+
+    public void Stop()
+    {
+        var elapsed = Stopwatch.GetElapsedTime(startTimestamp);
         var bytesAfter = GC.GetAllocatedBytesForCurrentThread();
-        milliseconds[count] = elapsed.TotalMilliseconds;
-        allocated[count] = bytesAfter - bytesBefore;
-        count++;
-    }
-
-    public string Summary(string name)
-    {
-        var sorted = milliseconds[..count];
-        Array.Sort(sorted);
-        var mean = 0.0;
-        var bytes = 0.0;
-        for (var i = 0; i < count; i++)
+        if (!timing)
         {
-            mean += milliseconds[i];
-            bytes += allocated[i];
+            throw new InvalidOperationException("No frame was being timed.");
         }
 
-        mean /= Math.Max(1, count);
-        bytes /= Math.Max(1, count);
-        var p99 = count == 0 ? 0 : sorted[Math.Min(count - 1, (int)Math.Ceiling(count * 0.99) - 1)];
-        return string.Create(CultureInfo.InvariantCulture, $"{name,-22} {count,7} {mean,10:F3} {p99,10:F3} {bytes,12:F1}");
+        timing = false;
+        for (var g = 0; g < collections.Length; g++)
+        {
+            collections[g] += GC.CollectionCount(g) - collectionsBefore[g];
+        }
+
+        if (count < milliseconds.Length)
+        {
+            milliseconds[count] = elapsed.TotalMilliseconds;
+            allocated[count] = bytesAfter - bytesBefore;
+            count++;
+        }
     }
 
-    /// <summary>Where the allocations fell: a steady frame should show none at all.</summary>
-    public string AllocationSummary()
+    /// <summary>Adds a time measured elsewhere, with nothing allocated.</summary>
+    public void Add(TimeSpan elapsed)
     {
+        if (count < milliseconds.Length)
+        {
+            milliseconds[count] = elapsed.TotalMilliseconds;
+            allocated[count] = 0;
+            count++;
+        }
+    }
+
+    public FrameStatistics Statistics()
+    {
+        var times = milliseconds[..count];
+        var bytes = allocated[..count];
+        Array.Sort(times);
+        Array.Sort(bytes);
+        var allocating = 0;
         var total = 0L;
-        var frames = 0;
-        var largest = 0L;
-        var largestAt = -1;
-        for (var i = 0; i < count; i++)
+        foreach (var b in bytes)
         {
-            total += allocated[i];
-            if (allocated[i] > 0)
-            {
-                frames++;
-            }
-
-            if (allocated[i] > largest)
-            {
-                largest = allocated[i];
-                largestAt = i;
-            }
+            allocating += b > 0 ? 1 : 0;
+            total += b;
         }
 
-        return frames == 0
-            ? "allocations: none in the measured frames"
-            : string.Create(CultureInfo.InvariantCulture, $"allocations: {total} bytes in {frames} of {count} frames, at most {largest} in frame {largestAt}");
+        return new FrameStatistics(
+            count,
+            Percentile(times, 0.5),
+            Percentile(times, 0.99),
+            count == 0 ? 0 : times[^1],
+            count == 0 ? 0 : Percentile(bytes, 0.5),
+            count == 0 ? 0 : allocating / (double)count,
+            total,
+            collections[0],
+            collections[1],
+            collections[2]);
     }
 
-    public static string Header => string.Create(CultureInfo.InvariantCulture, $"{"loop",-22} {"frames",7} {"mean ms",10} {"p99 ms",10} {"bytes/frame",12}");
+    public double SumMilliseconds()
+    {
+        var sum = 0.0;
+        for (var i = 0; i < count; i++)
+        {
+            sum += milliseconds[i];
+        }
+
+        return sum;
+    }
+
+    internal static double Percentile(double[] sorted, double fraction) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * fraction) - 1, 0, sorted.Length - 1)];
+
+    private static long Percentile(long[] sorted, double fraction) =>
+        sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * fraction) - 1, 0, sorted.Length - 1)];
 }
+
+/// <summary>The summary figures of one side.</summary>
+internal readonly record struct FrameStatistics(
+    int Frames,
+    double MedianMs,
+    double P99Ms,
+    double MaxMs,
+    long MedianBytes,
+    double AllocatingShare,
+    long TotalBytes,
+    int Gen0,
+    int Gen1,
+    int Gen2);

@@ -5,85 +5,89 @@ using OrchardArc.Platform;
 using OrchardArc.Presentation;
 using OrchardArc.Scenes;
 
-// Frame cost of the window host running an autoplayed session of the game, against a bare Raylib loop
-// drawing as many of the same primitives. Prints figures only. "--fruits N" measures the test card
-// scene with N spinning fruits instead, for comparing the renderer alone.
-var frames = Option(args, "--frames", 900);
-var warmup = Option(args, "--warmup", 60);
-
-// The autoplayer opens a session within a few game seconds; this many frames is far more than that.
+// Two comparisons in one run, each against the floor Raylib-cs sets on this machine:
+// 1. start-up: the game's first frame against a bare Raylib-cs window's, as separate processes;
+// 2. frames: the window host running an autoplayed session against a bare loop replaying the very
+//    draw calls the host made, in interleaved rounds in one window.
+// "--fruits N" plays the test card with N spinning fruits instead of the game, for the renderer alone.
+var frames = Option(args, "--frames", 1800);
+var framesPerRound = Option(args, "--round", 60);
+var startRounds = Option(args, "--start-rounds", 10);
 var waitLimit = Option(args, "--wait-limit", 3000);
 var testCardFruits = Option(args, "--fruits", 0);
+var skipStart = args.Contains("--no-start");
+var here = AppContext.BaseDirectory;
+var gameProgram = Text(args, "--game") ?? Sibling(here, "OrchardArc.Desktop", "OrchardArc.Desktop");
+var bareProgram = Text(args, "--bare") ?? Sibling(here, "OrchardArc.BareWindow", "OrchardArc.BareWindow");
 
+FirstFrameResult? start = null;
+if (!skipStart)
+{
+    Console.Error.WriteLine($"Start-up: {gameProgram} against {bareProgram}");
+    start = FirstFrame.Measure(gameProgram, bareProgram, startRounds, Console.Error.WriteLine);
+}
+
+var hostTimes = new FrameTimings(frames + framesPerRound);
+var replayTimes = new FrameTimings(frames + framesPerRound);
+var autoplayTimes = new FrameTimings(frames + framesPerRound);
+ReplayComparison comparison;
+(long Differing, long Total) pixels;
 string scene;
-HostedRun run;
+int warmupFrames;
+bool completed;
+var data = Directory.CreateTempSubdirectory("orchard-arc-bench-");
 try
 {
-    if (testCardFruits > 0)
+    var autoplay = testCardFruits == 0;
+    scene = autoplay
+        ? "autoplayed game session"
+        : string.Create(CultureInfo.InvariantCulture, $"test card with {testCardFruits} spinning fruits");
+
+    // A folder of its own, so no player's progress is read or written, and nothing is left behind.
+    // The test card has nothing to save: without a data folder everything stays in memory.
+    var testCard = BenchScene.WithFruits(testCardFruits);
+    using var host = autoplay
+        ? new DesktopHost(new DesktopOptions { Autoplay = true }, data.FullName, GameScene.Start, Console.Error.WriteLine) { Unthrottled = true }
+        : new DesktopHost(new DesktopOptions { TestCard = true }, null, (context, _) => testCard(context), _ => { }) { Unthrottled = true };
+    host.Open();
+    var context = host.Context!;
+    Func<bool> inPlay = autoplay ? () => InPlay(context) : () => true;
+
+    // Wait for play to begin, then let every path of a session get compiled before measuring.
+    warmupFrames = 0;
+    while (!inPlay() && warmupFrames < waitLimit && host.Step())
     {
-        scene = string.Create(CultureInfo.InvariantCulture, $"test card with {testCardFruits} fruits");
-        run = MeasureTestCard(testCardFruits);
+        warmupFrames++;
     }
-    else
-    {
-        scene = "autoplayed game session";
-        run = MeasureGame();
-    }
+
+    comparison = new ReplayComparison(host, inPlay, framesPerRound);
+    pixels = comparison.ComparePixels();
+    completed = comparison.Run(frames, hostTimes, replayTimes, autoplay ? autoplayTimes : null, autoplay ? () => host.AutoplayTime : null);
 }
 catch (WindowUnavailableException error)
 {
     Console.Error.WriteLine(error.Message);
     return 1;
 }
-
-var snapshot = run.Snapshot;
-var bare = BareRaylibLoop.Run(snapshot, warmup, frames);
-
-Console.WriteLine(string.Create(
-    CultureInfo.InvariantCulture,
-    $"{scene}: {run.WarmupFrames} warm-up frames, then {run.Timings.Count} measured over {run.GameSeconds:F1} game seconds, {run.ReadyFrames} of them in play"));
-if (!run.Ready)
+finally
 {
-    Console.WriteLine("warning: the session had not started when the warm-up ran out; the figures are of the menus");
+    data.Delete(recursive: true);
 }
 
-Console.WriteLine(string.Create(
-    CultureInfo.InvariantCulture,
-    $"middle of the session: {snapshot.Shapes.Count} shapes, {snapshot.Particles} particles, {snapshot.LineQuads} line quads, {snapshot.Widgets} widgets"));
-Console.WriteLine(FrameTimings.Header);
-Console.WriteLine(run.Timings.Summary("host (game + renderer)"));
-Console.WriteLine(bare.Summary("bare raylib"));
-Console.WriteLine(run.Timings.AllocationSummary());
+Report.Print(new ReportInput(
+    scene,
+    start,
+    warmupFrames,
+    comparison,
+    pixels,
+    completed,
+    hostTimes.Statistics(),
+    replayTimes.Statistics(),
+    testCardFruits == 0 ? autoplayTimes.Statistics() : null,
+    hostTimes.SumMilliseconds(),
+    replayTimes.SumMilliseconds(),
+    testCardFruits == 0 ? autoplayTimes.SumMilliseconds() : 0));
 return 0;
-
-HostedRun MeasureGame()
-{
-    // A folder of its own, so no player's progress is read or written, and nothing is left behind.
-    var data = Directory.CreateTempSubdirectory("orchard-arc-bench-");
-    try
-    {
-        using var host = new DesktopHost(new DesktopOptions { Autoplay = true }, data.FullName, GameScene.Start, Console.Error.WriteLine)
-        {
-            Unthrottled = true,
-        };
-        host.Open();
-        var context = host.Context!;
-        return HostedRun.Measure(host, () => InPlay(context), waitLimit, warmup, frames);
-    }
-    finally
-    {
-        data.Delete(recursive: true);
-    }
-}
-
-HostedRun MeasureTestCard(int fruits)
-{
-    // No data folder: everything stays in memory, the test card has nothing to save.
-    var scene = BenchScene.WithFruits(fruits);
-    using var host = new DesktopHost(new DesktopOptions { TestCard = true }, null, (context, _) => scene(context), _ => { }) { Unthrottled = true };
-    host.Open();
-    return HostedRun.Measure(host, () => true, 0, warmup, frames);
-}
 
 static bool InPlay(PlatformContext context)
 {
@@ -97,4 +101,29 @@ static int Option(string[] args, string name, int fallback)
     return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
         ? value
         : fallback;
+}
+
+static string? Text(string[] args, string name)
+{
+    var at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+}
+
+// The projects build side by side: bench/<this>/bin/<config>/<tfm>/ and src|bench/<other>/bin/<config>/<tfm>/.
+static string Sibling(string here, string project, string program)
+{
+    var output = new DirectoryInfo(here.TrimEnd(Path.DirectorySeparatorChar));
+    var framework = output.Name;
+    var configuration = output.Parent!.Name;
+    var root = output.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+    foreach (var folder in new[] { "src", "bench" })
+    {
+        var candidate = Path.Combine(root, folder, project, "bin", configuration, framework, program);
+        if (File.Exists(candidate))
+        {
+            return candidate;
+        }
+    }
+
+    throw new FileNotFoundException($"Build {project} first (it was looked for under src/ and bench/), or name it with --game/--bare.");
 }

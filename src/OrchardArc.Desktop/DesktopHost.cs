@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using OrchardArc.Desktop.Branding;
 using OrchardArc.Desktop.Rendering;
 using OrchardArc.Platform;
@@ -25,6 +27,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly ScriptedRun script;
     private readonly Action<string> output;
     private readonly HostLog log;
+    private readonly long created = Stopwatch.GetTimestamp();
     private SceneRenderer? renderer;
     private WindowControl? window;
     private WindowExtras? extras;
@@ -60,6 +63,9 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>Frames are not held back to the target rate (the benchmark measures raw frame time).</summary>
     public bool Unthrottled { get; init; }
+
+    /// <summary>Time spent in the autoplayer's choices so far.</summary>
+    public TimeSpan AutoplayTime => script.AutoplayTime;
 
     /// <summary>Runs until the window is closed or the scripted run is done.</summary>
     public int Run()
@@ -154,6 +160,12 @@ internal sealed class DesktopHost : IDisposable
         frame++;
         script.Drawn(frame);
         Raylib.EndDrawing();
+        if (frame == 1)
+        {
+            // How long the player waited for the window to show the game; the start-up benchmark reads this line.
+            output(string.Create(CultureInfo.InvariantCulture, $"First frame drawn in {Stopwatch.GetElapsedTime(created).TotalSeconds:F2} s"));
+        }
+
         return !context.App.QuitRequested && script.GoesOn(frame);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using OrchardArc.Autoplay;
 using OrchardArc.Play;
 using OrchardArc.Platform;
@@ -20,6 +21,7 @@ internal sealed class ScriptedRun
     private readonly DesktopOptions options;
     private readonly Action<string> output;
     private Autoplayer? autoplayer;
+    private long autoplayTicks;
     private ScreenShots? shots;
     private PlatformContext? context;
     private float secondsOnLevelMenu;
@@ -68,7 +70,21 @@ internal sealed class ScriptedRun
     }
 
     /// <summary>The pointer the autoplayer wants for the next frame, or none when the player has the mouse.</summary>
-    public PointerIntent? NextPointer() => autoplayer?.Next();
+    public PointerIntent? NextPointer()
+    {
+        if (autoplayer is null)
+        {
+            return null;
+        }
+
+        var began = Stopwatch.GetTimestamp();
+        var intent = autoplayer.Next();
+        autoplayTicks += Stopwatch.GetTimestamp() - began;
+        return intent;
+    }
+
+    /// <summary>Time spent in the autoplayer's choices so far, so the benchmark can tell it from the host's own.</summary>
+    public TimeSpan AutoplayTime => Stopwatch.GetElapsedTime(0, autoplayTicks);
 
     /// <summary>Saves the pictures due for the frame just drawn; call before the buffers swap.</summary>
     public void Drawn(int frame)

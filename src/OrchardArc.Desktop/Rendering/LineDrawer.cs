@@ -99,8 +99,8 @@ internal sealed class LineDrawer
         var a1 = Handedness.ToRaylib(a + sideA);
         var b0 = Handedness.ToRaylib(b - sideB);
         var b1 = Handedness.ToRaylib(b + sideB);
-        Raylib.DrawTriangle3D(a0, b0, b1, color);
-        Raylib.DrawTriangle3D(a0, b1, a1, color);
+        DrawCalls.DrawTriangle3D(a0, b0, b1, color);
+        DrawCalls.DrawTriangle3D(a0, b1, a1, color);
         QuadCount++;
     }
 }

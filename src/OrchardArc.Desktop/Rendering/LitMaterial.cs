@@ -54,24 +54,28 @@ internal sealed unsafe class LitMaterial : IDisposable
         material.Shader = shader;
         sunLocation = Raylib.GetShaderLocation(shader, "sunDirection");
         unlitLocation = Raylib.GetShaderLocation(shader, "unlit");
-        Raylib.SetShaderValue(shader, unlitLocation, 0f, ShaderUniformDataType.Float);
+        DrawCalls.SetShaderValue(shader, unlitLocation, 0f, ShaderUniformDataType.Float);
     }
 
     /// <summary>The direction the sunlight travels, in Raylib's space.</summary>
     public void SetSunDirection(Vector3 direction) =>
-        Raylib.SetShaderValue(material.Shader, sunLocation, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        DrawCalls.SetShaderValue(material.Shader, sunLocation, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
 
     public void Draw(Mesh mesh, Matrix4x4 raylibTransform, RlColor color, bool unlit)
     {
         if (unlit != unlitSet)
         {
-            Raylib.SetShaderValue(material.Shader, unlitLocation, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            DrawCalls.SetShaderValue(material.Shader, unlitLocation, unlit ? 1f : 0f, ShaderUniformDataType.Float);
             unlitSet = unlit;
         }
 
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        Raylib.DrawMesh(mesh, material, raylibTransform);
+        DrawCalls.DrawMesh(mesh, material, raylibTransform);
     }
 
-    public void Dispose() => Raylib.UnloadMaterial(material);
+    public void Dispose()
+    {
+        DrawCalls.ForgetUniforms(material.Shader);
+        Raylib.UnloadMaterial(material);
+    }
 }

@@ -42,7 +42,7 @@ internal sealed class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(context);
         world.Collect(context.World);
         var camera = world.ActiveCamera;
-        Raylib.ClearBackground(camera is null ? NoCameraBackground : RaylibColor.From(camera.Background));
+        DrawCalls.ClearBackground(camera is null ? NoCameraBackground : RaylibColor.From(camera.Background));
         world.Draw();
         ui.Draw(context.Ui, Raylib.GetScreenHeight());
     }

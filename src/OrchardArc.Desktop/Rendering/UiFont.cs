@@ -80,7 +80,7 @@ internal sealed unsafe class UiFont : IDisposable
     {
         fixed (byte* utf8 = Encode(text))
         {
-            Raylib.DrawTextEx(font, (sbyte*)utf8, topLeft, size, Spacing(size), color);
+            DrawCalls.DrawTextEx(font, (sbyte*)utf8, topLeft, size, Spacing(size), color);
         }
     }
 

@@ -81,11 +81,11 @@ internal sealed class UiRenderer
         var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
         if (cross > 0f)
         {
-            Raylib.DrawTriangle(a, c, b, color);
+            DrawCalls.DrawTriangle(a, c, b, color);
         }
         else
         {
-            Raylib.DrawTriangle(a, b, c, color);
+            DrawCalls.DrawTriangle(a, b, c, color);
         }
     }
 
@@ -140,22 +140,22 @@ internal sealed class UiRenderer
         var clipped = fill < 1f;
         if (clipped)
         {
-            Raylib.BeginScissorMode((int)MathF.Floor(area.X), (int)MathF.Floor(area.Y), (int)MathF.Ceiling(area.Width * fill), (int)MathF.Ceiling(area.Height) + 1);
+            DrawCalls.BeginScissorMode((int)MathF.Floor(area.X), (int)MathF.Floor(area.Y), (int)MathF.Ceiling(area.Width * fill), (int)MathF.Ceiling(area.Height) + 1);
         }
 
         switch (image.Shape)
         {
             case UiShape.Rectangle:
-                Raylib.DrawRectangleRec(area, color);
+                DrawCalls.DrawRectangleRec(area, color);
                 break;
             case UiShape.RoundedRectangle:
-                Raylib.DrawRectangleRounded(area, Roundness, RoundSegments, color);
+                DrawCalls.DrawRectangleRounded(area, Roundness, RoundSegments, color);
                 break;
             case UiShape.Circle:
-                Raylib.DrawEllipse((int)(area.X + (area.Width * 0.5f)), (int)(area.Y + (area.Height * 0.5f)), area.Width * 0.5f, area.Height * 0.5f, color);
+                DrawCalls.DrawEllipse((int)(area.X + (area.Width * 0.5f)), (int)(area.Y + (area.Height * 0.5f)), area.Width * 0.5f, area.Height * 0.5f, color);
                 break;
             case UiShape.Frame:
-                Raylib.DrawRectangleLinesEx(area, MathF.Max(1f, image.BorderWidth * rect.Node.LossyScale.Y), color);
+                DrawCalls.DrawRectangleLinesEx(area, MathF.Max(1f, image.BorderWidth * rect.Node.LossyScale.Y), color);
                 break;
             case UiShape.Pointer:
                 DrawPointer(rect, area, color);
@@ -164,7 +164,7 @@ internal sealed class UiRenderer
 
         if (clipped)
         {
-            Raylib.EndScissorMode();
+            DrawCalls.EndScissorMode();
         }
     }
 

@@ -63,8 +63,8 @@ internal sealed class WorldRenderer : IDisposable
             Handedness.ToRaylib(Vector3.Transform(Vector3.UnitY, rotation)),
             camera.EffectiveFieldOfView,
             CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
-        Raylib.BeginMode3D(view);
+        DrawCalls.SetClipPlanes(camera.NearPlane, camera.FarPlane);
+        DrawCalls.BeginMode3D(view);
         material.SetSunDirection(Handedness.ToRaylib(SunDirection));
 
         DrawOutlines();
@@ -81,15 +81,15 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         // A ribbon may show either face to the camera once it bends.
-        Rlgl.DisableBackfaceCulling();
+        DrawCalls.DisableBackfaceCulling();
         foreach (var line in lines)
         {
             lineDrawer.Draw(line, eye);
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
+        DrawCalls.DrawRenderBatchActive();
+        DrawCalls.EnableBackfaceCulling();
+        DrawCalls.EndMode3D();
     }
 
     public void Dispose()

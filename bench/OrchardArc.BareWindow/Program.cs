@@ -1,0 +1,20 @@
+using Raylib_cs;
+
+// The floor for the game's start-up: a Raylib-cs window opened with the game's flags, one frame
+// cleared and shown, nothing else. It prints the same line the game prints once its first frame is
+// on screen, so the start-up benchmark times both the same way, from outside.
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+Raylib.InitWindow(1280, 720, "Bare window");
+if (!Raylib.IsWindowReady())
+{
+    Console.Error.WriteLine("The window could not be opened.");
+    return 1;
+}
+
+Raylib.BeginDrawing();
+Raylib.ClearBackground(Color.SkyBlue);
+Raylib.EndDrawing();
+Console.WriteLine("First frame drawn");
+Raylib.CloseWindow();
+return 0;

@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Text;
+
+namespace OrchardArc.Benchmarks;
+
+/// <summary>Everything one benchmark run found, to be printed.</summary>
+internal sealed record ReportInput(
+    string Scene,
+    FirstFrameResult? Start,
+    int WarmupFrames,
+    ReplayComparison Comparison,
+    (long Differing, long Total) Pixels,
+    bool Completed,
+    FrameStatistics Host,
+    FrameStatistics Replay,
+    FrameStatistics? Autoplayer,
+    double HostTotalMs,
+    double ReplayTotalMs,
+    double AutoplayerTotalMs);
+
+/// <summary>Prints the benchmark's figures as one plain-text report.</summary>
+internal static class Report
+{
+    public static void Print(ReportInput run)
+    {
+        var text = new StringBuilder();
+        if (run.Start is { } start)
+        {
+            var (low, high) = start.RatioRange();
+            Line(text, $"Start-up, from process start to the first frame on screen ({start.Rounds} interleaved rounds, medians):");
+            Line(text, $"  game          {start.GameMedian,7:F0} ms");
+            Line(text, $"  bare window   {start.BareMedian,7:F0} ms");
+            Line(text, $"  game vs bare  {start.Ratio,7:F2}x   (single rounds {low:F2}x to {high:F2}x)");
+            Line(text, $"");
+        }
+
+        var frames = run.Host.Frames;
+        var comparison = run.Comparison;
+        Line(text, $"Frames: {run.Scene}, {frames} host frames in rounds of {comparison.FramesPerRound}, each round replayed by the bare loop");
+        Line(text, $"  after {run.WarmupFrames} frames to reach play and one unmeasured round; {comparison.PlayFrames} of the measured frames in play");
+        if (!run.Completed)
+        {
+            Line(text, $"  warning: the host stopped before every frame was measured");
+        }
+
+        var (differing, total) = run.Pixels;
+        Line(text, $"  replay check: {differing} of {total} pixels differ between a host frame and its replay");
+        Line(text, $"  draw calls: {(frames == 0 ? 0 : comparison.Calls / (double)frames):F0} per frame on average, at most {comparison.MostCallsInAFrame}");
+        Line(text, $"");
+        Line(text, $"  {"",-12} {"frames",7} {"median ms",10} {"p99 ms",8} {"max ms",8} {"B/frame median",15} {"frames allocating",18} {"GC 0/1/2",9}");
+        Row(text, "host", run.Host);
+        Row(text, "bare replay", run.Replay);
+        if (run.Autoplayer is { } autoplayer)
+        {
+            Line(text, $"  {"autoplayer",-12} {autoplayer.Frames,7} {autoplayer.MedianMs,10:F3} {autoplayer.P99Ms,8:F3} {autoplayer.MaxMs,8:F3}   (inside the host's frames)");
+        }
+
+        Line(text, $"");
+        var ratio = run.Replay.MedianMs > 0 ? run.Host.MedianMs / run.Replay.MedianMs : 0;
+        var totalRatio = run.ReplayTotalMs > 0 ? run.HostTotalMs / run.ReplayTotalMs : 0;
+        var overhead = frames == 0 ? 0 : (run.HostTotalMs - run.ReplayTotalMs) / frames;
+        var autoplayerMean = frames == 0 ? 0 : run.AutoplayerTotalMs / frames;
+        Line(text, $"  host vs bare replay: {ratio:F3}x by median frame, {totalRatio:F3}x by total time");
+        Line(text, $"  host's own overhead: {overhead:F3} ms per frame on average, of which the autoplayer {autoplayerMean:F3} ms; {overhead - autoplayerMean:F3} ms without it");
+        Console.Write(text.ToString());
+    }
+
+    private static void Row(StringBuilder text, string name, FrameStatistics s) =>
+        Line(text, $"  {name,-12} {s.Frames,7} {s.MedianMs,10:F3} {s.P99Ms,8:F3} {s.MaxMs,8:F3} {s.MedianBytes,15} {s.AllocatingShare * 100,17:F1}% {$"{s.Gen0}/{s.Gen1}/{s.Gen2}",9}");
+
+    private static void Line(StringBuilder text, FormattableString line) =>
+        text.AppendLine(line.ToString(CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace OrchardArc.Desktop.Rendering;
+
+/// <summary>What one call of <see cref="DrawCalls"/> was.</summary>
+internal enum DrawOp : byte
+{
+    ClearBackground,
+    BeginMode3D,
+    EndMode3D,
+    SetClipPlanes,
+    DisableBackfaceCulling,
+    EnableBackfaceCulling,
+    DrawRenderBatchActive,
+    SetShaderValue,
+    DrawMesh,
+    DrawTriangle3D,
+    DrawTriangle,
+    DrawRectangleRec,
+    DrawRectangleRounded,
+    DrawEllipse,
+    DrawRectangleLinesEx,
+    BeginScissorMode,
+    EndScissorMode,
+    DrawTextEx,
+}
+
+/// <summary>One recorded call and its arguments; which fields mean what depends on <see cref="Op"/>.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct DrawCall
+{
+    public DrawOp Op;
+    public int A;
+    public int B;
+    public int C;
+    public int D;
+    public float F0;
+    public float F1;
+    public Color Color;
+    public Vector4 V0;
+    public Vector4 V1;
+    public Vector4 V2;
+    public Matrix4x4 M;
+}
+
+/// <summary>
+/// The draw calls of a run of frames, kept in arrays that grow only when a frame draws more than any
+/// before it, and replayed with the very meshes, materials, fonts and shaders the renderer used.
+/// Frames begin with the shader uniforms as the renderer left them, so each replays on its own.
+/// </summary>
+internal sealed unsafe class DrawCallLog
+{
+    private readonly List<Mesh> meshes = [];
+    private readonly List<Material> materials = [];
+    private readonly List<Font> fonts = [];
+    private readonly List<Shader> shaders = [];
+    private DrawCall[] calls;
+    private int[] frameStarts;
+    private byte[] text;
+    private int callCount;
+    private int frameCount;
+    private int textLength;
+    private bool inFrame;
+
+    public DrawCallLog(int callCapacity = 1 << 16, int frameCapacity = 1024, int textCapacity = 1 << 16)
+    {
+        calls = new DrawCall[Math.Max(1, callCapacity)];
+        frameStarts = new int[Math.Max(1, frameCapacity) + 1];
+        text = new byte[Math.Max(1, textCapacity)];
+    }
+
+    /// <summary>Frames recorded so far.</summary>
+    public int FrameCount => frameCount;
+
+    /// <summary>Calls recorded so far, across every frame.</summary>
+    public int CallCount => callCount;
+
+    /// <summary>Calls of one recorded frame, the uniforms it starts from included.</summary>
+    public int CallsIn(int frame) => frameStarts[frame + 1] - frameStarts[frame];
+
+    /// <summary>Forgets the frames, keeping the arrays and the resource tables for the next run.</summary>
+    public void Clear()
+    {
+        callCount = 0;
+        frameCount = 0;
+        textLength = 0;
+        inFrame = false;
+    }
+
+    /// <summary>Starts a frame: what follows until <see cref="EndFrame"/> is its calls.</summary>
+    public void BeginFrame()
+    {
+        if (inFrame)
+        {
+            throw new InvalidOperationException("The last frame was not ended.");
+        }
+
+        inFrame = true;
+        frameStarts[frameCount] = callCount;
+        foreach (var uniform in DrawCalls.CurrentUniforms)
+        {
+            AddUniform(uniform);
+        }
+    }
+
+    public void EndFrame()
+    {
+        if (!inFrame)
+        {
+            throw new InvalidOperationException("No frame was begun.");
+        }
+
+        inFrame = false;
+        frameCount++;
+        if (frameCount + 1 >= frameStarts.Length)
+        {
+            Array.Resize(ref frameStarts, frameStarts.Length * 2);
+        }
+
+        frameStarts[frameCount] = callCount;
+    }
+
+    /// <summary>Draws one recorded frame's calls; the caller begins and ends the drawing around it.</summary>
+    public void Replay(int frame)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frame);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(frame, frameCount);
+        fixed (byte* textBase = text)
+        {
+            for (var i = frameStarts[frame]; i < frameStarts[frame + 1]; i++)
+            {
+                Replay(in calls[i], textBase);
+            }
+        }
+    }
+
+    internal void Add(in DrawCall call)
+    {
+        // Calls outside a frame (a material set up at load) are not part of any frame's picture.
+        if (!inFrame)
+        {
+            return;
+        }
+
+        if (callCount == calls.Length)
+        {
+            Array.Resize(ref calls, calls.Length * 2);
+        }
+
+        calls[callCount++] = call;
+    }
+
+    internal void AddUniform(in UniformValue uniform) =>
+        Add(new DrawCall { Op = DrawOp.SetShaderValue, A = ShaderIndex(uniform.Shader), B = uniform.Location, C = (int)uniform.Type, D = uniform.Components, V0 = uniform.Value });
+
+    internal (int Offset, int Length) AddText(sbyte* utf8)
+    {
+        var length = 0;
+        while (utf8[length] != 0)
+        {
+            length++;
+        }
+
+        if (textLength + length + 1 > text.Length)
+        {
+            Array.Resize(ref text, Math.Max(text.Length * 2, textLength + length + 1));
+        }
+
+        var offset = textLength;
+        new ReadOnlySpan<byte>(utf8, length).CopyTo(text.AsSpan(offset));
+        text[offset + length] = 0;
+        textLength += length + 1;
+        return (offset, length);
+    }
+
+    internal int MeshIndex(Mesh mesh) => IndexOf(meshes, mesh, static (a, b) => a.VaoId == b.VaoId);
+
+    internal int MaterialIndex(Material material) => IndexOf(materials, material, static (a, b) => a.Shader.Id == b.Shader.Id && a.Maps == b.Maps);
+
+    internal int FontIndex(Font font) => IndexOf(fonts, font, static (a, b) => a.Texture.Id == b.Texture.Id && a.Glyphs == b.Glyphs);
+
+    internal int ShaderIndex(Shader shader) => IndexOf(shaders, shader, static (a, b) => a.Id == b.Id);
+
+    // A handful of each at most, so a look down the list is quicker than any hash.
+    private static int IndexOf<T>(List<T> list, T item, Func<T, T, bool> same)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (same(list[i], item))
+            {
+                return i;
+            }
+        }
+
+        list.Add(item);
+        return list.Count - 1;
+    }
+
+    private void Replay(in DrawCall call, byte* textBase)
+    {
+        switch (call.Op)
+        {
+            case DrawOp.ClearBackground:
+                Raylib.ClearBackground(call.Color);
+                break;
+            case DrawOp.BeginMode3D:
+                Raylib.BeginMode3D(new Camera3D(
+                    new Vector3(call.V0.X, call.V0.Y, call.V0.Z),
+                    new Vector3(call.V1.X, call.V1.Y, call.V1.Z),
+                    new Vector3(call.V2.X, call.V2.Y, call.V2.Z),
+                    call.V0.W,
+                    (CameraProjection)call.A));
+                break;
+            case DrawOp.EndMode3D:
+                Raylib.EndMode3D();
+                break;
+            case DrawOp.SetClipPlanes:
+                Rlgl.SetClipPlanes(call.F0, call.F1);
+                break;
+            case DrawOp.DisableBackfaceCulling:
+                Rlgl.DisableBackfaceCulling();
+                break;
+            case DrawOp.EnableBackfaceCulling:
+                Rlgl.EnableBackfaceCulling();
+                break;
+            case DrawOp.DrawRenderBatchActive:
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case DrawOp.SetShaderValue:
+                var shader = shaders[call.A];
+                if (call.D == 1)
+                {
+                    Raylib.SetShaderValue(shader, call.B, call.V0.X, (ShaderUniformDataType)call.C);
+                }
+                else
+                {
+                    Raylib.SetShaderValue(shader, call.B, new Vector3(call.V0.X, call.V0.Y, call.V0.Z), (ShaderUniformDataType)call.C);
+                }
+
+                break;
+            case DrawOp.DrawMesh:
+                var material = materials[call.B];
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = call.Color;
+                Raylib.DrawMesh(meshes[call.A], material, call.M);
+                break;
+            case DrawOp.DrawTriangle3D:
+                Raylib.DrawTriangle3D(Xyz(call.V0), Xyz(call.V1), Xyz(call.V2), call.Color);
+                break;
+            case DrawOp.DrawTriangle:
+                Raylib.DrawTriangle(Xy(call.V0), Xy(call.V1), Xy(call.V2), call.Color);
+                break;
+            case DrawOp.DrawRectangleRec:
+                Raylib.DrawRectangleRec(Area(call.V0), call.Color);
+                break;
+            case DrawOp.DrawRectangleRounded:
+                Raylib.DrawRectangleRounded(Area(call.V0), call.F0, call.A, call.Color);
+                break;
+            case DrawOp.DrawEllipse:
+                Raylib.DrawEllipse(call.A, call.B, call.F0, call.F1, call.Color);
+                break;
+            case DrawOp.DrawRectangleLinesEx:
+                Raylib.DrawRectangleLinesEx(Area(call.V0), call.F0, call.Color);
+                break;
+            case DrawOp.BeginScissorMode:
+                Raylib.BeginScissorMode(call.A, call.B, call.C, call.D);
+                break;
+            case DrawOp.EndScissorMode:
+                Raylib.EndScissorMode();
+                break;
+            case DrawOp.DrawTextEx:
+                Raylib.DrawTextEx(fonts[call.A], (sbyte*)(textBase + call.B), Xy(call.V0), call.F0, call.F1, call.Color);
+                break;
+            default:
+                throw new InvalidOperationException($"Unknown draw call {call.Op}.");
+        }
+    }
+
+    private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    private static Vector2 Xy(Vector4 v) => new(v.X, v.Y);
+
+    private static Rectangle Area(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+}
