@@ -113,6 +113,24 @@ internal sealed class FrameTimings
         return sum;
     }
 
+    /// <summary>
+    /// The median of frame-by-frame differences from another side that ran the same frames in the same
+    /// order: each pair drew the same picture, so what is left is the difference in cost.
+    /// </summary>
+    public double MedianDifferenceFrom(FrameTimings other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        var pairs = Math.Min(count, other.count);
+        var differences = new double[pairs];
+        for (var i = 0; i < pairs; i++)
+        {
+            differences[i] = milliseconds[i] - other.milliseconds[i];
+        }
+
+        Array.Sort(differences);
+        return Percentile(differences, 0.5);
+    }
+
     internal static double Percentile(double[] sorted, double fraction) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * fraction) - 1, 0, sorted.Length - 1)];
 

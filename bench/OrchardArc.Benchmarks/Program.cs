@@ -11,7 +11,7 @@ using OrchardArc.Scenes;
 //    draw calls the host made, in interleaved rounds in one window.
 // "--fruits N" plays the test card with N spinning fruits instead of the game, for the renderer alone.
 var frames = Option(args, "--frames", 1800);
-var framesPerRound = Option(args, "--round", 60);
+var framesPerRound = Option(args, "--round", 20);
 var startRounds = Option(args, "--start-rounds", 10);
 var waitLimit = Option(args, "--wait-limit", 3000);
 var testCardFruits = Option(args, "--fruits", 0);
@@ -86,7 +86,9 @@ Report.Print(new ReportInput(
     testCardFruits == 0 ? autoplayTimes.Statistics() : null,
     hostTimes.SumMilliseconds(),
     replayTimes.SumMilliseconds(),
-    testCardFruits == 0 ? autoplayTimes.SumMilliseconds() : 0));
+    testCardFruits == 0 ? autoplayTimes.SumMilliseconds() : 0,
+    hostTimes.MedianDifferenceFrom(replayTimes),
+    testCardFruits == 0 ? autoplayTimes.Statistics().MedianMs : 0));
 return 0;
 
 static bool InPlay(PlatformContext context)

@@ -16,7 +16,9 @@ internal sealed record ReportInput(
     FrameStatistics? Autoplayer,
     double HostTotalMs,
     double ReplayTotalMs,
-    double AutoplayerTotalMs);
+    double AutoplayerTotalMs,
+    double PairedOverheadMs,
+    double AutoplayerMedianMs);
 
 /// <summary>Prints the benchmark's figures as one plain-text report.</summary>
 internal static class Report
@@ -61,7 +63,8 @@ internal static class Report
         var overhead = frames == 0 ? 0 : (run.HostTotalMs - run.ReplayTotalMs) / frames;
         var autoplayerMean = frames == 0 ? 0 : run.AutoplayerTotalMs / frames;
         Line(text, $"  host vs bare replay: {ratio:F3}x by median frame, {totalRatio:F3}x by total time");
-        Line(text, $"  host's own overhead: {overhead:F3} ms per frame on average, of which the autoplayer {autoplayerMean:F3} ms; {overhead - autoplayerMean:F3} ms without it");
+        Line(text, $"  host's own overhead per frame: {run.PairedOverheadMs:F3} ms (median of frame-by-frame differences), {overhead:F3} ms on average");
+        Line(text, $"  the autoplayer's part of it: {run.AutoplayerMedianMs:F3} ms median, {autoplayerMean:F3} ms on average");
         Console.Write(text.ToString());
     }
 
