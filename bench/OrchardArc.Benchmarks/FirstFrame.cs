@@ -21,7 +21,14 @@ internal static class FirstFrame
         try
         {
             // A returning player's start: the first run writes the saves every measured run then reads.
-            var gameArgs = new[] { "--frames", "1", "--data-dir", data.FullName };
+            // Settings and the log go to the same throwaway folder: nothing of the player's is touched.
+            var gameArgs = new[]
+            {
+                "--frames", "1",
+                "--data-dir", data.FullName,
+                "--config-dir", Path.Combine(data.FullName, "config"),
+                "--log-dir", Path.Combine(data.FullName, "log"),
+            };
             Launch(game, gameArgs);
             Launch(bare, []);
 

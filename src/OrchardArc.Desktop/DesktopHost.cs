@@ -24,6 +24,7 @@ internal sealed class DesktopHost : IDisposable
 
     private readonly DesktopOptions options;
     private readonly HostServices services;
+    private readonly Action<PlatformContext, GameStartup> startScene;
     private readonly ScriptedRun script;
     private readonly Action<string> output;
     private readonly HostLog log;
@@ -52,6 +53,7 @@ internal sealed class DesktopHost : IDisposable
         this.options = options;
         this.log = log ?? new HostLog(output, null);
         services = new HostServices(options, dataDirectory, configDirectory, startScene, this.log);
+        this.startScene = startScene;
         script = new ScriptedRun(options, this.log.Say);
         this.output = this.log.Say;
     }
@@ -99,26 +101,46 @@ internal sealed class DesktopHost : IDisposable
         // Raylib crashes rather than fails when it has no display to talk to, so look first.
         DisplayCheck.EnsureDisplay();
 
-        // Then the save folder: one that cannot be used is reported before any window appears.
-        services.OpenDataFolder();
+        // The window takes a few hundred milliseconds to open, most of them spent waiting on the window
+        // system and the GL driver. The saves and settings are read, the icon drawn, the font rasterised
+        // and the game's start-up code compiled meanwhile, on other threads: the saves are in before the game is built, and the
+        // warm-up touches nothing of the real game's.
+        var folder = Task.Run(services.OpenDataFolder);
+        var icon = Task.Run(static () => GameIcon.Pixels(GameIcon.WindowSize));
+        var fontRaster = Task.Run(static () => FontRaster.Rasterise());
+        StartupWarmup.Begin(startScene);
 
+        // The window opens hidden and shows once the save folder proved usable, so a folder that cannot
+        // be used is still reported before any window appears.
         RaylibTrace.IntoLog(log.Write);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
-        if (!Raylib.IsWindowReady())
+        var windowReady = Raylib.IsWindowReady();
+        try
+        {
+            folder.GetAwaiter().GetResult();
+        }
+        catch when (windowReady)
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+
+        if (!windowReady)
         {
             throw new WindowUnavailableException("The window could not be opened: no display, or no OpenGL 3.3 driver.");
         }
 
         open = true;
+        GameIcon.SetOnWindow(icon.GetAwaiter().GetResult());
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         // Esc must never quit by accident: only closing the window (or the pause panel's Quit) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        GameIcon.SetOnWindow();
         var settings = services.Settings;
         window = new WindowControl(settings.Settings, log.Write, Unthrottled);
         window.Restore(options.SizeGiven ? null : settings.Window);
-        renderer = new SceneRenderer(log.Write);
+        renderer = new SceneRenderer(log.Write, fontRaster.GetAwaiter().GetResult());
         var context = services.CreateContext(new Screen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         context.Time.MaxDeltaTime = MaxFrameSeconds;
         services.StartGame();

@@ -48,14 +48,17 @@ internal static class GameIcon
         return rgba;
     }
 
-    /// <summary>Gives the open window the icon.</summary>
-    public static unsafe void SetOnWindow()
+    /// <summary>The size the window's icon is drawn at.</summary>
+    public const int WindowSize = 64;
+
+    /// <summary>Gives the open window the icon drawn by <c>Pixels(WindowSize)</c>, which needs no window and may be drawn beforehand.</summary>
+    public static unsafe void SetOnWindow(byte[] pixels)
     {
-        const int size = 64;
-        var pixels = Pixels(size);
+        ArgumentNullException.ThrowIfNull(pixels);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(pixels.Length, WindowSize * WindowSize * 4);
         fixed (byte* data = pixels)
         {
-            Raylib.SetWindowIcon(Image(data, size));
+            Raylib.SetWindowIcon(Image(data, WindowSize));
         }
     }
 

@@ -12,10 +12,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UiFont font;
     private readonly UiRenderer ui;
 
-    /// <summary>Needs an open window: meshes, shader and font are made here, once.</summary>
-    public SceneRenderer(Action<string> log)
+    /// <summary>Needs an open window: meshes, shader and font are made here, once, the font from <paramref name="fontRaster"/> if it was rasterised beforehand.</summary>
+    public SceneRenderer(Action<string> log, FontRaster? fontRaster = null)
     {
-        font = UiFont.Load(log);
+        font = UiFont.Load(fontRaster ?? FontRaster.Rasterise(), log);
         ui = new UiRenderer(font);
     }
 

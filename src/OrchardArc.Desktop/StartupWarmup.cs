@@ -1,0 +1,36 @@
+using OrchardArc.Platform;
+using OrchardArc.Platform.Hosting;
+using OrchardArc.Scenes;
+
+namespace OrchardArc.Desktop;
+
+/// <summary>
+/// Opening the window takes a few hundred milliseconds, spent in the window system and the GL driver
+/// while our code waits. Meanwhile a throwaway copy of the game is started on another thread and run
+/// for a few frames, headless and in memory, so the code the real game needs for its first frame has
+/// been compiled by the time the real game gets there. The copy shares nothing with the real game: it
+/// has its own context, store, random source and log, and reads and writes no file.
+/// </summary>
+internal static class StartupWarmup
+{
+    // The first frames run every behaviour's start and the menu's first steps; more adds little.
+    private const int Frames = 3;
+
+    public static Task Begin(Action<PlatformContext, GameStartup> startScene)
+    {
+        ArgumentNullException.ThrowIfNull(startScene);
+        return Task.Run(() =>
+        {
+            try
+            {
+                var copy = new HeadlessHost();
+                startScene(copy.Context, GameStartup.None);
+                copy.Step(Frames);
+            }
+            catch (Exception error) when (error is not OutOfMemoryException)
+            {
+                // Only speed was at stake: the real game meets the same fault itself and reports it.
+            }
+        });
+    }
+}
