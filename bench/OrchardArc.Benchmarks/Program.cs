@@ -16,13 +16,12 @@ var startRounds = Option(args, "--start-rounds", 10);
 var waitLimit = Option(args, "--wait-limit", 3000);
 var testCardFruits = Option(args, "--fruits", 0);
 var skipStart = args.Contains("--no-start");
-var here = AppContext.BaseDirectory;
-var gameProgram = Text(args, "--game") ?? Sibling(here, "OrchardArc.Desktop", "OrchardArc.Desktop");
-var bareProgram = Text(args, "--bare") ?? Sibling(here, "OrchardArc.BareWindow", "OrchardArc.BareWindow");
-
 FirstFrameResult? start = null;
 if (!skipStart)
 {
+    var here = AppContext.BaseDirectory;
+    var gameProgram = Text(args, "--game") ?? Sibling(here, "OrchardArc.Desktop", "OrchardArc.Desktop");
+    var bareProgram = Text(args, "--bare") ?? Sibling(here, "OrchardArc.BareWindow", "OrchardArc.BareWindow");
     Console.Error.WriteLine($"Start-up: {gameProgram} against {bareProgram}");
     start = FirstFrame.Measure(gameProgram, bareProgram, startRounds, Console.Error.WriteLine);
 }
@@ -115,17 +114,18 @@ static string? Text(string[] args, string name)
 static string Sibling(string here, string project, string program)
 {
     var output = new DirectoryInfo(here.TrimEnd(Path.DirectorySeparatorChar));
-    var framework = output.Name;
-    var configuration = output.Parent!.Name;
-    var root = output.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-    foreach (var folder in new[] { "src", "bench" })
+    var root = output.Parent?.Parent?.Parent?.Parent?.Parent;
+    if (root is not null)
     {
-        var candidate = Path.Combine(root, folder, project, "bin", configuration, framework, program);
-        if (File.Exists(candidate))
+        foreach (var folder in new[] { "src", "bench" })
         {
-            return candidate;
+            var candidate = Path.Combine(root.FullName, folder, project, "bin", output.Parent!.Name, output.Name, program);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
         }
     }
 
-    throw new FileNotFoundException($"Build {project} first (it was looked for under src/ and bench/), or name it with --game/--bare.");
+    throw new FileNotFoundException($"{project} was not found built beside the benchmark; name the program with --game/--bare, or --no-start.");
 }

@@ -67,7 +67,7 @@ internal sealed unsafe class DrawCallLog
     public DrawCallLog(int callCapacity = 1 << 16, int frameCapacity = 1024, int textCapacity = 1 << 16)
     {
         calls = new DrawCall[Math.Max(1, callCapacity)];
-        frameStarts = new int[Math.Max(1, frameCapacity) + 1];
+        frameStarts = new int[Math.Max(1, frameCapacity) + 2];
         text = new byte[Math.Max(1, textCapacity)];
     }
 
