@@ -43,6 +43,7 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
     internal Button menuSettingsButton = null!;
 
     private Action? onClosed;
+    private int shownRevision = -1;
 
     public bool IsShown => panel.ActiveSelf || confirmPanel.ActiveSelf;
 
@@ -115,6 +116,15 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         menuSettingsButton.AddClickListener(() => Open());
     }
 
+    // F11 changes a setting while the screen is open; what it shows follows.
+    protected override void Update()
+    {
+        if (IsShown && GameSettings.Current.Revision != shownRevision)
+        {
+            Refresh();
+        }
+    }
+
     public static string CapName(FrameCap cap) => cap switch
     {
         FrameCap.VSync => "Vertical sync",
@@ -141,6 +151,7 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
     private void Refresh()
     {
         var settings = GameSettings.Current;
+        shownRevision = settings.Revision;
         masterValue.Text = Percent(settings.MasterVolume);
         effectsValue.Text = Percent(settings.EffectsVolume);
         musicValue.Text = Percent(settings.MusicVolume);

@@ -38,6 +38,11 @@ public sealed class SettingsWindowTests
         Assert.Same(MainMenuWindow.Instance, game.ActiveWindow);
         Assert.Null(game.Controller.Session);
 
+        // A setting changed elsewhere while the screen is open (F11 in the window) shows at once.
+        settings.Fullscreen = true;
+        game.Host.Step();
+        Assert.Equal("On", window.fullscreenButton.Node.Children[0].GetComponent<OrchardArc.Platform.Ui.Label>()!.Text);
+
         game.Host.PressKey(InputKeys.Back);
         Assert.False(window.IsShown);
     }
