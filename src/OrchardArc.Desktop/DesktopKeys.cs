@@ -25,6 +25,9 @@ internal static class DesktopKeys
     // A stick resting near the middle is not a push.
     private const float StickDeadZone = 0.25f;
 
+    // Pushed this far, the stick counts as an arrow key for moving the focus.
+    private const float StickStep = 0.6f;
+
     /// <param name="scripted">Presses a scripted run adds to the real keys.</param>
     public static WindowKeys Sample(KeyInput keys, InputKeys scripted = InputKeys.None)
     {
@@ -34,16 +37,20 @@ internal static class DesktopKeys
         var enter = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
         var pad = Raylib.IsGamepadAvailable(Gamepad);
 
+        // A stick pushed well over moves the focus as the d-pad does; a flick is one step.
+        var stickX = pad ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX) : 0f;
+        var stickY = pad ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY) : 0f;
+
         var held = InputKeys.None;
         Hold(ref held, InputKeys.Back, Raylib.IsKeyDown(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceRight)));
         Hold(ref held, InputKeys.Pause, Raylib.IsKeyDown(KeyboardKey.P) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.MiddleRight)));
         Hold(ref held, InputKeys.Confirm, enter && !alt);
         Hold(ref held, InputKeys.Next, Raylib.IsKeyDown(KeyboardKey.Tab) && !shift);
         Hold(ref held, InputKeys.Previous, Raylib.IsKeyDown(KeyboardKey.Tab) && shift);
-        Hold(ref held, InputKeys.Up, Raylib.IsKeyDown(KeyboardKey.Up) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceUp)));
-        Hold(ref held, InputKeys.Down, Raylib.IsKeyDown(KeyboardKey.Down) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceDown)));
-        Hold(ref held, InputKeys.Left, Raylib.IsKeyDown(KeyboardKey.Left) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceLeft)));
-        Hold(ref held, InputKeys.Right, Raylib.IsKeyDown(KeyboardKey.Right) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceRight)));
+        Hold(ref held, InputKeys.Up, Raylib.IsKeyDown(KeyboardKey.Up) || (pad && (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceUp) || stickY < -StickStep)));
+        Hold(ref held, InputKeys.Down, Raylib.IsKeyDown(KeyboardKey.Down) || (pad && (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceDown) || stickY > StickStep)));
+        Hold(ref held, InputKeys.Left, Raylib.IsKeyDown(KeyboardKey.Left) || (pad && (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceLeft) || stickX < -StickStep)));
+        Hold(ref held, InputKeys.Right, Raylib.IsKeyDown(KeyboardKey.Right) || (pad && (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceRight) || stickX > StickStep)));
         Hold(ref held, InputKeys.Draw, Raylib.IsKeyDown(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown)));
 
         // A key pressed and let go between two frames is still a press.
@@ -54,24 +61,21 @@ internal static class DesktopKeys
         Hold(ref tapped, InputKeys.Next, !shift && Raylib.IsKeyPressed(KeyboardKey.Tab));
         Hold(ref tapped, InputKeys.Previous, shift && Raylib.IsKeyPressed(KeyboardKey.Tab));
 
+        // The arrow keys bend fully; the stick by how far it is pushed.
         var bend = 0f;
-        if ((held & InputKeys.Left) != 0)
+        if (Raylib.IsKeyDown(KeyboardKey.Left))
         {
             bend -= 1f;
         }
 
-        if ((held & InputKeys.Right) != 0)
+        if (Raylib.IsKeyDown(KeyboardKey.Right))
         {
             bend += 1f;
         }
 
-        if (pad)
+        if (MathF.Abs(stickX) > StickDeadZone)
         {
-            var stick = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX);
-            if (MathF.Abs(stick) > StickDeadZone)
-            {
-                bend += stick;
-            }
+            bend += stickX;
         }
 
         keys.Sample(held, tapped, bend);
