@@ -133,13 +133,16 @@ internal sealed class DesktopHost : IDisposable
 
         open = true;
         GameIcon.SetOnWindow(icon.GetAwaiter().GetResult());
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
-        // Esc must never quit by accident: only closing the window (or the pause panel's Quit) quits.
-        Raylib.SetExitKey(KeyboardKey.Null);
+        // The window takes its remembered size and place while still hidden, so it never jumps once shown.
         var settings = services.Settings;
         window = new WindowControl(settings.Settings, log.Write, Unthrottled);
         window.Restore(options.SizeGiven ? null : settings.Window);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        window.Step(WindowKeys.None);
+
+        // Esc must never quit by accident: only closing the window (or the pause panel's Quit) quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
         renderer = new SceneRenderer(log.Write, fontRaster.GetAwaiter().GetResult());
         var context = services.CreateContext(new Screen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         context.Time.MaxDeltaTime = MaxFrameSeconds;

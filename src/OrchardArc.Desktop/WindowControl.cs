@@ -32,7 +32,7 @@ internal sealed class WindowControl
 
     public bool IsFullscreen => fullscreenApplied;
 
-    /// <summary>Puts the freshly opened window where it was last time, when that spot is still on a monitor.</summary>
+    /// <summary>Puts the freshly opened window where it was last time, when that spot is still on a monitor; the settings apply at the first <see cref="Step"/>.</summary>
     public void Restore(WindowPlacement? saved)
     {
         if (saved is not null)
@@ -47,8 +47,6 @@ internal sealed class WindowControl
                 log($"The window's last place ({saved.Width}x{saved.Height} at {saved.X},{saved.Y} on monitor {saved.Monitor}) is on no monitor now; it opens where the system puts it.");
             }
         }
-
-        Step(WindowKeys.None);
     }
 
     /// <summary>Applies what changed: a fullscreen key, or settings changed on the settings screen.</summary>
