@@ -30,7 +30,6 @@ var hostTimes = new FrameTimings(frames + framesPerRound);
 var replayTimes = new FrameTimings(frames + framesPerRound);
 var autoplayTimes = new FrameTimings(frames + framesPerRound);
 ReplayComparison comparison;
-(long Differing, long Total) pixels;
 string scene;
 int warmupFrames;
 bool completed;
@@ -60,7 +59,6 @@ try
     }
 
     comparison = new ReplayComparison(host, inPlay, framesPerRound);
-    pixels = comparison.ComparePixels();
     completed = comparison.Run(frames, hostTimes, replayTimes, autoplay ? autoplayTimes : null, autoplay ? () => host.AutoplayTime : null);
 }
 catch (WindowUnavailableException error)
@@ -78,7 +76,6 @@ Report.Print(new ReportInput(
     start,
     warmupFrames,
     comparison,
-    pixels,
     completed,
     hostTimes.Statistics(),
     replayTimes.Statistics(),

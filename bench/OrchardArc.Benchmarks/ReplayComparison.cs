@@ -13,6 +13,9 @@ namespace OrchardArc.Benchmarks;
 /// </summary>
 internal sealed class ReplayComparison
 {
+    // Every this many rounds one frame is drawn both ways and compared.
+    private const int CheckEvery = 5;
+
     private readonly DesktopHost host;
     private readonly DrawCallLog log;
     private readonly Func<bool> inPlay;
@@ -35,6 +38,13 @@ internal sealed class ReplayComparison
 
     public long Calls { get; private set; }
 
+    /// <summary>Pixels that differed between a host frame and its replay, over every frame checked.</summary>
+    public long DifferingPixels { get; private set; }
+
+    public long CheckedPixels { get; private set; }
+
+    public int CheckedFrames { get; private set; }
+
     /// <summary>
     /// Runs rounds until <paramref name="frames"/> host frames are measured or the host stops; false if
     /// it stopped early. The first round is a warm-up for both sides and is not counted.
@@ -47,8 +57,15 @@ internal sealed class ReplayComparison
         try
         {
             var running = RunRound(null, null, null, null);
-            while (running && hostTimes.Count < frames)
+            for (var round = 0; running && hostTimes.Count < frames; round++)
             {
+                // Checked between rounds, outside the timings, so frames from every stretch of the
+                // session are compared: fruits, bursts, the screens between sessions.
+                if (round % CheckEvery == 0)
+                {
+                    Check();
+                }
+
                 running = RunRound(hostTimes, replayTimes, autoplayTimes, autoplayElapsed);
             }
 
@@ -60,11 +77,20 @@ internal sealed class ReplayComparison
         }
     }
 
+    private void Check()
+    {
+        var (differing, total) = ComparePixels();
+        DifferingPixels += differing;
+        CheckedPixels += total;
+        CheckedFrames++;
+        DrawCalls.Recorder = log;
+    }
+
     /// <summary>
     /// Draws one frame through the renderer with recording on and once more from the recording, and
     /// counts the pixels that differ: anything the renderer draws past the recording shows up here.
     /// </summary>
-    public unsafe (long Differing, long Total) ComparePixels()
+    private unsafe (long Differing, long Total) ComparePixels()
     {
         var renderer = host.Renderer ?? throw new InvalidOperationException("The host has not drawn.");
         var context = host.Context ?? throw new InvalidOperationException("The host has not run.");

@@ -9,7 +9,6 @@ internal sealed record ReportInput(
     FirstFrameResult? Start,
     int WarmupFrames,
     ReplayComparison Comparison,
-    (long Differing, long Total) Pixels,
     bool Completed,
     FrameStatistics Host,
     FrameStatistics Replay,
@@ -45,8 +44,7 @@ internal static class Report
             Line(text, $"  warning: the host stopped before every frame was measured");
         }
 
-        var (differing, total) = run.Pixels;
-        Line(text, $"  replay check: {differing} of {total} pixels differ between a host frame and its replay");
+        Line(text, $"  replay check: {comparison.DifferingPixels} of {comparison.CheckedPixels} pixels differ between host frames and their replays ({comparison.CheckedFrames} frames compared)");
         Line(text, $"  draw calls: {(frames == 0 ? 0 : comparison.Calls / (double)frames):F0} per frame on average, at most {comparison.MostCallsInAFrame}");
         Line(text, $"");
         Line(text, $"  {"",-12} {"frames",7} {"median ms",10} {"p99 ms",8} {"max ms",8} {"B/frame median",15} {"frames allocating",18} {"GC 0/1/2",9}");

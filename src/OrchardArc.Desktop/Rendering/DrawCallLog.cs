@@ -25,6 +25,8 @@ internal enum DrawOp : byte
     BeginScissorMode,
     EndScissorMode,
     DrawTextEx,
+    SetCullFace,
+    DrawRectangleRoundedLinesEx,
 }
 
 /// <summary>One recorded call and its arguments; which fields mean what depends on <see cref="Op"/>.</summary>
@@ -256,6 +258,12 @@ internal sealed unsafe class DrawCallLog
                 break;
             case DrawOp.DrawRectangleRounded:
                 Raylib.DrawRectangleRounded(Area(call.V0), call.F0, call.A, call.Color);
+                break;
+            case DrawOp.SetCullFace:
+                Rlgl.SetCullFace(call.A);
+                break;
+            case DrawOp.DrawRectangleRoundedLinesEx:
+                Raylib.DrawRectangleRoundedLinesEx(Area(call.V0), call.F0, call.A, call.F1, call.Color);
                 break;
             case DrawOp.DrawEllipse:
                 Raylib.DrawEllipse(call.A, call.B, call.F0, call.F1, call.Color);

@@ -71,6 +71,13 @@ internal static unsafe class DrawCalls
         Recorder?.Add(new DrawCall { Op = DrawOp.EnableBackfaceCulling });
     }
 
+    /// <summary>Which faces are culled: 0 the front ones, 1 the back ones.</summary>
+    public static void SetCullFace(int mode)
+    {
+        Rlgl.SetCullFace(mode);
+        Recorder?.Add(new DrawCall { Op = DrawOp.SetCullFace, A = mode });
+    }
+
     public static void DrawRenderBatchActive()
     {
         Rlgl.DrawRenderBatchActive();
@@ -129,6 +136,12 @@ internal static unsafe class DrawCalls
     {
         Raylib.DrawRectangleRounded(area, roundness, segments, color);
         Recorder?.Add(new DrawCall { Op = DrawOp.DrawRectangleRounded, V0 = ToVector(area), F0 = roundness, A = segments, Color = color });
+    }
+
+    public static void DrawRectangleRoundedLinesEx(Rectangle area, float roundness, int segments, float thickness, RlColor color)
+    {
+        Raylib.DrawRectangleRoundedLinesEx(area, roundness, segments, thickness, color);
+        Recorder?.Add(new DrawCall { Op = DrawOp.DrawRectangleRoundedLinesEx, V0 = ToVector(area), F0 = roundness, A = segments, F1 = thickness, Color = color });
     }
 
     public static void DrawEllipse(int centerX, int centerY, float radiusX, float radiusY, RlColor color)

@@ -55,9 +55,9 @@ internal sealed class UiRenderer
         var area = ToRaylib(rect);
         var pad = MathF.Max(3f, area.Height * 0.08f);
         var ring = new Rectangle(area.X - pad, area.Y - pad, area.Width + (2f * pad), area.Height + (2f * pad));
-        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness, RoundSegments, MathF.Max(2f, pad * 0.9f), new RlColor(255, 214, 64, 255));
+        DrawCalls.DrawRectangleRoundedLinesEx(ring, Roundness, RoundSegments, MathF.Max(2f, pad * 0.9f), new RlColor(255, 214, 64, 255));
         var outer = new Rectangle(ring.X - pad, ring.Y - pad, ring.Width + (2f * pad), ring.Height + (2f * pad));
-        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness, RoundSegments, MathF.Max(1f, pad * 0.4f), new RlColor(20, 16, 30, 200));
+        DrawCalls.DrawRectangleRoundedLinesEx(outer, Roundness, RoundSegments, MathF.Max(1f, pad * 0.4f), new RlColor(20, 16, 30, 200));
     }
 
     private static Color ButtonTint(Button button)

@@ -112,8 +112,8 @@ internal sealed class WorldRenderer : IDisposable
 
             if (!any)
             {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.SetCullFace(0);
+                DrawCalls.DrawRenderBatchActive();
+                DrawCalls.SetCullFace(0);
                 any = true;
             }
 
@@ -124,8 +124,8 @@ internal sealed class WorldRenderer : IDisposable
 
         if (any)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(1);
+            DrawCalls.DrawRenderBatchActive();
+            DrawCalls.SetCullFace(1);
         }
     }
 
