@@ -50,6 +50,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         world.Dispose();
+        ui.Dispose();
         font.Dispose();
     }
 }

@@ -12,17 +12,19 @@ namespace OrchardArc.Desktop.Rendering;
 /// parent, a later sibling over an earlier one). The platform measures pixels from the lower left with
 /// y up; Raylib from the upper left with y down: <see cref="ToRaylib"/> is where that flips.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private const float Roundness = 0.35f;
     private const int RoundSegments = 8;
 
     private readonly UiFont font;
+    private readonly OutlinedLabels outlined;
     private int screenHeight;
 
     public UiRenderer(UiFont font)
     {
         this.font = font;
+        outlined = new OutlinedLabels(font);
     }
 
     public int WidgetCount { get; private set; }
@@ -33,6 +35,7 @@ internal sealed class UiRenderer
     {
         screenHeight = height;
         WidgetCount = 0;
+        outlined.BeginFrame();
         var canvases = ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -203,7 +206,8 @@ internal sealed class UiRenderer
             return;
         }
 
-        var measured = font.Measure(label.Text, size);
+        var hasRim = label.Outline.A > 0f;
+        var measured = hasRim ? outlined.Measure(label, size) : font.Measure(label.Text, size);
         if (TextScale != 1f)
         {
             // Larger, but never out of the label's own box: a long line only grows as far as it fits.
@@ -216,7 +220,7 @@ internal sealed class UiRenderer
             }
 
             size = grown;
-            measured = font.Measure(label.Text, size);
+            measured = hasRim ? outlined.Measure(label, size) : font.Measure(label.Text, size);
         }
 
         Vector2 topLeft;
@@ -236,23 +240,15 @@ internal sealed class UiRenderer
             topLeft = new Vector2(x, area.Y + ((area.Height - measured.Y) * 0.5f));
         }
 
-        if (label.Outline.A > 0f)
+        if (hasRim)
         {
-            // The rim fades with the text, or a fading text would turn into a dark smudge.
-            var outline = RaylibColor.From(label.Outline.WithAlpha(label.Outline.A * label.Color.A));
-            var rim = MathF.Max(1f, size * 0.05f);
-            for (var dx = -1; dx <= 1; dx++)
-            {
-                for (var dy = -1; dy <= 1; dy++)
-                {
-                    if (dx != 0 || dy != 0)
-                    {
-                        font.Draw(label.Text, topLeft + new Vector2(dx * rim, dy * rim), size, outline);
-                    }
-                }
-            }
+            // Drawn from the label's own picture, which fades as a whole with the text.
+            outlined.Draw(label, topLeft, size, MathF.Max(1f, size * 0.05f));
+            return;
         }
 
         font.Draw(label.Text, topLeft, size, RaylibColor.From(label.Color));
     }
+
+    public void Dispose() => outlined.Dispose();
 }

@@ -12,6 +12,16 @@ public sealed class Node
     private readonly List<Node> children = [];
     private readonly List<Component> components = [];
     private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localPosition;
+    private Vector3 localScale = Vector3.One;
+
+    // The world matrix is kept between reads and made again only when this node's own pose changed or
+    // its parent's matrix did: each made matrix gets the next number, which the children compare.
+    private Matrix4x4 world;
+    private bool localMoved = true;
+    private Node? worldMadeUnder;
+    private int parentWorldMade;
+    private int worldMade;
     private bool activeSelf = true;
 
     internal Node(World world, string name)
@@ -41,15 +51,35 @@ public sealed class Node
     /// <summary>Creates a named empty node in the current platform context's world.</summary>
     public static Node Create(string name, Node? parent = null) => PlatformContext.Current.World.CreateNode(name, parent);
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            localMoved = true;
+        }
+    }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            localMoved = true;
+        }
     }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            localMoved = true;
+        }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees: z applied first, then x, then y.</summary>
     public Vector3 LocalEulerAngles
@@ -107,8 +137,20 @@ public sealed class Node
     {
         get
         {
-            var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            var parent = Parent;
+            var parentWorld = parent is null ? Matrix4x4.Identity : parent.LocalToWorld;
+            var parentMade = parent is null ? 0 : parent.worldMade;
+            if (localMoved || parent != worldMadeUnder || parentMade != parentWorldMade)
+            {
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                world = parent is null ? local : local * parentWorld;
+                localMoved = false;
+                worldMadeUnder = parent;
+                parentWorldMade = parentMade;
+                worldMade++;
+            }
+
+            return world;
         }
     }
 
@@ -276,9 +318,10 @@ public sealed class Node
     internal void RestorePooled(Vector3 localPosition, Quaternion localRotation, Vector3 localScale, bool active)
     {
         IsDestroyed = false;
-        LocalPosition = localPosition;
+        this.localPosition = localPosition;
         this.localRotation = localRotation;
-        LocalScale = localScale;
+        this.localScale = localScale;
+        localMoved = true;
         activeSelf = active;
     }
 

@@ -1,0 +1,193 @@
+using System.Numerics;
+using OrchardArc.Platform.Ui;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace OrchardArc.Desktop.Rendering;
+
+/// <summary>
+/// Outlined labels, each drawn once into a texture of its own (the rim as eight offset copies of the
+/// text, then the text on top) and from then on drawn as that one picture. A label's picture is made
+/// again only when its text, letter size or colours change; its fading (the text colour's alpha) is
+/// applied when the picture is drawn, so a fading "$" text costs one quad a frame. Pictures of labels
+/// not drawn for a while are let go.
+/// </summary>
+internal sealed class OutlinedLabels : IDisposable
+{
+    // Raylib's blend factors for the picture: colour as usual, alpha accumulated, so the picture holds
+    // premultiplied colour and its soft letter edges keep their true coverage.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    // A few seconds at 60 frames per second: a window switched away and back keeps its pictures.
+    private const int FramesKeptUnused = 300;
+    private const int SweepEvery = 120;
+
+    // A label whose size is moving (a selection pulse) is drawn scaled between makes, at most this often.
+    private const int FramesBetweenResizes = 10;
+
+    private readonly UiFont font;
+    private readonly Dictionary<Label, Picture> pictures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Label> unused = [];
+    private int frame;
+
+    public OutlinedLabels(UiFont font)
+    {
+        this.font = font;
+    }
+
+    /// <summary>Pictures made since the start, for tests and diagnostics.</summary>
+    public int PicturesMade { get; private set; }
+
+    public int PictureCount => pictures.Count;
+
+    /// <summary>Once a frame, before the labels are drawn: lets go of pictures no label has used lately.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % SweepEvery != 0)
+        {
+            return;
+        }
+
+        foreach (var (label, picture) in pictures)
+        {
+            if (frame - picture.LastDrawn > FramesKeptUnused)
+            {
+                unused.Add(label);
+            }
+        }
+
+        foreach (var label in unused)
+        {
+            Raylib.UnloadRenderTexture(pictures[label].Texture);
+            pictures.Remove(label);
+        }
+
+        unused.Clear();
+    }
+
+    /// <summary>The size of the label's text at this letter size, measured once per text and size.</summary>
+    public Vector2 Measure(Label label, float size)
+    {
+        if (pictures.TryGetValue(label, out var picture) && picture.MeasuredFor(label.Text, size))
+        {
+            return picture.Measured;
+        }
+
+        return font.Measure(label.Text, size);
+    }
+
+    /// <summary>Draws the label's text with its rim, its top-left corner at this point.</summary>
+    public void Draw(Label label, Vector2 topLeft, float size, float rim)
+    {
+        var fill = RaylibColor.From(label.Color.WithAlpha(1f));
+        var outline = RaylibColor.From(label.Outline);
+        if (!pictures.TryGetValue(label, out var picture))
+        {
+            picture = new Picture();
+            pictures.Add(label, picture);
+        }
+
+        if (!picture.Shows(label.Text, fill, outline) || (size != picture.Size && frame - picture.MadeAt >= FramesBetweenResizes))
+        {
+            Make(picture, label.Text, size, rim, fill, outline);
+        }
+
+        picture.LastDrawn = frame;
+        var scale = size / picture.Size;
+        var width = picture.Texture.Texture.Width;
+        var height = picture.Texture.Texture.Height;
+        var alpha = (byte)Math.Clamp(MathF.Round(label.Color.A * 255f), 0f, 255f);
+
+        // The picture holds premultiplied colour, so the fade scales all four channels.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(
+            picture.Texture.Texture,
+            new Rectangle(0f, 0f, width, -height),
+            new Rectangle(topLeft.X - (picture.Padding * scale), topLeft.Y - (picture.Padding * scale), width * scale, height * scale),
+            Vector2.Zero,
+            0f,
+            new RlColor(alpha, alpha, alpha, alpha));
+        Raylib.EndBlendMode();
+    }
+
+    public void Dispose()
+    {
+        foreach (var picture in pictures.Values)
+        {
+            Raylib.UnloadRenderTexture(picture.Texture);
+        }
+
+        pictures.Clear();
+    }
+
+    private void Make(Picture picture, string text, float size, float rim, RlColor fill, RlColor outline)
+    {
+        var measured = font.Measure(text, size);
+        var padding = MathF.Ceiling(rim) + 1f;
+        var width = Math.Max(1, (int)MathF.Ceiling(measured.X + (2f * padding)));
+        var height = Math.Max(1, (int)MathF.Ceiling(measured.Y + (2f * padding)));
+        if (picture.Texture.Id == 0 || picture.Texture.Texture.Width != width || picture.Texture.Texture.Height != height)
+        {
+            if (picture.Texture.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(picture.Texture);
+            }
+
+            picture.Texture = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(picture.Texture.Texture, TextureFilter.Bilinear);
+        }
+
+        Raylib.BeginTextureMode(picture.Texture);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var at = new Vector2(padding, padding);
+        for (var dx = -1; dx <= 1; dx++)
+        {
+            for (var dy = -1; dy <= 1; dy++)
+            {
+                if (dx != 0 || dy != 0)
+                {
+                    font.Draw(text, at + new Vector2(dx * rim, dy * rim), size, outline);
+                }
+            }
+        }
+
+        font.Draw(text, at, size, fill);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        picture.Text = text;
+        picture.Size = size;
+        picture.Fill = fill;
+        picture.Outline = outline;
+        picture.Measured = measured;
+        picture.Padding = padding;
+        picture.MadeAt = frame;
+        PicturesMade++;
+    }
+
+    private sealed class Picture
+    {
+        public RenderTexture2D Texture;
+        public string Text = string.Empty;
+        public float Size = 1f;
+        public RlColor Fill;
+        public RlColor Outline;
+        public Vector2 Measured;
+        public float Padding;
+        public int LastDrawn;
+        public int MadeAt;
+
+        public bool Shows(string text, RlColor fill, RlColor outline) =>
+            Texture.Id != 0 && string.Equals(text, Text, StringComparison.Ordinal) && Same(fill, Fill) && Same(outline, Outline);
+
+        public bool MeasuredFor(string text, float size) => Texture.Id != 0 && size == Size && string.Equals(text, Text, StringComparison.Ordinal);
+
+        private static bool Same(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+    }
+}
