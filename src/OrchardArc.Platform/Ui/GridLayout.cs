@@ -13,6 +13,9 @@ public sealed class GridLayout : Behaviour
 
     public Vector2 Spacing { get; set; } = new(10, 10);
 
+    /// <summary>Room kept above the first row, so a cell that grows (a selected card) stays inside its frame.</summary>
+    public float TopPadding { get; set; }
+
     /// <summary>Cells per row; the row is centred in the rectangle.</summary>
     public int Columns { get; set; } = 4;
 
@@ -44,7 +47,7 @@ public sealed class GridLayout : Behaviour
             var row = index / Columns;
             var rowWidth = (Columns * CellSize.X) + ((Columns - 1) * Spacing.X);
             var left = -rect.Pivot.X * rect.Size.X + ((rect.Size.X - rowWidth) * 0.5f);
-            var top = (1f - rect.Pivot.Y) * rect.Size.Y;
+            var top = ((1f - rect.Pivot.Y) * rect.Size.Y) - TopPadding;
             var x = left + (column * (CellSize.X + Spacing.X)) + (CellSize.X * 0.5f);
             var y = top - (row * (CellSize.Y + Spacing.Y)) - (CellSize.Y * 0.5f);
             child.LocalPosition = new Vector3(x, y, child.LocalPosition.Z);

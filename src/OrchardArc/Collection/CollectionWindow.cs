@@ -25,6 +25,11 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
     internal Node fruitsContainer = null!;
     internal UiRect tutorialView = null!;
 
+    /// <summary>Words beside the tutorial pointer, a hint on an empty collection, and what a merge just did.</summary>
+    internal Label? tutorialHint;
+    internal Label? emptyCollectionHint;
+    internal Label? mergeResultLabel;
+
     private Action? onEnableOnetimeAction;
     private FruitIcon? clickedCollectionIcon;
     private Action<FruitIcon>? onCollectionIconClicked;
@@ -70,6 +75,8 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
             tutorialView.Node.SetActive(false);
         }
 
+        emptyCollectionHint?.Node.SetActive(collection.Count == 0);
+        mergeResultLabel?.Node.SetActive(false);
         var result = fruits.LastFruitUpdateResult;
         if (result is null)
         {
@@ -86,6 +93,12 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
         var merged = FindShownIcon(collectionIcons, collection.Count, result.MergeResult.Id)
             ?? FindShownIcon(handIcons, hand.Count, result.MergeResult.Id);
         merged?.ShowUpgradeEffect(result.Old!.Price, result.MergeResult.Price);
+        if (mergeResultLabel is not null && result.New is not null && result.Old is not null)
+        {
+            mergeResultLabel.Text = "Your " + NumberTexts.Money.For(result.Old.Price) + " " + FruitNames.Of(result.Old.Id) + " and the new "
+                + NumberTexts.Money.For(result.New.Price) + " one merged into one of " + NumberTexts.Money.For(result.MergeResult.Price);
+            mergeResultLabel.Node.SetActive(true);
+        }
     }
 
     /// <summary>Places every icon's model behind its icon again; also a developer command.</summary>
@@ -240,12 +253,14 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
             }
         }
 
+        SetTutorialHint("Tap this fruit to pick it");
         tutorialView.Node.Position = collectionIcon.Node.Position;
         while (!collectionIcon.IsSelected)
         {
             yield return Wait.EndOfFrame;
         }
 
+        SetTutorialHint("Now tap a hand fruit to swap them");
         tutorialView.Node.Position = handIcon.Node.Position;
         while (collectionIcon.IsSelected)
         {
@@ -254,5 +269,13 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
 
         tutorialView.Node.SetActive(false);
         onEnd?.Invoke();
+    }
+
+    private void SetTutorialHint(string text)
+    {
+        if (tutorialHint is not null)
+        {
+            tutorialHint.Text = text;
+        }
     }
 }

@@ -32,6 +32,10 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
     internal Node rewardSpot = null!;
     internal Label newFruitLabel = null!;
 
+    /// <summary>The prize's name, and for a kind the player owns, what the merge will do.</summary>
+    internal Label? fruitNameLabel;
+    internal Label? mergeNoteLabel;
+
     private float defaultAcceleration;
     private float currentRouletteAngle;
 
@@ -40,6 +44,8 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
     private float carouselAngle;
     private float remainingTurn;
     private float stopAngle;
+    private FruitBehaviour? holdingWinner;
+    private float holdTime;
     private readonly List<FruitBehaviour> suitableFruits = [];
     private Action<FruitData>? onFruitSelected;
     private Action<FruitData>? onStopped;
@@ -115,6 +121,7 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
         carouselContainer.LocalEulerAngles = Vector3.Zero;
         currentRouletteAngle = 180f;
         userTapped = false;
+        holdingWinner = null;
         spinningSpeed = maxSpinningSpeed / 2f;
         Enabled = true;
 
@@ -123,6 +130,8 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
         tapToContinueButton.Node.SetActive(false);
         fruitPriceLabel.Node.SetActive(false);
         newFruitLabel.Node.SetActive(false);
+        fruitNameLabel?.Node.SetActive(false);
+        mergeNoteLabel?.Node.SetActive(false);
 
         tapToStopButton.RemoveAllListeners();
         var landOnFirstSlot = firstFruit is not null;
@@ -144,9 +153,18 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
         tapToContinueButton.AddClickListener(OnContinueTapped);
     }
 
+    /// <summary>How long the wheel stands still with its winner pulsing before the prize is shown.</summary>
+    public const float WinnerHoldSeconds = 1.2f;
+
     protected override void Update()
     {
         var dt = Time.DeltaTime;
+        if (holdingWinner is not null)
+        {
+            HoldWinner(dt);
+            return;
+        }
+
         if (userTapped)
         {
             SlowDown(dt);
@@ -182,8 +200,42 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
         spinningSpeed = 0f;
         remainingTurn = 0f;
         TurnTo(stopAngle);
+
+        // The wheel stands a moment with the winner pulsing, so the player sees which fruit it stopped on.
+        holdingWinner = FrontFruit();
+        holdTime = 0f;
+    }
+
+    private void HoldWinner(float dt)
+    {
+        var winner = holdingWinner!;
+        holdTime += dt;
+        if (holdTime < WinnerHoldSeconds)
+        {
+            var pulse = 1f + (0.25f * MathF.Sin(MathF.PI * 3f * holdTime / WinnerHoldSeconds) * MathF.Sin(MathF.PI * 3f * holdTime / WinnerHoldSeconds));
+            winner.Node.LocalScale = new Vector3(pulse);
+            return;
+        }
+
+        winner.Node.LocalScale = Vector3.One;
+        holdingWinner = null;
         Enabled = false;
         StopRoulette();
+    }
+
+    // The viewer stands on the negative z side, so the smallest z is the fruit in front.
+    private FruitBehaviour FrontFruit()
+    {
+        var front = suitableFruits[0];
+        for (var i = 1; i < suitableFruits.Count; i++)
+        {
+            if (suitableFruits[i].Node.Position.Z < front.Node.Position.Z)
+            {
+                front = suitableFruits[i];
+            }
+        }
+
+        return front;
     }
 
     private float TurnLeftAt(float speed) => acceleration > 0f ? speed * speed / (4f * acceleration) : 0f;
@@ -228,16 +280,7 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
 
     private void StopRoulette()
     {
-        // The viewer stands on the negative z side, so the smallest z is the fruit in front.
-        var reward = suitableFruits[0];
-        for (var i = 1; i < suitableFruits.Count; i++)
-        {
-            if (suitableFruits[i].Node.Position.Z < reward.Node.Position.Z)
-            {
-                reward = suitableFruits[i];
-            }
-        }
-
+        var reward = FrontFruit();
         selectedFruit = reward;
         foreach (var fruit in suitableFruits)
         {
@@ -252,8 +295,49 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
 
         // Asked before the reward is added, so it tells whether this kind is new to the player.
         newFruitLabel.Node.SetActive(!UserFruitsCollectionController.Instance.AlreadyHasFruit(reward.Data.Id));
+        ShowPrizeWords(reward.Data);
         onStopped?.Invoke(reward.Data);
         PlayEvents.Of(Context).RaiseRouletteStopped(reward.Data);
+    }
+
+    private void ShowPrizeWords(FruitData prize)
+    {
+        if (fruitNameLabel is not null)
+        {
+            fruitNameLabel.Text = FruitNames.Of(prize.Id);
+            fruitNameLabel.Node.SetActive(true);
+        }
+
+        if (mergeNoteLabel is null)
+        {
+            return;
+        }
+
+        var owned = OwnedOfKind(prize.Id);
+        if (owned is not null)
+        {
+            mergeNoteLabel.Text = "You have a " + NumberTexts.Money.For(owned.Price) + " " + FruitNames.Of(owned.Id)
+                + ": with this " + NumberTexts.Money.For(prize.Price) + " one it merges into a pricier fruit";
+        }
+
+        mergeNoteLabel.Node.SetActive(owned is not null);
+    }
+
+    private static FruitData? OwnedOfKind(int id)
+    {
+        var fruits = UserFruitsCollectionController.Instance;
+        foreach (var list in new[] { fruits.GetHandFruits(), fruits.GetCollectionFruits() })
+        {
+            foreach (var fruit in list)
+            {
+                if (fruit.Id == id)
+                {
+                    return fruit;
+                }
+            }
+        }
+
+        return null;
     }
 
     private void OnContinueTapped()

@@ -21,16 +21,17 @@ internal static class CollectionSceneBuilder
     private static readonly Vector3 CarouselFromCamera = new(0f, -0.25f, 7f);
 
     // The ring leans back so the camera looks down onto it and sees every fruit, not a flat row.
-    private const float CarouselLean = -18f;
+    private const float CarouselLean = -30f;
     private const float CarouselFruitScale = 1.4f;
-    private static readonly Vector3 RewardSpotFromCamera = new(0f, -0.05f, 3.5f);
+    private static readonly Vector3 RewardSpotFromCamera = new(0f, 0.1f, 3.8f);
 
-    private const float CarouselRadius = 1.6f;
+    private const float CarouselRadius = 1.75f;
     private const float MaxSpinningSpeed = 400f;
     private const float SpinAcceleration = 150f;
 
     private const float IconSize = 110f;
     private const float IconSpacing = 16f;
+    private const float PanelPadding = 20f;
     private const int HandColumns = 4;
 
     // Twelve kinds in all, so the collection area holds every kind at once in two rows of six.
@@ -65,23 +66,78 @@ internal static class CollectionSceneBuilder
         var fruitsContainer = Node.Create("fruitsContainer", collectionSceneContainer);
         fruitsContainer.Position = new Vector3(collectionSceneContainer.Position.X, collectionSceneContainer.Position.Y, 0f);
 
-        BuildRewardsWindow(canvas.Node, carouselContainer, rewardSpot);
+        var marker = FrontMarker(carouselStand);
+        Backdrop(collectionSceneContainer, cameraPosition);
+        BuildRewardsWindow(canvas.Node, carouselContainer, rewardSpot, collectionCamera, marker);
         BuildCollectionWindow(canvas.Node, fruitsContainer);
     }
 
-    private static void BuildRewardsWindow(Node canvas, Node carouselContainer, Node rewardSpot)
+    // A gold arrow over the slot nearest the viewer, pointing down at it: the fruit that stops there wins.
+    // The fruits stand the carousel radius out in world units, so in the scaled stand that is less.
+    private static Node FrontMarker(Node carouselStand)
+    {
+        var marker = Node.Create("frontSlotMarker", carouselStand);
+        marker.LocalPosition = new Vector3(0f, 0f, -CarouselRadius / CarouselFruitScale);
+        var gold = new Color(1f, 0.8f, 0.2f);
+        var arrow = FruitModels.Part(marker, Shape.Cone, gold, new Vector3(0f, 0.42f, 0f), new Vector3(0.14f, 0.17f, 0.14f), new Vector3(180f, 0f, 0f));
+        arrow.GetComponent<ShapeRenderer>()!.Outline = Palette.TextOutline;
+        marker.SetActive(false);
+        return marker;
+    }
+
+    // A soft sky-to-meadow gradient of wide bands with a few pale blossoms, far behind the fruits, so the
+    // reward and collection screens share one bright backdrop against which every fruit's rim shows.
+    private static void Backdrop(Node scene, Vector3 cameraPosition)
+    {
+        var backdrop = Node.Create("Backdrop", scene);
+        backdrop.Position = cameraPosition + new Vector3(0f, 0f, 40f);
+        Color top = new(0.55f, 0.72f, 0.95f);
+        Color middle = new(0.95f, 0.91f, 0.8f);
+        Color bottom = new(0.6f, 0.8f, 0.45f);
+
+        // Thin bands from below the view's foot to above a tall window's top, so the steps do not show.
+        const int bands = 48;
+        const float bandHeight = 1f;
+        const float lowest = -16f;
+        for (var i = 0; i < bands; i++)
+        {
+            var t = i / (float)(bands - 1);
+            var color = t < 0.3f ? Color.Lerp(bottom, middle, t / 0.3f) : Color.Lerp(middle, top, (t - 0.3f) / 0.7f);
+            var band = FruitModels.Part(backdrop, Shape.Cube, color, new Vector3(0f, lowest + (i * bandHeight), 0f), new Vector3(260f, bandHeight + 0.02f, 1f));
+            band.GetComponent<ShapeRenderer>()!.Unlit = true;
+        }
+
+        (float X, float Y, float Size)[] blossoms = [(-20f, 8f, 5f), (19f, 11f, 6f), (-11f, 14f, 3f), (24f, -3f, 4f), (-26f, -6f, 5f), (8f, 16f, 3f), (-3f, 24f, 4f)];
+        foreach (var (x, y, size) in blossoms)
+        {
+            var blossom = FruitModels.Part(backdrop, Shape.Sphere, new Color(1f, 0.97f, 0.9f, 0.5f), new Vector3(x, y, -1f), new Vector3(size, size, 0.2f));
+            blossom.GetComponent<ShapeRenderer>()!.Unlit = true;
+        }
+    }
+
+    private static void BuildRewardsWindow(Node canvas, Node carouselContainer, Node rewardSpot, Camera collectionCamera, Node marker)
     {
         var root = WindowNode(canvas, "RewardsWindow");
 
         // An invisible area over the whole window: a tap anywhere stops the roulette.
         var stopArea = Rect(root, "tapToStopButton", new Vector2(ReferenceWidth / 2f, ReferenceHeight / 2f), new Vector2(ReferenceWidth, ReferenceHeight));
         var stopButton = stopArea.Node.AddComponent<Button>();
-        Label(stopArea.Node, "tapToStopLabel", "Tap to stop!", 44f, new Vector2(640f, 60f));
+        Label(stopArea.Node, "tapToStopLabel", "Tap to stop!", 44f, new Vector2(640f, 612f));
 
         Label(root, "rewardTitleLabel", "Your reward", 48f, new Vector2(640f, 680f));
-        var newFruitLabel = Label(root, "newFruitLabel", "New fruit!", 40f, new Vector2(640f, 612f));
-        newFruitLabel.Color = NewFruitColor;
+        var nameLabel = Label(root, "fruitNameLabel", string.Empty, 52f, new Vector2(640f, 612f));
+        nameLabel.Color = HighlightColor;
         var priceLabel = Label(root, "fruitPriceLabel", "$0", 56f, new Vector2(640f, 540f));
+        var newFruitLabel = Label(root, "newFruitLabel", "New fruit!", 40f, new Vector2(640f, 186f));
+        newFruitLabel.Color = NewFruitColor;
+        var mergeLabel = Label(root, "mergeNoteLabel", string.Empty, 28f, new Vector2(640f, 186f), Vector2.Zero, new Vector2(1100f, 44f));
+
+        // One price tag per carousel slot, laid over the spinning fruits.
+        var tags = new Label[10];
+        for (var i = 0; i < tags.Length; i++)
+        {
+            tags[i] = Label(root, "priceTag" + i, string.Empty, 26f, Vector2.Zero, Vector2.Zero, new Vector2(90f, 32f));
+        }
 
         var continueButton = TextButton(root, "tapToContinueButton", "Continue", new Vector2(640f, 100f), new Vector2(320f, 84f));
 
@@ -95,8 +151,18 @@ internal static class CollectionSceneBuilder
         window.fruitPriceLabel = priceLabel;
         window.rewardSpot = rewardSpot;
         window.newFruitLabel = newFruitLabel;
+        window.fruitNameLabel = nameLabel;
+        window.mergeNoteLabel = mergeLabel;
+
+        var tagger = root.AddComponent<RoulettePriceTags>();
+        tagger.roulette = window;
+        tagger.collectionCamera = collectionCamera;
+        tagger.tags = tags;
+        tagger.frontMarker = marker;
 
         priceLabel.Node.SetActive(false);
+        nameLabel.Node.SetActive(false);
+        mergeLabel.Node.SetActive(false);
         newFruitLabel.Node.SetActive(false);
         continueButton.Node.SetActive(false);
     }
@@ -105,28 +171,44 @@ internal static class CollectionSceneBuilder
     {
         var root = WindowNode(canvas, "CollectionWindow");
 
-        Label(root, "collectionTitleLabel", "Your fruits", 48f, new Vector2(640f, 680f));
-        Label(root, "handTitleLabel", "In hand", 32f, new Vector2(640f, 622f));
+        Label(root, "collectionTitleLabel", "Your fruits", 44f, new Vector2(640f, 688f));
+        Label(root, "handTitleLabel", "In hand: the fruits thrown in play", 28f, new Vector2(640f, 640f), Vector2.Zero, new Vector2(900f, 40f));
 
+        // Padding round the icons on every side, so a selected card (grown by a fifth) stays inside its panel.
         var handWidth = (HandColumns * IconSize) + ((HandColumns - 1) * IconSpacing);
-        var handContainer = Rect(root, "handContainer", new Vector2(640f, 530f), new Vector2(handWidth + 24f, IconSize + 24f));
+        var handContainer = Rect(root, "handContainer", new Vector2(640f, 554f), new Vector2(handWidth + (2f * PanelPadding), IconSize + (2f * PanelPadding)));
         handContainer.Node.AddComponent(new UiImage { Color = PanelColor, Shape = UiShape.RoundedRectangle });
         Grid(handContainer, HandColumns);
 
-        Label(root, "collectionLabel", "Collection", 32f, new Vector2(640f, 440f));
+        Label(root, "collectionLabel", "Collection", 28f, new Vector2(640f, 466f));
 
         var collectionWidth = (CollectionColumns * IconSize) + ((CollectionColumns - 1) * IconSpacing);
         var collectionHeight = (CollectionRows * IconSize) + ((CollectionRows - 1) * IconSpacing);
-        var collectionContainer = Rect(root, "collectionContainer", new Vector2(640f, 285f), new Vector2(collectionWidth + 24f, collectionHeight + 24f));
+        var collectionContainer = Rect(root, "collectionContainer", new Vector2(640f, 310f), new Vector2(collectionWidth + (2f * PanelPadding), collectionHeight + (2f * PanelPadding)));
         collectionContainer.Node.AddComponent(new UiImage { Color = PanelColor, Shape = UiShape.RoundedRectangle });
         Grid(collectionContainer, CollectionColumns);
 
-        var toMenuButton = TextButton(root, "toMenuButton", "Menu", new Vector2(640f, 75f), new Vector2(260f, 74f));
+        // Not a child of the container, whose layout would place it like an icon.
+        var emptyHint = Label(root, "emptyCollectionHint", "Empty for now: win a level and take its reward to fill it", 28f, new Vector2(640f, 310f), Vector2.Zero, new Vector2(900f, 40f));
+        emptyHint.Node.SetActive(false);
 
-        // The pointer's tip is its pivot: it stands just below the icon it marks, pointing up at its centre.
+        var mergeNote = Label(root, "mergeResultLabel", string.Empty, 28f, new Vector2(640f, 150f), Vector2.Zero, new Vector2(1100f, 40f));
+        mergeNote.Color = HighlightColor;
+        mergeNote.Node.SetActive(false);
+        Label(root, "howToLabel", "Tap a collection fruit, then a hand fruit, to swap them. Two of a kind merge into a pricier one.", 22f, new Vector2(640f, 118f), Vector2.Zero, new Vector2(1200f, 32f));
+
+        var toMenuButton = TextButton(root, "toMenuButton", "Menu", new Vector2(640f, 58f), new Vector2(240f, 66f));
+
+        // The pointer node stands on the icon it marks; its arrow hangs just below the icon's frame,
+        // pointing up, so it covers neither the fruit nor its price, and the words sit beside the arrow.
         var tutorialView = Rect(root, "tutorialView", new Vector2(640f, 360f), new Vector2(80f, 100f));
         tutorialView.Pivot = new Vector2(0.5f, 1f);
-        tutorialView.Node.AddComponent(new UiImage { Color = HighlightColor, Shape = UiShape.Pointer });
+        var arrow = Node.Create("tutorialArrow", tutorialView.Node);
+        var arrowRect = arrow.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(64f, 80f) });
+        arrowRect.AnchoredPosition = new Vector2(0f, -(IconSize / 2f) - 4f);
+        arrow.AddComponent(new UiImage { Color = HighlightColor, Shape = UiShape.Pointer });
+        var hint = Label(tutorialView.Node, "tutorialHint", "Tap this fruit to pick it", 26f, new Vector2(230f, -(IconSize / 2f) - 40f), new Vector2(0.5f, 1f), new Vector2(380f, 36f));
+        hint.Color = HighlightColor;
 
         var window = root.AddComponent<CollectionWindow>();
         window.toMenuButton = toMenuButton;
@@ -135,6 +217,9 @@ internal static class CollectionSceneBuilder
         window.collectionContainer = collectionContainer;
         window.fruitsContainer = fruitsContainer;
         window.tutorialView = tutorialView;
+        window.tutorialHint = hint;
+        window.emptyCollectionHint = emptyHint;
+        window.mergeResultLabel = mergeNote;
 
         tutorialView.Node.SetActive(false);
     }
@@ -203,5 +288,6 @@ internal static class CollectionSceneBuilder
             CellSize = new Vector2(IconSize, IconSize),
             Spacing = new Vector2(IconSpacing, IconSpacing),
             Columns = columns,
+            TopPadding = PanelPadding,
         });
 }

@@ -145,7 +145,7 @@ internal static class OverlayLayouts
     // The heads-up's pause button, two bars on a round plate, between the level bar and the points.
     private static Button HudPauseButton(Node hud)
     {
-        var button = UiKit.Button("PauseButton", hud, UiKit.TopRight, new Vector2(-262f, -26f), new Vector2(72f, 72f), string.Empty, Palette.PanelDark);
+        var button = UiKit.Button("PauseButton", hud, UiKit.TopRight, new Vector2(-274f, -26f), new Vector2(72f, 72f), string.Empty, Palette.PanelDark);
         button.KeyboardFocusable = false;
         UiKit.Image("PauseBarLeft", button.Node, UiKit.Center, new Vector2(-10f, 0f), new Vector2(12f, 34f), Color.White, UiShape.Rectangle);
         UiKit.Image("PauseBarRight", button.Node, UiKit.Center, new Vector2(10f, 0f), new Vector2(12f, 34f), Color.White, UiShape.Rectangle);

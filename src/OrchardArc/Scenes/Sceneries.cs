@@ -55,6 +55,17 @@ internal static class Sceneries
             Peak(root, new Vector3(x, GroundHeight, z), height, width);
         }
 
+        // A still lake in the middle distance, pines on the foothills, and scree along the slopes.
+        Solid(root, Shape.Cylinder, new Color(0.42f, 0.6f, 0.78f), new Vector3(4f, GroundHeight + 0.02f, 13f), new Vector3(16f, 0.02f, 5f));
+        Solid(root, Shape.Cylinder, new Color(0.62f, 0.76f, 0.88f), new Vector3(2.5f, GroundHeight + 0.03f, 12.2f), new Vector3(6f, 0.02f, 1.2f));
+        float[] pineXs = [-15f, -12.5f, -9f, -4.5f, 10.5f, 13f, 16f, 19f];
+        for (var i = 0; i < pineXs.Length; i++)
+        {
+            Pine(root, new Vector3(pineXs[i], GroundHeight, 9f + ((i % 3) * 2.2f)), 0.9f + ((i % 4) * 0.2f));
+        }
+
+        Rock(root, new Vector3(-13f, GroundHeight, 7f), 1.5f);
+        Rock(root, new Vector3(14.5f, GroundHeight, 6f), 1.1f);
         Rock(root, new Vector3(-7f, GroundHeight, 2f), 0.9f);
         Rock(root, new Vector3(7.5f, GroundHeight, 3f), 1.2f);
         Rock(root, new Vector3(2f, GroundHeight, 6f), 0.7f);
@@ -97,9 +108,26 @@ internal static class Sceneries
         var rock = new Color(0.5f, 0.48f, 0.5f);
         Solid(root, Shape.Cone, rock, foot + new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, width));
 
+        // A lower shoulder on one side and a dark ridge on the other break the cone into slopes.
+        var shoulder = height * 0.55f;
+        Solid(root, Shape.Cone, new Color(0.56f, 0.53f, 0.5f), foot + new Vector3(width * 0.38f, shoulder * 0.5f, -width * 0.1f), new Vector3(width * 0.75f, shoulder, width * 0.7f));
+        var ridge = Node.Create("Ridge", root);
+        ridge.LocalPosition = foot + new Vector3(-width * 0.18f, height * 0.32f, -width * 0.12f);
+        ridge.LocalEulerAngles = new Vector3(0f, 0f, 12f);
+        ridge.LocalScale = new Vector3(width * 0.35f, height * 0.64f, width * 0.3f);
+        ridge.AddComponent(new ShapeRenderer { Shape = Shape.Cone, Color = new Color(0.38f, 0.36f, 0.4f) });
+
         // The snow cap is the same cone's top third, a little larger so it sits on the rock.
         var cap = height * 0.34f;
         Solid(root, Shape.Cone, new Color(0.97f, 0.98f, 1f), foot + new Vector3(0f, height - (cap * 0.5f) + 0.02f, 0f), new Vector3(width * 0.35f, cap, width * 0.35f));
+    }
+
+    private static void Pine(Node root, Vector3 foot, float size)
+    {
+        var green = new Color(0.16f, 0.36f, 0.24f);
+        Solid(root, Shape.Cylinder, Palette.WoodDark, foot + new Vector3(0f, 0.4f * size, 0f), new Vector3(0.25f * size, 0.8f * size, 0.25f * size));
+        Solid(root, Shape.Cone, green, foot + new Vector3(0f, 1.5f * size, 0f), new Vector3(1.6f * size, 1.8f * size, 1.6f * size));
+        Solid(root, Shape.Cone, green.Scaled(1.15f), foot + new Vector3(0f, 2.4f * size, 0f), new Vector3(1.1f * size, 1.4f * size, 1.1f * size));
     }
 
     private static void Rock(Node root, Vector3 foot, float size) =>

@@ -53,10 +53,10 @@ internal static class WindowLayouts
         window.arrowsCountLabel = UiKit.Label("ArrowsCountLabel", arrows, UiKit.Bottom, new Vector2(0f, 6f), new Vector2(180f, 50f), "-", 46f, Color.White);
 
         // The points and, smaller beside them, the goal they count towards: "$35 / $60".
-        var points = UiKit.Image("PointsPanel", hud, UiKit.TopRight, new Vector2(-24f, -20f), new Vector2(300f, 84f), Palette.PanelDark).Node;
-        UiKit.Label("PointsCaption", points, UiKit.Top, new Vector2(0f, -6f), new Vector2(290f, 26f), "POINTS / GOAL", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
-        window.currentPointsLabel = UiKit.Label("PointsLabel", points, UiKit.BottomLeft, new Vector2(8f, 6f), new Vector2(150f, 50f), "$0", 46f, Palette.Gold, TextAlignment.Right);
-        window.goalLabel = UiKit.Label("GoalLabel", points, UiKit.BottomLeft, new Vector2(166f, 8f), new Vector2(128f, 44f), string.Empty, 32f, new Color(0.9f, 0.92f, 1f), TextAlignment.Left);
+        var points = UiKit.Image("PointsPanel", hud, UiKit.TopRight, new Vector2(-24f, -20f), new Vector2(244f, 84f), Palette.PanelDark).Node;
+        UiKit.Label("PointsCaption", points, UiKit.Top, new Vector2(0f, -6f), new Vector2(236f, 26f), "POINTS / GOAL", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
+        window.currentPointsLabel = UiKit.Label("PointsLabel", points, UiKit.BottomLeft, new Vector2(4f, 6f), new Vector2(124f, 50f), "$0", 44f, Palette.Gold, TextAlignment.Right);
+        window.goalLabel = UiKit.Label("GoalLabel", points, UiKit.BottomLeft, new Vector2(132f, 8f), new Vector2(110f, 44f), string.Empty, 30f, new Color(0.9f, 0.92f, 1f), TextAlignment.Left);
 
         var bar = UiKit.Rect("LevelProgress", hud, UiKit.Top, new Vector2(0f, -34f), new Vector2(560f, 64f));
         UiKit.Image("BarRim", bar, UiKit.Center, Vector2.Zero, new Vector2(432f, 38f), Palette.PanelDark);
