@@ -79,7 +79,7 @@ public sealed class ArrowBeh : Behaviour
         var d2 = Vector3.Distance(end, point);
         var u = d1 / (d1 + d2);
         var e = flightCurve.Evaluate(u * timeToDest);
-        var q = Vector3.Lerp(startSpot, end, u) + (Vector3.UnitY * (e - 1f));
+        var q = ArrowPath.PointAt(startSpot, end, u, e, bend: 1f);
         return Vector3.Distance(q, point) < 1f;
     }
 
