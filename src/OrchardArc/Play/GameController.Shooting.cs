@@ -40,7 +40,8 @@ public sealed partial class GameController
             pathLineBehaviour.Node.SetActive(false);
         }
 
-        if (pointer.PressedThisFrame)
+        // A press on a button of the heads-up (the pause button) is the button's, not a draw of the bow.
+        if (pointer.PressedThisFrame && Context.Ui.HitTest(pointer.Position) is null)
         {
             touching = true;
             releaseCancelled = false;

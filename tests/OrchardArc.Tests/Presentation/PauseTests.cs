@@ -186,4 +186,22 @@ public sealed class PauseTests
         game.Host.PressKey(InputKeys.Pause);
         Assert.False(GamePause.Current.IsPaused);
     }
+
+    [Fact]
+    public void A_click_on_the_pause_button_pauses_without_drawing_the_bow_or_spending_an_arrow()
+    {
+        var game = new GameHarness();
+        game.ClickStartAndWaitForSession();
+        game.CloseTutorialIfShown();
+        game.Host.StepSeconds(0.5f);
+        var arrows = game.Controller.Session!.ArrowsLeft;
+
+        game.Host.Click(PauseWindow.Instance.hudPauseButton);
+        Assert.True(GamePause.Current.IsPaused);
+        Assert.False(game.Controller.pathLineBehaviour.Node.ActiveSelf);
+        game.Host.StepSeconds(0.5f);
+        game.Host.Click(PauseWindow.Instance.resumeButton);
+        game.Host.StepSeconds(1.5f);
+        Assert.Equal(arrows, game.Controller.Session!.ArrowsLeft);
+    }
 }
