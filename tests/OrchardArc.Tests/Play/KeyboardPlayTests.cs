@@ -131,6 +131,9 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void Playing_by_keys_makes_no_more_garbage_than_the_mouse_and_a_paused_frame_makes_none()
     {
+        // Each way is played once first: what the first run of any code makes once per process is not a frame's garbage.
+        PlayGarbage(byKeys: false);
+        PlayGarbage(byKeys: true);
         Assert.Equal(PlayGarbage(byKeys: false), PlayGarbage(byKeys: true));
 
         var game = new GameHarness();
