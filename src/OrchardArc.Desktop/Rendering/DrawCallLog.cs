@@ -27,6 +27,9 @@ internal enum DrawOp : byte
     DrawTextEx,
     SetCullFace,
     DrawRectangleRoundedLinesEx,
+    BeginBlendMode,
+    EndBlendMode,
+    DrawTexturePro,
 }
 
 /// <summary>One recorded call and its arguments; which fields mean what depends on <see cref="Op"/>.</summary>
@@ -58,6 +61,10 @@ internal sealed unsafe class DrawCallLog
     private readonly List<Material> materials = [];
     private readonly List<Font> fonts = [];
     private readonly List<Shader> shaders = [];
+
+    // Label pictures: many while a session is recorded (each is kept unchanged while recording), so found by id.
+    private readonly List<Texture2D> textures = [];
+    private readonly Dictionary<uint, int> textureIndex = [];
     private DrawCall[] calls;
     private int[] frameStarts;
     private byte[] text;
@@ -185,6 +192,18 @@ internal sealed unsafe class DrawCallLog
 
     internal int ShaderIndex(Shader shader) => IndexOf(shaders, shader, static (a, b) => a.Id == b.Id);
 
+    internal int TextureIndex(Texture2D texture)
+    {
+        if (!textureIndex.TryGetValue(texture.Id, out var index))
+        {
+            index = textures.Count;
+            textures.Add(texture);
+            textureIndex.Add(texture.Id, index);
+        }
+
+        return index;
+    }
+
     // A handful of each at most, so a look down the list is quicker than any hash.
     private static int IndexOf<T>(List<T> list, T item, Func<T, T, bool> same)
     {
@@ -279,6 +298,15 @@ internal sealed unsafe class DrawCallLog
                 break;
             case DrawOp.DrawTextEx:
                 Raylib.DrawTextEx(fonts[call.A], (sbyte*)(textBase + call.B), Xy(call.V0), call.F0, call.F1, call.Color);
+                break;
+            case DrawOp.BeginBlendMode:
+                Raylib.BeginBlendMode((BlendMode)call.A);
+                break;
+            case DrawOp.EndBlendMode:
+                Raylib.EndBlendMode();
+                break;
+            case DrawOp.DrawTexturePro:
+                Raylib.DrawTexturePro(textures[call.A], Area(call.V0), Area(call.V1), Xy(call.V2), call.F0, call.Color);
                 break;
             default:
                 throw new InvalidOperationException($"Unknown draw call {call.Op}.");

@@ -190,6 +190,38 @@ internal static unsafe class DrawCalls
         }
     }
 
+    public static void BeginBlendMode(BlendMode mode)
+    {
+        Raylib.BeginBlendMode(mode);
+        Recorder?.Add(new DrawCall { Op = DrawOp.BeginBlendMode, A = (int)mode });
+    }
+
+    public static void EndBlendMode()
+    {
+        Raylib.EndBlendMode();
+        Recorder?.Add(new DrawCall { Op = DrawOp.EndBlendMode });
+    }
+
+    /// <summary>Draws part of a texture into a rectangle; the texture must stay as it is while it is recorded.</summary>
+    public static void DrawTexturePro(Texture2D texture, Rectangle source, Rectangle destination, Vector2 origin, float rotation, RlColor tint)
+    {
+        Raylib.DrawTexturePro(texture, source, destination, origin, rotation, tint);
+        var log = Recorder;
+        if (log is not null)
+        {
+            log.Add(new DrawCall
+            {
+                Op = DrawOp.DrawTexturePro,
+                A = log.TextureIndex(texture),
+                V0 = ToVector(source),
+                V1 = ToVector(destination),
+                V2 = new Vector4(origin, 0f, 0f),
+                F0 = rotation,
+                Color = tint,
+            });
+        }
+    }
+
     /// <summary>Drops the remembered uniforms of a shader about to be unloaded.</summary>
     public static void ForgetUniforms(Shader shader)
     {

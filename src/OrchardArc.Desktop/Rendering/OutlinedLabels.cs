@@ -12,6 +12,11 @@ namespace OrchardArc.Desktop.Rendering;
 /// applied when the picture is drawn, so a fading "$" text costs one quad a frame. Pictures of labels
 /// not drawn for a while are let go.
 /// </summary>
+/// <remarks>
+/// While the draw calls are recorded (for the benchmark's replay), a picture is never drawn over or
+/// let go: a new one is made instead, so every recorded frame can be replayed with the very pictures
+/// it showed. Making a picture is not itself part of a recorded frame.
+/// </remarks>
 internal sealed class OutlinedLabels : IDisposable
 {
     // Raylib's blend factors for the picture: colour as usual, alpha accumulated, so the picture holds
@@ -31,6 +36,7 @@ internal sealed class OutlinedLabels : IDisposable
     private readonly UiFont font;
     private readonly Dictionary<Label, Picture> pictures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> unused = [];
+    private readonly List<RenderTexture2D> retired = [];
     private int frame;
 
     public OutlinedLabels(UiFont font)
@@ -47,10 +53,17 @@ internal sealed class OutlinedLabels : IDisposable
     public void BeginFrame()
     {
         frame++;
-        if (frame % SweepEvery != 0)
+        if (frame % SweepEvery != 0 || DrawCalls.Recorder is not null)
         {
             return;
         }
+
+        foreach (var texture in retired)
+        {
+            Raylib.UnloadRenderTexture(texture);
+        }
+
+        retired.Clear();
 
         foreach (var (label, picture) in pictures)
         {
@@ -103,15 +116,15 @@ internal sealed class OutlinedLabels : IDisposable
         var alpha = (byte)Math.Clamp(MathF.Round(label.Color.A * 255f), 0f, 255f);
 
         // The picture holds premultiplied colour, so the fade scales all four channels.
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(
+        DrawCalls.BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawCalls.DrawTexturePro(
             picture.Texture.Texture,
             new Rectangle(0f, 0f, width, -height),
             new Rectangle(topLeft.X - (picture.Padding * scale), topLeft.Y - (picture.Padding * scale), width * scale, height * scale),
             Vector2.Zero,
             0f,
             new RlColor(alpha, alpha, alpha, alpha));
-        Raylib.EndBlendMode();
+        DrawCalls.EndBlendMode();
     }
 
     public void Dispose()
@@ -121,7 +134,13 @@ internal sealed class OutlinedLabels : IDisposable
             Raylib.UnloadRenderTexture(picture.Texture);
         }
 
+        foreach (var texture in retired)
+        {
+            Raylib.UnloadRenderTexture(texture);
+        }
+
         pictures.Clear();
+        retired.Clear();
     }
 
     private void Make(Picture picture, string text, float size, float rim, RlColor fill, RlColor outline)
@@ -130,17 +149,19 @@ internal sealed class OutlinedLabels : IDisposable
         var padding = MathF.Ceiling(rim) + 1f;
         var width = Math.Max(1, (int)MathF.Ceiling(measured.X + (2f * padding)));
         var height = Math.Max(1, (int)MathF.Ceiling(measured.Y + (2f * padding)));
-        if (picture.Texture.Id == 0 || picture.Texture.Texture.Width != width || picture.Texture.Texture.Height != height)
+        var recorder = DrawCalls.Recorder;
+        if (picture.Texture.Id == 0 || picture.Texture.Texture.Width != width || picture.Texture.Texture.Height != height || recorder is not null)
         {
             if (picture.Texture.Id != 0)
             {
-                Raylib.UnloadRenderTexture(picture.Texture);
+                retired.Add(picture.Texture);
             }
 
             picture.Texture = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(picture.Texture.Texture, TextureFilter.Bilinear);
         }
 
+        DrawCalls.Recorder = null;
         Raylib.BeginTextureMode(picture.Texture);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -160,6 +181,7 @@ internal sealed class OutlinedLabels : IDisposable
         font.Draw(text, at, size, fill);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        DrawCalls.Recorder = recorder;
 
         picture.Text = text;
         picture.Size = size;
