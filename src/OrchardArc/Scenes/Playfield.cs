@@ -15,8 +15,9 @@ internal static class Playfield
 {
     public static readonly Vector3 BowPosition = new(-4.6f, 0.3f, 0f);
     public static readonly Vector3 AimPosition = new(4.2f, 0.3f, 0f);
-    public static readonly Vector3 BowLoweredPosition = new(-4.8f, -0.7f, 0f);
-    public const float BowLoweredTilt = -60f;
+    // At rest the bow hangs lower and only dips a little, the nocked arrow pointing ahead, not at the ground.
+    public static readonly Vector3 BowLoweredPosition = new(-4.75f, -0.55f, 0f);
+    public const float BowLoweredTilt = -14f;
     public const float FullBendTilt = -28f;
 
     public const float SpawnHeight = -1.8f;
@@ -58,7 +59,7 @@ internal static class Playfield
         closerPoint.LocalPosition = new Vector3(-0.85f, 0f, 0f);
         var hand = Node.Create("DrawingHand", pivot);
         hand.LocalPosition = farPoint.LocalPosition;
-        FruitModels.Part(hand, Shape.Sphere, Palette.Skin, Vector3.Zero, new Vector3(0.2f, 0.16f, 0.18f));
+        Glove(hand);
         BowString(pivot, topTip, hand, bottomTip);
 
         var fakeArrow = Node.Create("RestingArrow", pivot);
@@ -165,9 +166,33 @@ internal static class Playfield
         root =>
         {
             ArrowModel(root);
+            var streak = Node.Create("Trail", root).AddComponent(new LineRenderer
+            {
+                PositionCount = 10,
+                Width = 0.07f,
+                Material = new Material { Color = new Color(1f, 0.97f, 0.8f, 0.55f) },
+            });
+            streak.Node.AddComponent(new ArrowTrail { line = streak });
             return root.AddComponent<ArrowBeh>();
         },
         pooled: true);
+
+    // A leather glove drawing the string: a palm, three curled fingers hooked on the string in front of
+    // it, a thumb tucked under, a cuff and the forearm leading back out of the picture.
+    private static void Glove(Node hand)
+    {
+        var leather = new Color(0.55f, 0.33f, 0.18f);
+        var dark = leather.Scaled(0.75f);
+        FruitModels.Part(hand, Shape.Sphere, leather, new Vector3(-0.04f, 0f, 0f), new Vector3(0.16f, 0.2f, 0.14f));
+        for (var i = 0; i < 3; i++)
+        {
+            FruitModels.Part(hand, Shape.Sphere, dark, new Vector3(0.06f, 0.065f - (i * 0.065f), -0.02f), new Vector3(0.09f, 0.055f, 0.08f));
+        }
+
+        FruitModels.Part(hand, Shape.Sphere, Palette.Skin, new Vector3(0f, -0.11f, -0.05f), new Vector3(0.1f, 0.05f, 0.06f), new Vector3(0f, 0f, 30f));
+        Oriented(hand, Shape.Cylinder, dark, new Vector3(-0.16f, -0.02f, 0f), new Vector3(0.15f, 0.08f, 0.15f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
+        Oriented(hand, Shape.Cylinder, Palette.Skin, new Vector3(-0.42f, -0.08f, 0.02f), new Vector3(0.12f, 0.44f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.35f));
+    }
 
     // Arrow models point along their node's forward axis, tip at the origin.
     private static void ArrowModel(Node root)
