@@ -28,7 +28,7 @@ public sealed class World
 
     public PlatformContext Context { get; }
 
-    /// <summary>The nodes without a parent, in creation order.</summary>
+    /// <summary>The nodes without a parent, in the order they became roots.</summary>
     public ListView<Node> Roots
     {
         get
