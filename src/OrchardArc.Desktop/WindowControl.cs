@@ -30,8 +30,6 @@ internal sealed class WindowControl
     /// <summary>The last place and size the window had while not fullscreen, to be remembered.</summary>
     public WindowPlacement? Placement { get; private set; }
 
-    public bool IsFullscreen => fullscreenApplied;
-
     /// <summary>Puts the freshly opened window where it was last time, when that spot is still on a monitor; the settings apply at the first <see cref="Step"/>.</summary>
     public void Restore(WindowPlacement? saved)
     {

@@ -25,13 +25,10 @@ internal sealed class LogFile : IDisposable
 
     private LogFile(string folder, TimeProvider clock)
     {
-        Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         this.clock = clock;
         writer = OpenFresh();
     }
-
-    public string Folder { get; }
 
     public string FilePath { get; }
 

@@ -17,9 +17,6 @@ public sealed class KeyInput
     /// <summary>The key went down this frame.</summary>
     public bool WasPressed(InputKeys key) => (pressed & key) != 0;
 
-    /// <summary>True when any key at all went down this frame.</summary>
-    public bool AnyPressed => pressed != InputKeys.None;
-
     /// <summary>
     /// Sets this frame's keys. <paramref name="tapped"/> are keys that went down and up again between two
     /// frames: they count as pressed though they are no longer held.

@@ -26,13 +26,6 @@ public sealed class UiFocus
     /// <summary>The player is moving through the screens with keys (or a gamepad).</summary>
     public bool KeyboardMode { get; private set; }
 
-    /// <summary>Gives the focus to a button, as if the player had moved to it.</summary>
-    public void Focus(Button? button)
-    {
-        Focused = button;
-        KeyboardMode = button is not null || KeyboardMode;
-    }
-
     internal void Step(KeyInput keys, PointerInput pointer, bool pointerFromKeys)
     {
         if (!pointerFromKeys && (pointer.PressedThisFrame || Vector2.DistanceSquared(pointer.Position, lastPointer) > 4f))
