@@ -72,7 +72,7 @@ public sealed partial class Autoplayer
             var window = MainUI.Instance.CurrentActiveWindow;
             screenTime = window == seenWindow ? screenTime + dt : 0f;
             seenWindow = window;
-            planner.Observe(FruitsController.Instance.GetFruitsList(), dt);
+            planner.Observe(FruitsController.Instance.GetFruitsList(), dt, SpawnLineHeight());
             Think();
             return new PointerIntent(pointer, held);
         }
@@ -95,9 +95,7 @@ public sealed partial class Autoplayer
                 DrawStep();
                 return;
             case Phase.Aiming:
-                held = false;
-                ArrowsShot++;
-                Enter(Phase.Releasing);
+                AimStep();
                 return;
             case Phase.Releasing:
                 Enter(Phase.Idle);
@@ -196,26 +194,70 @@ public sealed partial class Autoplayer
             return;
         }
 
-        // The bend set now is seen this frame; the release comes the frame after, which launches. While
-        // the bow is still drawing, aim for the moment the draw will end.
+        // The bend set now is seen in the coming frame, and a release at the next look is seen as the
+        // frame after begins, which is when the arrow leaves: one frame from now, as long as the last
+        // one, a guess the next look checks. While the bow is still drawing, aim for the draw's end.
         var drawLeft = MathF.Max(0f, holdRequired - phaseTime);
-        var delay = drawLeft + (2f * context.Time.DeltaTime);
+        var delay = drawLeft + context.Time.DeltaTime;
         var (bend, _, fruits) = planner.Plan(FruitsController.Instance.GetFruitsList(), game.fakeArrow.Position, game.arrowFinalSpot.Parent!.Position, game.arrowFlightCurve, game.arrowDefaultSpeed, delay);
         var target = new Vector2(PressX - ArrowPath.DragForBend(bend, context.Screen.Width), pointer.Y);
-        var waited = phaseTime - holdRequired;
-        var good = drawLeft <= 0f && (fruits >= 2 || (fruits == 1 && waited > patience) || waited > lastResort);
-        if (!good)
+        if (drawLeft > 0f || !WorthShooting(fruits))
         {
-            // Drift towards the best bend so far, as a hand aiming would; the path line follows.
-            pointer = Vector2.Lerp(pointer, target, aimDrift);
+            // Drift towards the best bend so far, as a hand aiming would; the path line follows. The
+            // share per frame is set for 60 frames a second, so the hand moves as fast at any rate.
+            var share = 1f - MathF.Pow(1f - aimDrift, context.Time.DeltaTime * 60f);
+            pointer = Vector2.Lerp(pointer, target, share);
             return;
         }
 
         pointer = target;
-        Enter(Phase.Aiming);
+        phase = Phase.Aiming;
+    }
+
+    // The bend is now in place and a release now leaves at once: check the shot with what is known now,
+    // and if the fruits have not come as guessed, keep holding and aim again.
+    private void AimStep()
+    {
+        var game = Controller;
+        if (game?.Session is not { InProgress: true })
+        {
+            held = false;
+            Enter(Phase.Idle);
+            return;
+        }
+
+        var (_, fruits) = planner.Expect(FruitsController.Instance.GetFruitsList(), game.fakeArrow.Position, game.arrowFinalSpot.Parent!.Position, game.arrowFlightCurve, game.arrowDefaultSpeed, 0f, game.CurveEvaluationMult);
+        if (!WorthShooting(fruits))
+        {
+            phase = Phase.Drawing;
+            DrawStep();
+            return;
+        }
+
+        held = false;
+        ArrowsShot++;
+        Enter(Phase.Releasing);
+    }
+
+    private bool WorthShooting(int fruits)
+    {
+        var waited = phaseTime - holdRequired;
+        return fruits >= 2 || (fruits == 1 && waited > patience) || waited > lastResort;
     }
 
     private float PressX => context.Screen.Width * 0.78f;
+
+    private static float SpawnLineHeight()
+    {
+        var spots = FruitsController.Instance.spawnSpots;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < spots.Length; i++)
+        {
+            lowest = MathF.Min(lowest, spots[i].Position.Y);
+        }
+
+        return lowest;
+    }
 
     // Found again after every scene load, when the old controller has been destroyed.
     private GameController? Controller =>

@@ -26,7 +26,8 @@ internal sealed class ShotPlanner
     private readonly int[] fruitSteps = new int[bendSteps + 2];
     private int look;
 
-    public void Observe(IReadOnlyList<FruitBehaviour> fruits, float dt)
+    /// <summary>Looks at the fruits; <paramref name="floor"/> is the height they are thrown from and fall back to.</summary>
+    public void Observe(IReadOnlyList<FruitBehaviour> fruits, float dt, float floor)
     {
         // Index loops throughout: this runs every frame, and walking a list through its interface allocates.
         look++;
@@ -41,8 +42,9 @@ internal sealed class ShotPlanner
             }
             else
             {
-                // A fruit is first seen where it was thrown from; it is gone once it drops below that.
-                seen[fruit] = new Sighting(y, float.NaN, y, look);
+                // A fruit thrown late in a long frame is first seen on its way up already; it is gone
+                // once it drops below the spawn line.
+                seen[fruit] = new Sighting(y, float.NaN, MathF.Min(y, floor), look);
             }
         }
 
@@ -65,38 +67,22 @@ internal sealed class ShotPlanner
     /// <summary>The best bend for a launch after the given delay, and the points it is expected to earn.</summary>
     public (float Bend, int Points, int Fruits) Plan(IReadOnlyList<FruitBehaviour> fruits, Vector3 start, Vector3 end, KeyedCurve curve, float speed, float launchDelay)
     {
-        var duration = (curve.LastKeyTime - curve.FirstKeyTime) / speed;
         Array.Clear(pointSteps);
         Array.Clear(fruitSteps);
         for (var i = 0; i < fruits.Count; i++)
         {
             var fruit = fruits[i];
-            if (!seen.TryGetValue(fruit, out var known) || float.IsNaN(known.Velocity) || fruit.Data is null)
-            {
-                continue;
-            }
-
-            var position = fruit.Node.Position;
-            var u = (position.X - start.X) / (end.X - start.X);
-            if (u is <= 0f or >= 1f)
-            {
-                continue;
-            }
-
-            var t = launchDelay + (u * duration);
-            var fruitY = position.Y + (known.Velocity * t) - (0.5f * gravity * t * t);
-            if (fruitY < known.Floor)
+            if (!TryPredict(fruit, start, end, curve, speed, launchDelay, out var flight, out var fruitY))
             {
                 continue;
             }
 
             // The arrow's height at this fruit moves steadily with the bend, so the bends that hit it
             // form one run of steps: find its ends instead of trying every step.
-            var flight = new FlightAt(start, end, u, curve.Evaluate(u * (curve.LastKeyTime - curve.FirstKeyTime)));
             var (first, last) = HittingSteps(flight, fruitY);
             if (first <= last)
             {
-                pointSteps[first] += fruit.Data.Price;
+                pointSteps[first] += fruit.Data!.Price;
                 pointSteps[last + 1] -= fruit.Data.Price;
                 fruitSteps[first]++;
                 fruitSteps[last + 1]--;
@@ -119,7 +105,53 @@ internal sealed class ShotPlanner
         return best;
     }
 
+    /// <summary>The points and fruits one given bend is expected to earn for a launch after the delay.</summary>
+    public (int Points, int Fruits) Expect(IReadOnlyList<FruitBehaviour> fruits, Vector3 start, Vector3 end, KeyedCurve curve, float speed, float launchDelay, float bend)
+    {
+        var expected = (Points: 0, Fruits: 0);
+        for (var i = 0; i < fruits.Count; i++)
+        {
+            var fruit = fruits[i];
+            if (TryPredict(fruit, start, end, curve, speed, launchDelay, out var flight, out var fruitY) &&
+                MathF.Abs(ArrowPath.PointAt(flight.Start, flight.Aim, flight.U, flight.CurveValue, bend).Y - fruitY) < hitTolerance)
+            {
+                expected = (expected.Points + fruit.Data!.Price, expected.Fruits + 1);
+            }
+        }
+
+        return expected;
+    }
+
     private static float BendAt(int step) => step / (float)bendSteps;
+
+    // Where along the flight the arrow passes a fruit, and how high the fruit will be when it does.
+    private bool TryPredict(FruitBehaviour fruit, Vector3 start, Vector3 end, KeyedCurve curve, float speed, float launchDelay, out FlightAt flight, out float fruitY)
+    {
+        flight = default;
+        fruitY = 0f;
+        if (!seen.TryGetValue(fruit, out var known) || float.IsNaN(known.Velocity) || fruit.Data is null)
+        {
+            return false;
+        }
+
+        var position = fruit.Node.Position;
+        var u = (position.X - start.X) / (end.X - start.X);
+        if (u is <= 0f or >= 1f)
+        {
+            return false;
+        }
+
+        var span = curve.LastKeyTime - curve.FirstKeyTime;
+        var t = launchDelay + (u * span / speed);
+        fruitY = position.Y + (known.Velocity * t) - (0.5f * gravity * t * t);
+        if (fruitY < known.Floor)
+        {
+            return false;
+        }
+
+        flight = new FlightAt(start, end, u, curve.Evaluate(u * span));
+        return true;
+    }
 
     internal static bool Hits(FlightAt flight, float fruitY, int step) =>
         MathF.Abs(ArrowPath.PointAt(flight.Start, flight.Aim, flight.U, flight.CurveValue, BendAt(step)).Y - fruitY) < hitTolerance;

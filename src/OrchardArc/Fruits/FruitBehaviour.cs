@@ -9,12 +9,18 @@ namespace OrchardArc.Fruits;
 /// where it stands, slowing under gravity, until it drops below its starting height and reports the end
 /// of its life once.
 /// </summary>
+/// <remarks>
+/// The height is read off the throw's parabola at the time flown, not summed frame by frame: summed
+/// steps carry a fruit higher the longer the frames are (a tenth of a unit at the window's cap), so the
+/// same shot would hit at one frame rate and miss at another.
+/// </remarks>
 public sealed class FruitBehaviour : Behaviour
 {
     internal const float gravityForce = 2.0f;
     private const float launchSpeed = 2.3f;
 
     private float verticalSpeed;
+    private float flightSeconds;
     private float rotationSpeed;
     private float rotAngle;
     private Vector3 rotationAxis = Vector3.UnitY;
@@ -36,6 +42,9 @@ public sealed class FruitBehaviour : Behaviour
 
     public bool IsFlying => initedBehaviour && Enabled;
 
+    /// <summary>Seconds since the fruit was thrown.</summary>
+    internal float FlightSeconds => flightSeconds;
+
     /// <summary>Makes the body a display-only fruit that spins; absent values are drawn at random.</summary>
     public FruitBehaviour InitVisualOnly(Vector3? rotationAxis = null, float? rotationSpeed = null, FruitData? data = null)
     {
@@ -53,20 +62,45 @@ public sealed class FruitBehaviour : Behaviour
     }
 
     /// <summary>Makes the body fly from where it stands; the callback runs once when it has fallen back.</summary>
-    public FruitBehaviour Init(FruitData data, Action<FruitBehaviour>? onLifeEnd)
+    public FruitBehaviour Init(FruitData data, Action<FruitBehaviour>? onLifeEnd) => Init(data, onLifeEnd, 0f);
+
+    /// <summary>
+    /// The same, for a fruit that was due to be thrown this many seconds ago: it starts as far up its
+    /// flight as it would stand had it left on time.
+    /// </summary>
+    internal FruitBehaviour Init(FruitData data, Action<FruitBehaviour>? onLifeEnd, float thrownSecondsAgo)
     {
         InitVisualOnly();
         Data = data;
         this.onLifeEnd = onLifeEnd;
         groundPos = Node.Position.Y;
-        verticalSpeed = launchSpeed;
         initedBehaviour = true;
+        FlyTo(MathF.Max(0f, thrownSecondsAgo));
         return this;
+    }
+
+    /// <summary>Where the fruit stood this many seconds ago; false for a flying fruit not yet thrown then.</summary>
+    internal bool TryGetPositionSecondsAgo(float seconds, out Vector3 position)
+    {
+        position = Node.Position;
+        if (!initedBehaviour || seconds <= 0f)
+        {
+            return true;
+        }
+
+        if (seconds > flightSeconds)
+        {
+            return false;
+        }
+
+        position.Y = groundPos + HeightAt(flightSeconds - seconds);
+        return true;
     }
 
     protected override void RestoreTemplateState()
     {
         verticalSpeed = 0f;
+        flightSeconds = 0f;
         rotationSpeed = 0f;
         rotAngle = 0f;
         rotationAxis = Vector3.UnitY;
@@ -92,12 +126,20 @@ public sealed class FruitBehaviour : Behaviour
             return;
         }
 
-        Node.Position += Vector3.UnitY * (verticalSpeed * dt);
-        verticalSpeed += dt * -gravityForce;
+        FlyTo(flightSeconds + dt);
         if (Node.Position.Y < groundPos)
         {
             Enabled = false;
             onLifeEnd?.Invoke(this);
         }
+    }
+
+    private static float HeightAt(float seconds) => (launchSpeed * seconds) - (0.5f * gravityForce * seconds * seconds);
+
+    private void FlyTo(float seconds)
+    {
+        flightSeconds = seconds;
+        verticalSpeed = launchSpeed - (gravityForce * seconds);
+        Node.Position = Node.Position with { Y = groundPos + HeightAt(seconds) };
     }
 }

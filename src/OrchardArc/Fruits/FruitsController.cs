@@ -115,6 +115,10 @@ public sealed class FruitsController : Behaviour
         return queue.Dequeue();
     }
 
+    // A frame sees the timer as it stood when the frame began, so an item fires up to a frame after its
+    // time, and later still when several fall due in one frame. Each fruit therefore leaves as far up its
+    // flight as it would stand had it been thrown on time, and a wave hands its overrun to the next, so
+    // the waves and their fruits keep the same times at any frame rate.
     private Action GetSpawnUpdateAction(Queue<FruitSpawnParams> queue_)
     {
         var currentSpawnParams = GetNextSpawnParams(queue_);
@@ -123,27 +127,29 @@ public sealed class FruitsController : Behaviour
 
         return () =>
         {
+            var dt = Time.DeltaTime;
             var shedule = currentSpawnParams.Shedule;
             if (itemIndex < shedule.Count && timer >= shedule[itemIndex].time)
             {
-                SpawnRandomFruit(shedule[itemIndex].spawnPosition);
+                SpawnRandomFruit(shedule[itemIndex].spawnPosition, timer + dt - shedule[itemIndex].time);
                 itemIndex++;
             }
 
             if (timer >= currentSpawnParams.Duration)
             {
+                timer -= currentSpawnParams.Duration;
                 currentSpawnParams = GetNextSpawnParams(queue_);
                 itemIndex = 0;
-                timer = 0f;
             }
 
-            timer += Time.DeltaTime;
+            timer += dt;
         };
     }
 
-    private void SpawnRandomFruit(float distance) => SpawnFruit(UserFruitsCollectionController.Instance.GetRandomHandData(), distance);
+    private void SpawnRandomFruit(float distance, float thrownSecondsAgo) =>
+        SpawnFruit(UserFruitsCollectionController.Instance.GetRandomHandData(), distance, thrownSecondsAgo);
 
-    internal void SpawnFruit(FruitData data, float distance)
+    internal void SpawnFruit(FruitData data, float distance, float thrownSecondsAgo = 0f)
     {
         var first = spawnSpots[0].Position;
         var last = spawnSpots[^1].Position;
@@ -162,7 +168,7 @@ public sealed class FruitsController : Behaviour
         }
 
         var body = CreateFruitFromData(data, chosen.Position);
-        body.Init(data, onFruitLifeEnd);
+        body.Init(data, onFruitLifeEnd, thrownSecondsAgo);
         body.SpawnSerial = ++lastSpawnSerial;
         fruits.Add(body);
     }

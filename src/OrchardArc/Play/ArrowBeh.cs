@@ -22,6 +22,7 @@ public sealed class ArrowBeh : Behaviour
     private Vector3 defaultForward;
     private Action? onArrival;
     private float curveEvaluationMult;
+    private float leadSeconds;
 
     public bool IsArrived { get; private set; }
 
@@ -33,6 +34,9 @@ public sealed class ArrowBeh : Behaviour
     public float PreviousFlightTime { get; private set; }
 
     public float TimeToDest => timeToDest;
+
+    /// <summary>Curve time flown per second.</summary>
+    public float Speed => speed;
 
     public void Init(Vector3 startSpot, Node arrowFinalSpot, KeyedCurve arrowFlightCurve, float speed, Action? onArrival, float curveEvaluationMult)
     {
@@ -50,7 +54,14 @@ public sealed class ArrowBeh : Behaviour
         defaultForward = toAim == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(toAim);
         this.curveEvaluationMult = curveEvaluationMult;
         this.onArrival = onArrival;
+        leadSeconds = 0f;
     }
+
+    /// <summary>
+    /// The arrow really left this many seconds before the frame that made it was over: its first step
+    /// flies that much further, so its flight keeps the same times whatever the length of the frames.
+    /// </summary>
+    internal void LeftSecondsAgo(float seconds) => leadSeconds = MathF.Max(0f, seconds);
 
     public void OnItemMatch() => Matches++;
 
@@ -96,6 +107,7 @@ public sealed class ArrowBeh : Behaviour
         defaultForward = Vector3.Zero;
         onArrival = null;
         curveEvaluationMult = 0f;
+        leadSeconds = 0f;
     }
 
     protected override void Update()
@@ -114,7 +126,8 @@ public sealed class ArrowBeh : Behaviour
         }
 
         PreviousFlightTime = flightTime;
-        flightTime += Time.DeltaTime * speed;
+        flightTime += (Time.DeltaTime + leadSeconds) * speed;
+        leadSeconds = 0f;
         var u = flightTime / timeToDest;
         var c = flightCurve.Evaluate(flightTime);
         Node.Position = ArrowPath.PointAt(startSpot, finalSpot.Position, u, c, curveEvaluationMult);

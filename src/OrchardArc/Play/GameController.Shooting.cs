@@ -37,6 +37,7 @@ public sealed partial class GameController
         {
             // The pointer was let go while play was paused; its release counts now.
             touching = false;
+            releaseFrame = Time.FrameCount;
             pathLineBehaviour.Node.SetActive(false);
         }
 
@@ -56,7 +57,7 @@ public sealed partial class GameController
                 }
                 else
                 {
-                    ShootArrow();
+                    ShootArrow(0f);
                 }
             }
         }
@@ -64,6 +65,7 @@ public sealed partial class GameController
         if (pointer.ReleasedThisFrame)
         {
             touching = false;
+            releaseFrame = Time.FrameCount;
 
             // Let go outside the window: the press ends, but the player did not choose to shoot.
             releaseCancelled = pointer.ReleaseCancelled;
@@ -88,27 +90,35 @@ public sealed partial class GameController
 
     // A frame at the window's cap carries the arrow almost a unit, far more than the match distance, so
     // the fruits are tried all along the stretch it flew since the last test, in steps of half that
-    // distance: a fruit the arrow passes is hit at any frame rate, not only when a frame lands near it.
+    // distance, each against the fruits where they stood when the arrow was there: a fruit the arrow
+    // passes is hit at any frame rate, not only when a frame lands near it, and a rising fruit is not
+    // met a frame's climb higher than it was.
     private void MatchFruits(GameSessionParams session, ArrowBeh flying)
     {
         var from = flying.PreviousFlightTime;
         var to = flying.FlightTime;
-        var stretch = Vector3.Distance(flying.PointAtFlightTime(from), flying.Node.Position);
+
+        // Past the end of its curve the arrow has landed and goes no further.
+        var end = MathF.Max(from, MathF.Min(to, flying.TimeToDest));
+        var endPoint = end == to ? flying.Node.Position : flying.PointAtFlightTime(end);
+        var stretch = Vector3.Distance(flying.PointAtFlightTime(from), endPoint);
         var steps = Math.Max(1, (int)MathF.Ceiling(stretch / (matchDistance * 0.5f)));
         for (var step = 1; step <= steps && fruitsList.Count > 0; step++)
         {
-            var point = step == steps ? flying.Node.Position : flying.PointAtFlightTime(from + ((to - from) * step / steps));
-            MatchFruitsAt(session, flying, point);
+            var time = step == steps ? end : from + ((end - from) * step / steps);
+            var point = step == steps ? endPoint : flying.PointAtFlightTime(time);
+            var secondsAgo = flying.Speed > 0f ? (to - time) / flying.Speed : 0f;
+            MatchFruitsAt(session, flying, point, secondsAgo);
         }
     }
 
-    private void MatchFruitsAt(GameSessionParams session, ArrowBeh flying, Vector3 arrowPosition)
+    private void MatchFruitsAt(GameSessionParams session, ArrowBeh flying, Vector3 arrowPosition, float secondsAgo)
     {
         var i = 0;
         while (i < fruitsList.Count)
         {
             var fruit = fruitsList[i];
-            if (Vector3.Distance(fruit.Node.Position, arrowPosition) < matchDistance)
+            if (fruit.TryGetPositionSecondsAgo(secondsAgo, out var fruitPosition) && Vector3.Distance(fruitPosition, arrowPosition) < matchDistance)
             {
                 flying.OnItemMatch();
                 session.PointsEarned = Saturating.Add(session.PointsEarned, fruit.Data!.Price);
@@ -125,54 +135,65 @@ public sealed partial class GameController
         }
     }
 
-    private void OnRaiseComplete()
+    private void OnRaiseComplete(float raisedSecondsAgo)
     {
         if (touching)
         {
-            ShootArrow();
+            ShootArrow(raisedSecondsAgo);
         }
     }
 
-    private void ShootArrow()
+    private void ShootArrow(float startedSecondsAgo)
     {
         if (shootingInProgress)
         {
             return;
         }
 
-        StartRoutine(ShootAnim(releaseTest, onLaunch));
+        StartRoutine(ShootAnim(releaseTest, onLaunch, startedSecondsAgo));
     }
 
-    private IEnumerator<Wait> ShootAnim(Func<bool> releasePredicate, Action onShoot)
+    // The bow's timers count the time of each frame that has passed, and every phase begins when the one
+    // before it really ended, not at the end of the frame that noticed: a draw ends 0.707 s after the
+    // press and an arrow leaves at that moment or at the release, at any frame rate. A routine started
+    // in a frame's each-frame step resumes at the end of that same frame, which adds that frame's time,
+    // the time since the press was seen; one started at a frame's end resumes at the next one's.
+    private IEnumerator<Wait> ShootAnim(Func<bool> releasePredicate, Action<float> onShoot, float startedSecondsAgo)
     {
         shootingInProgress = true;
         drawing = true;
 
-        var timer = 0f;
+        var timer = startedSecondsAgo;
         while (timer < drawDuration)
         {
             arrowHandActualPoint.Position = Vector3.Lerp(arrowHandFarPoint.Position, arrowHandCloserPoint.Position, timer / drawDuration);
-            timer += Time.DeltaTime;
             yield return Wait.EndOfFrame;
+            timer += Time.DeltaTime;
         }
 
         arrowHandActualPoint.Position = arrowHandCloserPoint.Position;
 
+        var sinceDrawn = timer - drawDuration;
         while (!releasePredicate())
         {
             yield return Wait.EndOfFrame;
+            sinceDrawn += Time.DeltaTime;
         }
 
         drawing = false;
+
+        // Let go when the draw was over and the pointer up, whichever came last; a release is seen as the
+        // frame begins.
+        var loosedSecondsAgo = releaseFrame == Time.FrameCount ? MathF.Min(sinceDrawn, Time.DeltaTime) : sinceDrawn;
         if (releaseCancelled)
         {
             // No arrow leaves: the hand eases the string back and the bow stays up, ready for the next press.
-            timer = 0f;
+            timer = loosedSecondsAgo;
             while (timer < releaseDuration)
             {
                 arrowHandActualPoint.Position = Vector3.Lerp(arrowHandCloserPoint.Position, arrowHandFarPoint.Position, timer / releaseDuration);
-                timer += Time.DeltaTime;
                 yield return Wait.EndOfFrame;
+                timer += Time.DeltaTime;
             }
 
             arrowHandActualPoint.Position = arrowHandFarPoint.Position;
@@ -180,27 +201,27 @@ public sealed partial class GameController
             yield break;
         }
 
-        onShoot();
+        onShoot(loosedSecondsAgo);
 
-        timer = 0f;
+        timer = loosedSecondsAgo;
         while (timer < releaseDuration)
         {
             arrowHandActualPoint.Position = Vector3.Lerp(arrowHandCloserPoint.Position, arrowHandFarPoint.Position, timer / releaseDuration);
-            timer += Time.DeltaTime;
             yield return Wait.EndOfFrame;
+            timer += Time.DeltaTime;
         }
 
         arrowHandActualPoint.Position = arrowHandFarPoint.Position;
         shootingInProgress = false;
 
-        timer = 0f;
+        timer -= releaseDuration;
         while (!shootingInProgress && timer < loweringDuration)
         {
             var t = timer / loweringDuration;
             bow.Position = Vector3.Lerp(bowDefaultTransform.Position, bowPutDownSpot.Position, t);
             bow.Rotation = VectorMath.Nlerp(bowDefaultTransform.Rotation, bowPutDownSpot.Rotation, t);
-            timer += Time.DeltaTime;
             yield return Wait.EndOfFrame;
+            timer += Time.DeltaTime;
         }
 
         if (shootingInProgress)
@@ -215,7 +236,8 @@ public sealed partial class GameController
         }
     }
 
-    private IEnumerator<Wait> RaiseBow(Action onComlete)
+    // Started by a press in the each-frame step, so it counts from the press as the draw does.
+    private IEnumerator<Wait> RaiseBow(Action<float> onComlete)
     {
         var timer = 0f;
         while (timer < raiseDuration)
@@ -223,15 +245,15 @@ public sealed partial class GameController
             var t = timer / raiseDuration;
             bow.Position = Vector3.Lerp(bowPutDownSpot.Position, bowDefaultTransform.Position, t);
             bow.Rotation = VectorMath.Nlerp(bowPutDownSpot.Rotation, bowDefaultTransform.Rotation, t);
-            timer += Time.DeltaTime;
             yield return Wait.EndOfFrame;
+            timer += Time.DeltaTime;
         }
 
         bowIsDown = false;
-        onComlete?.Invoke();
+        onComlete?.Invoke(timer - raiseDuration);
     }
 
-    private void OnLaunch()
+    private void OnLaunch(float loosedSecondsAgo)
     {
         fakeArrow.SetActive(false);
         arrow = arrowTemplate.Instantiate(fakeArrow.Position, fakeArrow.Rotation);
@@ -242,6 +264,7 @@ public sealed partial class GameController
         arrowFinalSpot.LocalPosition = new Vector3(aimSpreadRadius * c.X, local.Y, aimSpreadRadius * c.Y);
 
         arrow.Init(fakeArrow.Position, arrowFinalSpot, arrowFlightCurve, arrowDefaultSpeed, onArrival, curveEvaluationMult);
+        arrow.LeftSecondsAgo(loosedSecondsAgo);
 
         var session = gameSessionParams!;
         session.ArrowsLeft -= 1;

@@ -34,6 +34,9 @@ public sealed partial class GameController : Behaviour
     private GameSessionParams? gameSessionParams;
     private ArrowBeh? arrow;
     private bool touching;
+
+    // The frame that saw the pointer let go: a release is seen as that frame begins.
+    private int releaseFrame;
     private bool bowIsDown;
     private bool shootingInProgress;
     private bool leavingPlay;
@@ -48,9 +51,9 @@ public sealed partial class GameController : Behaviour
     private readonly Action onCameraArrived;
     private readonly Action onTutorialWidgetClosed;
     private readonly Action advanceLevel;
-    private readonly Action onRaiseComplete;
+    private readonly Action<float> onRaiseComplete;
     private readonly Func<bool> releaseTest;
-    private readonly Action onLaunch;
+    private readonly Action<float> onLaunch;
     private readonly Action onArrival;
 
     public GameController()

@@ -3,6 +3,7 @@ using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Scene;
+using OrchardArc.Tests.Play;
 
 namespace OrchardArc.Tests.Fruits;
 
@@ -21,7 +22,7 @@ public sealed class FruitBehaviourTests
     [Theory]
     [InlineData(1f / 60f)]
     [InlineData(0.25f)]
-    public void A_flying_fruit_rises_by_its_launch_speed_first_and_ends_its_life_once_on_dropping_below_its_start(float dt)
+    public void A_flying_fruit_leaves_at_its_launch_speed_and_ends_its_life_once_on_dropping_below_its_start(float dt)
     {
         const float start = 1.5f;
         var (host, body) = MakeBody(dt, new Vector3(2f, start, 0f));
@@ -32,7 +33,8 @@ public sealed class FruitBehaviourTests
 
         frame = 1;
         host.Step();
-        Assert.Equal(start + (2.3f * dt), body.Node.Position.Y, 5);
+        Assert.Equal(start + (2.3f * dt) - (dt * dt), body.Node.Position.Y, 5);
+        Assert.Equal(2.3f - (2f * dt), body.VerticalSpeed, 5);
 
         var lastHeightAbove = body.Node.Position.Y;
         while (ends.Count == 0 && frame < 1000)
@@ -46,7 +48,7 @@ public sealed class FruitBehaviourTests
         Assert.Same(body, ended);
         Assert.True(lastHeightAbove >= start);
         Assert.True(body.Node.Position.Y < start);
-        Assert.InRange(endFrame * dt, 2.3f, 2.3f + (3 * dt));
+        Assert.InRange(endFrame * dt, 2.3f, 2.3f + dt + 1e-4f);
 
         // Left in the scene, the fruit stays put, stops spinning and never reports again.
         var pose = (body.Node.Position, body.Node.Rotation);
@@ -55,6 +57,37 @@ public sealed class FruitBehaviourTests
         Assert.Single(ends);
         Assert.Equal(pose, (body.Node.Position, body.Node.Rotation));
         Assert.Equal(2f, body.Node.Position.X);
+    }
+
+    [Theory]
+    [MemberData(nameof(MatchingTests.FrameTimes), MemberType = typeof(MatchingTests))]
+    public void A_fruit_flies_the_same_path_at_any_frame_time(string name, float[] frameTimes)
+    {
+        var (host, body) = MakeBody(frameTimes[0], new Vector3(2f, -1.8f, 0f));
+        body.Init(Plum, null);
+
+        // The throw's parabola: 2.3 units a second up, slowed by 2 units a second every second, so it
+        // tops out 1.3225 units up at 1.15 s.
+        var time = 0.0;
+        var apex = (Height: float.MinValue, Time: 0.0);
+        for (var frame = 0; body.IsFlying; frame++)
+        {
+            host.FrameTime = frameTimes[frame % frameTimes.Length];
+            host.Step();
+            time += host.FrameTime;
+            var flown = (float)time;
+            var height = body.Node.Position.Y + 1.8f;
+            if (body.IsFlying)
+            {
+                Assert.True(MathF.Abs(height - ((2.3f * flown) - (flown * flown))) < 1e-4f, $"{name}: {height} up at {flown} s");
+            }
+
+            apex = height > apex.Height ? (height, time) : apex;
+        }
+
+        Assert.Equal(1.3225f, apex.Height, 2);
+        Assert.InRange(apex.Time, 1.15 - 0.1, 1.15 + 0.1);
+        Assert.InRange(time, 2.3, 2.3 + 0.1 + 1e-4);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using OrchardArc.Fruits;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Presentation;
 using OrchardArc.Scenes;
+using OrchardArc.Tests.Play;
 using OrchardArc.Tests.Support;
 
 namespace OrchardArc.Tests.Fruits;
@@ -28,6 +29,52 @@ public sealed class FruitsControllerTests
         var hand = UserFruitsCollectionController.Instance.GetHandFruits();
         Assert.All(spawns, s => Assert.Contains(hand, data => ReferenceEquals(data, s.Body.Data)));
         Assert.All(spawns, s => Assert.True(s.Body.IsFlying));
+    }
+
+    [Theory]
+    [MemberData(nameof(MatchingTests.FrameTimes), MemberType = typeof(MatchingTests))]
+    public void Thrown_fruits_stand_where_their_scheduled_throw_puts_them_at_any_frame_time(string name, float[] frameTimes)
+    {
+        var fixture = new SpawnerFixture(frameTimes[0], new Vector3(0f, 0f, 0f), new Vector3(1f, 0f, 0f), new Vector3(2f, 0f, 0f));
+        var combo = new SpawnQueueFiller(SpawnQueueFillerType.WithComboNormal).SpawnParamsWithCombo[0];
+        var usual = new SpawnQueueFiller(SpawnQueueFillerType.WithComboNormal).UsuallySpawnParams[0];
+        fixture.Controller.StartSpawning(new ScriptedFiller(combo, usual));
+
+        // Ten waves of 2 s and 3 s, so a frame time that lost a wave's overrun, or threw a fruit from the
+        // ground a frame after its time, would by now be well off the schedule.
+        var throws = new List<double>();
+        for (var wave = 0.0; wave < 25.0; wave += 5.0)
+        {
+            throws.AddRange([wave + 0.9, wave + 1.0, wave + 1.1, wave + 2.0, wave + 3.0, wave + 4.0]);
+        }
+
+        var thrown = new List<FruitBehaviour>();
+        var time = 0.0;
+        for (var frame = 0; time < 23.5; frame++)
+        {
+            fixture.Host.FrameTime = frameTimes[frame % frameTimes.Length];
+            fixture.Host.Step();
+            time += fixture.Host.FrameTime;
+            foreach (var fruit in fixture.Fruits)
+            {
+                if (!thrown.Contains(fruit))
+                {
+                    thrown.Add(fruit);
+                }
+            }
+
+            for (var i = 0; i < thrown.Count; i++)
+            {
+                var flown = (float)(time - throws[i]);
+                if (thrown[i].IsFlying)
+                {
+                    var expected = (2.3f * flown) - (flown * flown);
+                    Assert.True(MathF.Abs(thrown[i].Node.Position.Y - expected) < 2e-3f, $"{name}: fruit {i} at {thrown[i].Node.Position.Y}, due at {expected}, {time:F3} s in");
+                }
+            }
+        }
+
+        Assert.Equal(throws.Count(t => t < 23.5), thrown.Count);
     }
 
     [Theory]

@@ -1,7 +1,9 @@
 using System.Numerics;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
+using OrchardArc.Play;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Tests.Fruits;
 using OrchardArc.Tests.Support;
 
 namespace OrchardArc.Tests.Play;
@@ -15,6 +17,73 @@ public sealed class MatchingTests
         { "the window's cap", [0.1f] },
         { "uneven", [0.1f, 0.007f, 0.061f, 1f / 60f, 0.093f, 0.033f] },
     };
+
+    /// <summary>Frame times whose frames begin at every fifth of a second, so a press or release timed there is seen on time.</summary>
+    public static TheoryData<string, float[]> AlignedFrameTimes => new()
+    {
+        { "60 fps", [1f / 60f] },
+        { "30 fps", [1f / 30f] },
+        { "15 fps", [1f / 15f] },
+        { "the window's cap", [0.1f] },
+        { "uneven", [0.1f, 0.004f, 0.046f, 0.0125f, 0.0375f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AlignedFrameTimes))]
+    public void A_planned_shot_bursts_the_same_fruits_at_any_frame_time(string name, float[] frameTimes)
+    {
+        // A combo wave is thrown across the line from 0.9 s and the bow drawn at 0.4 s. Let go at 1.4 s
+        // bent nine tenths down, the arrow meets the wave's first and last fruit; the other shots pass
+        // near fruits that rose a frame's climb too high, or were met where they stood a frame later,
+        // when the frames were long.
+        var shots = new (float Release, float Bend)[] { (1.4f, 0.9f), (1.6f, 0.8f), (1.4f, 0.75f) };
+        for (var i = 0; i < shots.Length; i++)
+        {
+            var (release, bend) = shots[i];
+            var atSixty = PlannedShot([1f / 60f], release, bend);
+            Assert.True(i > 0 || atSixty.Count >= 2, "the first planned shot should burst two fruits");
+            Assert.True(atSixty.SequenceEqual(PlannedShot(frameTimes, release, bend)), $"{name}: the shot let go at {release} s with bend {bend} burst other fruits than at 60 fps");
+        }
+    }
+
+    // The fruits the shot bursts, by the order they were thrown in.
+    private static List<int> PlannedShot(float[] frameTimes, float release, float bend)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(MyPlayerPrefs.KEY_LevelId, 2);
+        SessionFlowTests.MarkTutorialsDone(store);
+        var game = new GameHarness(store);
+        game.ClickStartAndWaitForSession();
+        FruitsController.Instance.StopSpawning();
+        foreach (var fruit in game.Fruits)
+        {
+            fruit.Node.Destroy();
+        }
+
+        game.Fruits.Clear();
+        var waves = new SpawnQueueFiller(SpawnQueueFillerType.WithComboNormal).SpawnParamsWithCombo;
+        FruitsController.Instance.StartSpawning(new ScriptedFiller(waves[0], waves[1]));
+
+        var drag = ArrowPath.DragForBend(bend, game.Host.Context.Screen.Width);
+        var thrown = new List<FruitBehaviour>();
+        var burst = new List<int>();
+        var time = 0.0;
+        for (var frame = 0; time < 2.7; frame++)
+        {
+            game.Host.FrameTime = frameTimes[frame % frameTimes.Length];
+            var pointer = time < 0.5 ? GameHarness.PlayPoint : GameHarness.PlayPoint - new Vector2(drag, 0f);
+            game.Host.SetPointer(pointer, time > 0.4 - 1e-4 && time < release - 1e-4);
+
+            // A fruit that leaves the list while it still had time to fly was burst, not fallen.
+            var flying = game.Fruits.Select(f => (Order: thrown.IndexOf(f), Body: f, LifeLeft: 2.3f - f.FlightSeconds - game.Host.FrameTime)).ToList();
+            game.Host.Step();
+            time += game.Host.FrameTime;
+            burst.AddRange(flying.Where(f => !game.Fruits.Contains(f.Body) && f.LifeLeft > 1e-3f).Select(f => f.Order));
+            thrown.AddRange(game.Fruits.Where(f => !thrown.Contains(f)));
+        }
+
+        return burst;
+    }
 
     [Theory]
     [MemberData(nameof(FrameTimes))]

@@ -40,17 +40,22 @@ public sealed class ShootingTests
         Assert.Equal(fakeArrow.Rotation, controller.LastArrow.Node.Rotation);
         Assert.Equal(fakeArrow.Position, controller.LastArrow.Node.Position);
         Assert.Equal(9, controller.Session!.ArrowsLeft);
-        Assert.Equal(controller.arrowHandCloserPoint.Position, controller.arrowHandActualPoint.Position);
 
-        // Release: 0.407 s, then the hand is exactly at rest and a new shot may start.
-        game.Host.Step(4);
+        // The draw was over at 0.707 s, so by this frame's end at 0.8 s the hand is that far on its way back.
+        var back = Vector3.Lerp(controller.arrowHandCloserPoint.Position, controller.arrowHandFarPoint.Position, (0.8f - 0.707f) / 0.407f);
+        Assert.True(Vector3.Distance(back, controller.arrowHandActualPoint.Position) < 1e-4f);
+
+        // Release: 0.407 s from the moment the draw was over (0.707 s, inside the frame that launched), so
+        // it ends at the first frame end past 1.114 s, 1.2 s; then the hand is exactly at rest and a new
+        // shot may start.
+        game.Host.Step(3);
         Assert.True(controller.IsShooting);
         game.Host.Step();
         Assert.False(controller.IsShooting);
-        Assert.Equal(controller.arrowHandFarPoint.Position, controller.arrowHandActualPoint.Position);
+        Assert.True(Vector3.Distance(controller.arrowHandFarPoint.Position, controller.arrowHandActualPoint.Position) < 1e-5f);
 
-        // Lowering: 0.77 s, and only at its end the resting arrow shows again.
-        game.Host.Step(7);
+        // Lowering: 0.77 s from there, 1.884 s, and only at its end the resting arrow shows again.
+        game.Host.Step(6);
         Assert.False(controller.IsBowDown);
         game.Host.Step();
         Assert.True(controller.IsBowDown);
@@ -122,6 +127,49 @@ public sealed class ShootingTests
         Assert.Equal(controller.Node.World.FindNode("bowDefaultTransform")!.Position, controller.bow.Position);
         Assert.False(controller.fakeArrow.ActiveSelf);
         Assert.False(controller.IsBowDown);
+    }
+
+    [Theory]
+    [MemberData(nameof(MatchingTests.AlignedFrameTimes), MemberType = typeof(MatchingTests))]
+    public void An_arrow_leaves_when_the_draw_is_over_and_the_pointer_up_at_any_frame_time(string name, float[] frameTimes)
+    {
+        // A tap leaves when the 0.707 s draw ends; a long hold at its release; from the lowered bow a
+        // short hold when the 0.57 s raise and the draw are over; a long one at its release.
+        var cases = new (bool FromDown, double Release, double Leaves)[] { (false, 0, 0.707), (false, 1.0, 1.0), (true, 0.6, 1.277), (true, 2.0, 2.0) };
+        foreach (var (fromDown, release, leaves) in cases)
+        {
+            var game = SessionAtLevelTwo();
+            var controller = game.Controller;
+            if (fromDown)
+            {
+                game.Host.Tap(GameHarness.PlayPoint);
+                game.Host.StepSeconds(3f);
+                Assert.True(controller.IsBowDown);
+            }
+
+            var before = controller.LastArrow;
+            var time = 0.0;
+            for (var frame = 0; controller.LastArrow == before || controller.LastArrow!.FlightTime == 0f; frame++)
+            {
+                Assert.True(time < 4.0, $"{name}: no arrow left");
+                game.Host.FrameTime = frameTimes[frame % frameTimes.Length];
+                if (frame == 0 && release == 0)
+                {
+                    game.Host.Tap(GameHarness.PlayPoint);
+                }
+                else
+                {
+                    game.Host.SetPointer(GameHarness.PlayPoint, time < release - 1e-4);
+                    game.Host.Step();
+                }
+
+                time += game.Host.FrameTime;
+            }
+
+            var arrow = controller.LastArrow;
+            var left = time - (arrow.FlightTime / arrow.Speed);
+            Assert.True(Math.Abs(left - leaves) < 1e-3, $"{name}, {(fromDown ? "lowered" : "raised")} bow, released at {release} s: the arrow left at {left:F4} s, not {leaves} s");
+        }
     }
 
     [Theory]
