@@ -28,10 +28,12 @@ public sealed class SessionReadoutTests
         var hud = GameplayWindow.Instance;
         Assert.Equal("/ $" + level.Goal, hud.goalLabel!.Text);
 
-        // Straight shots fly above the fruits and score nothing.
+        // Straight shots fly above the fruits and score nothing. (A tap would keep the bend of the last
+        // drag, full at the start; a press held for a frame without a drag sets it straight.)
         for (var shot = 0; shot < level.ArrowsCount; shot++)
         {
-            game.Host.Tap(GameHarness.PlayPoint);
+            game.Host.Press(GameHarness.PlayPoint);
+            game.Host.Release();
             Assert.True(game.Host.RunUntil(() => !game.Controller.IsShooting, 3f));
         }
 
