@@ -134,7 +134,11 @@ public sealed class ArrowMeetsFruitTests
         Assert.True(game.Host.RunUntil(() => game.Controller.LastArrow is not null, 2f), "no arrow left the bow");
 
         // Some way along, clear of the bow; the fruits are placed where the next frame's test finds the arrow.
+        // The last frame is short: the arrow moved less than half the match distance in it, so the next
+        // test tries only the spot it is at, and one pass over the fruits must find all there are.
         game.Host.Step(10);
+        game.Host.FrameTime = 1f / 240f;
+        game.Host.Step();
         var arrow = game.Controller.LastArrow!;
         Assert.False(arrow.IsArrived);
         return arrow;
