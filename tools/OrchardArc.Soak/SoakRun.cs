@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using OrchardArc.Autoplay;
+using OrchardArc.Events;
+using OrchardArc.Foundation;
 using OrchardArc.Play;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Scene;
@@ -42,6 +44,8 @@ internal sealed class SoakRun
 
     public int Sessions { get; private set; }
 
+    public int SessionsWon { get; private set; }
+
     public int ArrowsShot { get; private set; }
 
     public int Rewards { get; private set; }
@@ -75,7 +79,7 @@ internal sealed class SoakRun
         CultureInfo.InvariantCulture,
         $"""
         frames: {FramesRun} ({GameSeconds / 60.0:F1} game minutes, {(Options.Uneven ? "uneven frame times" : Options.FrameTime.ToString("G4", CultureInfo.InvariantCulture) + " s frames")}, seed {Options.Seed}), {wall.TotalSeconds:F1} s of wall time
-        sessions started: {Sessions}, arrows shot: {ArrowsShot}, rewards taken: {Rewards}
+        sessions started: {Sessions}, won: {SessionsWon}, arrows shot: {ArrowsShot}, rewards taken: {Rewards}
         level: {FirstLevel} at the start, {LastLevel} at the end
         scene nodes: at most {maxNodes}, {FinalNodes} at the end
         managed memory after a full collection: at most {maxMemory / (1024.0 * 1024.0):F1} MiB; process working set at the end {Environment.WorkingSet / (1024.0 * 1024.0):F0} MiB
@@ -88,6 +92,7 @@ internal sealed class SoakRun
         var host = new HeadlessHost(store, Options.Seed, Options.FrameTime);
         GameScene.Start(host.Context);
         var autoplayer = new Autoplayer(host.Context);
+        PlayEvents.Of(host.Context).SessionEnded += ended => SessionsWon += ended.Result == SessionEndResult.Victory ? 1 : 0;
         FirstLevel = LevelsManager.Instance.CurrentLevelId;
 
         var lastProgress = (Level: FirstLevel, Sessions: 0);
