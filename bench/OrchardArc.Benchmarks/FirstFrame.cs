@@ -5,8 +5,9 @@ namespace OrchardArc.Benchmarks;
 
 /// <summary>
 /// Start-up time, measured from outside: from starting the process to the line it prints once its first
-/// frame is on screen, for the game and for a bare Raylib-cs window opened with the same flags. The two
-/// take turns, the one going first alternating, so a busy moment of the machine falls on both.
+/// frame is on screen, for one or more builds of the game and for a bare Raylib-cs window opened with the
+/// same flags. They take turns within each round, the order reversing every other round, so a busy
+/// moment of the machine falls on all of them.
 /// </summary>
 internal static class FirstFrame
 {
@@ -15,8 +16,10 @@ internal static class FirstFrame
     // Far beyond any start-up; a program that prints nothing by then is reported, not waited for.
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    public static FirstFrameResult Measure(string game, string bare, int rounds, Action<string> progress)
+    /// <summary>Measures each game against the same bare window, all taking turns within every round.</summary>
+    public static IReadOnlyList<FirstFrameResult> Measure(IReadOnlyList<string> games, string bare, int rounds, Action<string> progress)
     {
+        ArgumentNullException.ThrowIfNull(games);
         var data = Directory.CreateTempSubdirectory("orchard-arc-start-");
         try
         {
@@ -29,28 +32,48 @@ internal static class FirstFrame
                 "--config-dir", Path.Combine(data.FullName, "config"),
                 "--log-dir", Path.Combine(data.FullName, "log"),
             };
-            Launch(game, gameArgs);
-            Launch(bare, []);
-
-            var gameTimes = new double[rounds];
-            var bareTimes = new double[rounds];
-            for (var round = 0; round < rounds; round++)
+            var programs = new List<(string Program, string[] Args)> { (bare, []) };
+            foreach (var game in games)
             {
-                if (round % 2 == 0)
-                {
-                    bareTimes[round] = Launch(bare, []);
-                    gameTimes[round] = Launch(game, gameArgs);
-                }
-                else
-                {
-                    gameTimes[round] = Launch(game, gameArgs);
-                    bareTimes[round] = Launch(bare, []);
-                }
-
-                progress(string.Create(CultureInfo.InvariantCulture, $"  start-up round {round + 1}/{rounds}: game {gameTimes[round]:F0} ms, bare {bareTimes[round]:F0} ms"));
+                programs.Add((game, gameArgs));
             }
 
-            return new FirstFrameResult(gameTimes, bareTimes);
+            foreach (var (program, args) in programs)
+            {
+                Launch(program, args);
+            }
+
+            var times = new double[programs.Count][];
+            for (var p = 0; p < programs.Count; p++)
+            {
+                times[p] = new double[rounds];
+            }
+
+            for (var round = 0; round < rounds; round++)
+            {
+                var line = new System.Text.StringBuilder();
+                for (var turn = 0; turn < programs.Count; turn++)
+                {
+                    // Who goes first alternates, so a busy moment of the machine falls on every program.
+                    var p = round % 2 == 0 ? turn : programs.Count - 1 - turn;
+                    times[p][round] = Launch(programs[p].Program, programs[p].Args);
+                }
+
+                for (var p = 0; p < programs.Count; p++)
+                {
+                    line.Append(string.Create(CultureInfo.InvariantCulture, $" {(p == 0 ? "bare" : "game " + p)} {times[p][round]:F0} ms"));
+                }
+
+                progress(string.Create(CultureInfo.InvariantCulture, $"  start-up round {round + 1}/{rounds}:{line}"));
+            }
+
+            var results = new List<FirstFrameResult>();
+            for (var g = 0; g < games.Count; g++)
+            {
+                results.Add(new FirstFrameResult(games[g], times[g + 1], times[0]));
+            }
+
+            return results;
         }
         finally
         {
@@ -101,8 +124,10 @@ internal static class FirstFrame
 }
 
 /// <summary>The start-up times of both programs, one pair per round.</summary>
-internal sealed class FirstFrameResult(double[] game, double[] bare)
+internal sealed class FirstFrameResult(string program, double[] game, double[] bare)
 {
+    public string Program => program;
+
     public double GameMedian => Median(game);
 
     public double BareMedian => Median(bare);

@@ -16,14 +16,19 @@ var startRounds = Option(args, "--start-rounds", 10);
 var waitLimit = Option(args, "--wait-limit", 3000);
 var testCardFruits = Option(args, "--fruits", 0);
 var skipStart = args.Contains("--no-start");
-FirstFrameResult? start = null;
+IReadOnlyList<FirstFrameResult> start = [];
 if (!skipStart)
 {
     var here = AppContext.BaseDirectory;
-    var gameProgram = Text(args, "--game") ?? Sibling(here, "OrchardArc.Desktop", "OrchardArc.Desktop");
+    var games = Texts(args, "--game");
+    if (games.Count == 0)
+    {
+        games.Add(Sibling(here, "OrchardArc.Desktop", "OrchardArc.Desktop"));
+    }
+
     var bareProgram = Text(args, "--bare") ?? Sibling(here, "OrchardArc.BareWindow", "OrchardArc.BareWindow");
-    Console.Error.WriteLine($"Start-up: {gameProgram} against {bareProgram}");
-    start = FirstFrame.Measure(gameProgram, bareProgram, startRounds, Console.Error.WriteLine);
+    Console.Error.WriteLine($"Start-up: {string.Join(", ", games)} against {bareProgram}");
+    start = FirstFrame.Measure(games, bareProgram, startRounds, Console.Error.WriteLine);
 }
 
 var hostTimes = new FrameTimings(frames + framesPerRound);
@@ -99,6 +104,21 @@ static int Option(string[] args, string name, int fallback)
     return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
         ? value
         : fallback;
+}
+
+// Every value given for an option that may be repeated.
+static List<string> Texts(string[] args, string name)
+{
+    var values = new List<string>();
+    for (var i = 0; i + 1 < args.Length; i++)
+    {
+        if (args[i] == name)
+        {
+            values.Add(args[i + 1]);
+        }
+    }
+
+    return values;
 }
 
 static string? Text(string[] args, string name)

@@ -6,7 +6,7 @@ namespace OrchardArc.Benchmarks;
 /// <summary>Everything one benchmark run found, to be printed.</summary>
 internal sealed record ReportInput(
     string Scene,
-    FirstFrameResult? Start,
+    IReadOnlyList<FirstFrameResult> Start,
     int WarmupFrames,
     ReplayComparison Comparison,
     bool Completed,
@@ -25,13 +25,17 @@ internal static class Report
     public static void Print(ReportInput run)
     {
         var text = new StringBuilder();
-        if (run.Start is { } start)
+        if (run.Start.Count > 0)
         {
-            var (low, high) = start.RatioRange();
-            Line(text, $"Start-up, from process start to the first frame on screen ({start.Rounds} interleaved rounds, medians):");
-            Line(text, $"  game          {start.GameMedian,7:F0} ms");
-            Line(text, $"  bare window   {start.BareMedian,7:F0} ms");
-            Line(text, $"  game vs bare  {start.Ratio,7:F2}x   (single rounds {low:F2}x to {high:F2}x)");
+            Line(text, $"Start-up, from process start to the first frame on screen ({run.Start[0].Rounds} interleaved rounds, medians):");
+            Line(text, $"  bare window   {run.Start[0].BareMedian,7:F0} ms");
+            foreach (var start in run.Start)
+            {
+                var (low, high) = start.RatioRange();
+                Line(text, $"  game          {start.GameMedian,7:F0} ms   {Path.GetRelativePath(Environment.CurrentDirectory, start.Program)}");
+                Line(text, $"  game vs bare  {start.Ratio,7:F2}x   (single rounds {low:F2}x to {high:F2}x)");
+            }
+
             Line(text, $"");
         }
 
