@@ -58,6 +58,9 @@ public sealed partial class Autoplayer
 
     public int ArrowsShot { get; private set; }
 
+    /// <summary>The fruits the latest shot was let go to burst.</summary>
+    internal int ExpectedFruits { get; private set; }
+
     public int SessionsStarted { get; private set; }
 
     /// <summary>The pointer for the next frame; call once per frame, before the frame runs.</summary>
@@ -236,6 +239,7 @@ public sealed partial class Autoplayer
 
         held = false;
         ArrowsShot++;
+        ExpectedFruits = fruits;
         Enter(Phase.Releasing);
     }
 
