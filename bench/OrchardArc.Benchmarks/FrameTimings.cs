@@ -82,11 +82,9 @@ internal sealed class FrameTimings
         Array.Sort(times);
         Array.Sort(bytes);
         var allocating = 0;
-        var total = 0L;
         foreach (var b in bytes)
         {
             allocating += b > 0 ? 1 : 0;
-            total += b;
         }
 
         return new FrameStatistics(
@@ -96,7 +94,6 @@ internal sealed class FrameTimings
             count == 0 ? 0 : times[^1],
             count == 0 ? 0 : Percentile(bytes, 0.5),
             count == 0 ? 0 : allocating / (double)count,
-            total,
             collections[0],
             collections[1],
             collections[2]);
@@ -146,7 +143,6 @@ internal readonly record struct FrameStatistics(
     double MaxMs,
     long MedianBytes,
     double AllocatingShare,
-    long TotalBytes,
     int Gen0,
     int Gen1,
     int Gen2);

@@ -83,9 +83,6 @@ internal sealed unsafe class DrawCallLog
     /// <summary>Frames recorded so far.</summary>
     public int FrameCount => frameCount;
 
-    /// <summary>Calls recorded so far, across every frame.</summary>
-    public int CallCount => callCount;
-
     /// <summary>Calls of one recorded frame, the uniforms it starts from included.</summary>
     public int CallsIn(int frame) => frameStarts[frame + 1] - frameStarts[frame];
 

@@ -18,9 +18,6 @@ internal sealed class LineDrawer
     private readonly Vector2[] pieces = new Vector2[MaxPiecesPerSegment];
     private Vector3[] sides = new Vector3[64];
 
-    /// <summary>Ribbon quads drawn since the last reset, for the benchmark's count.</summary>
-    public int QuadCount { get; set; }
-
     public void Draw(LineRenderer line, Vector3 cameraPosition)
     {
         var points = line.Positions;
@@ -101,6 +98,5 @@ internal sealed class LineDrawer
         var b1 = Handedness.ToRaylib(b + sideB);
         DrawCalls.DrawTriangle3D(a0, b0, b1, color);
         DrawCalls.DrawTriangle3D(a0, b1, a1, color);
-        QuadCount++;
     }
 }

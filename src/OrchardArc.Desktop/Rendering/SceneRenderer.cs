@@ -19,14 +19,6 @@ internal sealed class SceneRenderer : IDisposable
         ui = new UiRenderer(font);
     }
 
-    public int ShapeCount => world.ShapeCount;
-
-    public int ParticleCount => world.ParticleCount;
-
-    public int LineQuadCount => world.LineQuadCount;
-
-    public int WidgetCount => ui.WidgetCount;
-
     /// <summary>The font the widgets are drawn in, for the window's own texts (toasts, the overlay).</summary>
     public UiFont Font => font;
 

@@ -27,14 +27,11 @@ internal sealed class UiRenderer : IDisposable
         outlined = new OutlinedLabels(font);
     }
 
-    public int WidgetCount { get; private set; }
-
     public float TextScale { get; set; } = 1f;
 
     public void Draw(UiSystem ui, int height)
     {
         screenHeight = height;
-        WidgetCount = 0;
         outlined.BeginFrame();
         var canvases = ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)
@@ -106,14 +103,12 @@ internal sealed class UiRenderer : IDisposable
             var button = node.GetComponent<Button>();
             var color = button is null ? image.Color : RaylibColor.Multiply(image.Color, ButtonTint(button));
             DrawImage(image, rect, RaylibColor.From(color));
-            WidgetCount++;
         }
 
         var label = node.GetComponent<Label>();
         if (label is not null && label.Text.Length > 0)
         {
             DrawLabel(label, rect);
-            WidgetCount++;
         }
 
         var children = node.Children;

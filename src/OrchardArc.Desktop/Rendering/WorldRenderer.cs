@@ -23,12 +23,6 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<ParticleEmitter> emitters = new(16);
     private Camera? camera;
 
-    public int ShapeCount { get; private set; }
-
-    public int ParticleCount { get; private set; }
-
-    public int LineQuadCount => lineDrawer.QuadCount;
-
     /// <summary>The camera found by the last <see cref="Collect"/>, if any.</summary>
     public Camera? ActiveCamera => camera;
 
@@ -47,9 +41,6 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Draw()
     {
-        ShapeCount = 0;
-        ParticleCount = 0;
-        lineDrawer.QuadCount = 0;
         if (camera is null)
         {
             return;
@@ -72,7 +63,6 @@ internal sealed class WorldRenderer : IDisposable
         {
             var pose = meshes.UnitFit(shape.Shape) * shape.Node.LocalToWorld;
             material.Draw(meshes.Mesh(shape.Shape), Handedness.ToRaylib(pose), RaylibColor.From(shape.Color), shape.Unlit);
-            ShapeCount++;
         }
 
         foreach (var emitter in emitters)
@@ -143,7 +133,6 @@ internal sealed class WorldRenderer : IDisposable
 
             var pose = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(particle.Position);
             material.Draw(meshes.ParticleSphere, Handedness.ToRaylib(pose), color, unlit: false);
-            ParticleCount++;
         }
     }
 
