@@ -75,6 +75,38 @@ public sealed class ParticleEmitter : Behaviour
         }
     }
 
+    /// <summary>
+    /// Emits particles fanned evenly round the view axis, thrown a little upwards, without drawing from
+    /// the random source (so a seeded game replays the same draws with or without this effect). Speeds
+    /// alternate between the minimum and the maximum.
+    /// </summary>
+    public void EmitFan(int amount, float startAngleDegrees = 0f)
+    {
+        var origin = Node.Position;
+        for (var i = 0; i < amount; i++)
+        {
+            EmittedTotal++;
+            var angle = (startAngleDegrees * MathF.PI / 180f) + (i * MathF.Tau / amount);
+            var direction = Vector3.Normalize(new Vector3(MathF.Cos(angle), MathF.Sin(angle) + 0.6f, 0f));
+            var particle = new Particle
+            {
+                Position = origin,
+                Velocity = direction * (i % 2 == 0 ? MaxSpeed : MinSpeed),
+                Age = 0f,
+                Lifetime = Lifetime,
+                Size = StartSize,
+            };
+            if (count < particles.Length)
+            {
+                particles[count++] = particle;
+            }
+            else
+            {
+                particles[i % particles.Length] = particle;
+            }
+        }
+    }
+
     protected internal override void Update()
     {
         var dt = Time.DeltaTime;

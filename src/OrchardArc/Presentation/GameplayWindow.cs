@@ -39,10 +39,19 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
         }
     }
 
+    /// <summary>The swell of the points when they grow, and of the next level's badge when the goal is reached.</summary>
+    internal UiPop? pointsPop;
+    internal UiPop? goalPop;
+
     public void SetPointsCount(int count)
     {
         if (count != shownPoints)
         {
+            if (count > shownPoints && shownPoints != int.MinValue)
+            {
+                pointsPop?.Pop();
+            }
+
             shownPoints = count;
             currentPointsLabel.Text = NumberTexts.Money.For(count);
         }
@@ -78,7 +87,13 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
             drawedLevelId = currentLevelId;
         }
 
+        var wasFull = levelProgressBar.FillAmount >= 1f;
         levelProgressBar.FillAmount = MathF.Min(value, 1f);
+        if (!wasFull && levelProgressBar.FillAmount >= 1f)
+        {
+            goalPop?.Pop();
+        }
+
         rightLevelBackSpr.Color = levelProgressBar.FillAmount >= 1f ? filledColor : emptyColor;
     }
 

@@ -112,6 +112,35 @@ public static class GameScene
         effects.explosionPs1 = Emitter(gameScene, "ExplosionGreen", Palette.FruitGreen);
         effects.explosionPs2 = Emitter(gameScene, "ExplosionYellow", Palette.FruitYellow);
         effects.explosionPs3 = Emitter(gameScene, "ExplosionOrange", Palette.FruitOrange);
+        Juice(effects.explosionPs0);
+        Juice(effects.explosionPs1);
+        Juice(effects.explosionPs2);
+        Juice(effects.explosionPs3);
+    }
+
+    // Each burst also throws a fan of small bright drops and two big halves of the fruit; they ride on
+    // child nodes, so they start wherever the burst emitter was moved to.
+    private static void Juice(ParticleEmitter burst)
+    {
+        var drops = Node.Create("JuiceDrops", burst.Node).AddComponent(new ParticleEmitter
+        {
+            Color = Color.Lerp(burst.Color, Color.White, 0.3f),
+            MinSpeed = 2.4f,
+            MaxSpeed = 3.6f,
+            Lifetime = 0.55f,
+            StartSize = 0.06f,
+            Gravity = 9f,
+        });
+        var halves = Node.Create("FruitHalves", burst.Node).AddComponent(new ParticleEmitter
+        {
+            Color = burst.Color.Scaled(0.85f),
+            MinSpeed = 1.1f,
+            MaxSpeed = 1.1f,
+            Lifetime = 0.7f,
+            StartSize = 0.26f,
+            Gravity = 7f,
+        });
+        burst.Node.AddComponent(new JuiceSpray { burst = burst, drops = drops, halves = halves });
     }
 
     private static ParticleEmitter Emitter(Node parent, string name, Color color) =>

@@ -70,6 +70,12 @@ internal static class WindowLayouts
         window.currentLevelIdLabel = UiKit.Label("CurrentLevelLabel", left, UiKit.Center, Vector2.Zero, new Vector2(62f, 62f), "1", 32f, Palette.Ink, outlined: false);
         window.rightLevelBackSpr = UiKit.Image("NextLevelBack", bar, new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(62f, 62f), Palette.BarEmpty, UiShape.Circle);
         window.nextLevelIdLabel = UiKit.Label("NextLevelLabel", window.rightLevelBackSpr.Node, UiKit.Center, Vector2.Zero, new Vector2(62f, 62f), "2", 32f, Color.White);
+        // The points swell about their right end, beside the goal; the badge about the bar's end.
+        var pointsRect = window.currentPointsLabel.Node.RequireComponent<UiRect>();
+        pointsRect.Pivot = new Vector2(1f, 0.5f);
+        pointsRect.AnchoredPosition = new Vector2(128f, 31f);
+        window.pointsPop = window.currentPointsLabel.Node.AddComponent(new UiPop { peak = 1.3f, duration = 0.25f });
+        window.goalPop = window.rightLevelBackSpr.Node.AddComponent(new UiPop { peak = 1.6f, duration = 0.6f });
         window.filledColor = Palette.Gold;
         window.emptyColor = Palette.BarEmpty;
 
