@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using OrchardArc.Desktop.Audio;
 using OrchardArc.Desktop.Branding;
 using OrchardArc.Desktop.Rendering;
 using OrchardArc.Platform;
@@ -102,13 +103,17 @@ internal sealed class DesktopHost : IDisposable
         DisplayCheck.EnsureDisplay();
 
         // The window takes a few hundred milliseconds to open, most of them spent waiting on the window
-        // system and the GL driver. The saves and settings are read, the icon drawn, the font rasterised
-        // and the game's start-up code compiled meanwhile, on other threads: the saves are in before the game is built, and the
+        // system and the GL driver. The saves and settings are read, the icon drawn, the font rasterised,
+        // the music and sounds synthesized and the game's start-up code compiled meanwhile, on other threads: the saves are in before the game is built, and the
         // warm-up touches nothing of the real game's.
         var folder = Task.Run(services.OpenDataFolder);
         var icon = Task.Run(static () => GameIcon.Pixels(GameIcon.WindowSize));
         var fontRaster = Task.Run(static () => FontRaster.Rasterise());
         StartupWarmup.Begin(startScene);
+        if (!options.Mute)
+        {
+            SynthesizedAudio.PrepareInBackground();
+        }
 
         // The window opens hidden and shows once the save folder proved usable, so a folder that cannot
         // be used is still reported before any window appears.

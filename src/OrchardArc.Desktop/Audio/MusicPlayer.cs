@@ -34,7 +34,7 @@ internal sealed unsafe class MusicPlayer : IDisposable
         var tracks = new Track[sceneries.Length];
         foreach (var scenery in sceneries)
         {
-            if (Track.Load(MusicSynth.Generate(scenery)) is not { } track)
+            if (Track.Load(SynthesizedAudio.Loop(scenery)) is not { } track)
             {
                 new MusicPlayer(tracks[..(int)scenery]).Dispose();
                 return null;

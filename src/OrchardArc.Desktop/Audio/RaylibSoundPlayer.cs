@@ -25,7 +25,7 @@ internal sealed class RaylibSoundPlayer : IDisposable
         foreach (var cue in cues)
         {
             var index = (int)cue;
-            sounds[index] = Load(SoundSynth.Generate(cue));
+            sounds[index] = Load(SynthesizedAudio.Cue(cue));
             var count = cue is SoundCue.Shot or SoundCue.Burst ? RapidVoices : 1;
             voices[index] = new Sound[count];
             voices[index][0] = sounds[index];

@@ -1,0 +1,47 @@
+using OrchardArc.Foundation;
+
+namespace OrchardArc.Desktop.Audio;
+
+/// <summary>
+/// The music loops and sound cues, synthesized once per run. Synthesis takes a good part of a second of
+/// CPU and needs no audio device, so the host starts it on another thread while the window opens
+/// (<see cref="PrepareInBackground"/>) instead of making the first frame wait for it; whoever asks
+/// first for a piece waits for its one synthesis, never starts a second.
+/// </summary>
+internal static class SynthesizedAudio
+{
+    private static readonly Lazy<short[]>[] Loops = Make(Enum.GetValues<SceneType>(), static scenery => MusicSynth.Generate(scenery));
+    private static readonly Lazy<short[]>[] Cues = Make(Enum.GetValues<SoundCue>(), static cue => SoundSynth.Generate(cue));
+
+    public static short[] Loop(SceneType scenery) => Loops[(int)scenery].Value;
+
+    public static short[] Cue(SoundCue cue) => Cues[(int)cue].Value;
+
+    public static void PrepareInBackground() => Task.Run(static () =>
+    {
+        // The cues first: they are small, and the first click may want one.
+        foreach (var cue in Cues)
+        {
+            _ = cue.Value;
+        }
+
+        foreach (var loop in Loops)
+        {
+            _ = loop.Value;
+        }
+    });
+
+    // Indexed by the enumeration's value, as the players index their sounds.
+    private static Lazy<short[]>[] Make<T>(T[] values, Func<T, short[]> synthesize)
+        where T : struct, Enum
+    {
+        var made = new Lazy<short[]>[values.Length];
+        foreach (var value in values)
+        {
+            var which = value;
+            made[Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture)] = new Lazy<short[]>(() => synthesize(which));
+        }
+
+        return made;
+    }
+}
