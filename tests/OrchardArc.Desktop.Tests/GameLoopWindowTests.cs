@@ -60,6 +60,24 @@ public sealed class GameLoopWindowTests : IDisposable
         // The dashed path line is drawn across the play area while aiming: rows of near-white dashes.
         Assert.True(aiming.Share(static c => c.R > 235 && c.G > 235 && c.B > 235) > 0.002, "no path line is visible while aiming");
 
+        // The target stands at the aim spot, right of the middle at the flight's height: its blue ring shows there.
+        var (ring, ringPixels) = aiming.Centroid(static c => c.B > c.R + 60 && c.B > c.G + 40 && c.B < 190 && c.G < 120);
+        Assert.True(ringPixels > 150, $"only {ringPixels} pixels of the target's blue ring");
+        Assert.True(ring.X > aiming.Width * 0.7f && MathF.Abs(ring.Y - (aiming.Height * 0.5f)) < aiming.Height * 0.2f, $"the target's ring is drawn at {ring}");
+
+        // The goal is written beside the points, in pale text on the points panel.
+        var goalText = 0;
+        for (var y = 52; y < 96; y++)
+        {
+            for (var x = 1144; x < 1254; x++)
+            {
+                var c = aiming.At(x, y);
+                goalText += c.R > 200 && c.G > 200 && c.B > 220 ? 1 : 0;
+            }
+        }
+
+        Assert.True(goalText > 80, $"only {goalText} pixels of goal text beside the points");
+
         var progress = File.ReadAllText(Path.Combine(data, "progress.json"));
         Assert.Contains("\"0x010ffd00\":2", progress.Replace(" ", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
         Assert.Contains("level_end", File.ReadAllText(Path.Combine(data, "app-events.jsonl")), StringComparison.Ordinal);
