@@ -17,6 +17,10 @@ public sealed class RoutineScheduler
     // Every waiting routine, in the order it began waiting; both frame steps walk this one list.
     private readonly List<Routine> waiting = [];
 
+    // Records of ended routines nobody holds, kept to carry the next such routine: a routine started
+    // in play for every shot then makes no garbage.
+    private readonly Stack<Routine> spareRecords = new();
+
     internal RoutineScheduler(FrameClock clock)
     {
         this.clock = clock;
@@ -27,15 +31,31 @@ public sealed class RoutineScheduler
 
     public Routine Start(Behaviour host, IEnumerator<Wait> steps)
     {
-        ArgumentNullException.ThrowIfNull(steps);
-        if (!host.IsLive)
-        {
-            throw new InvalidOperationException($"Cannot start a routine on {host.GetType().Name} of '{host.Node.Name}': it is not active.");
-        }
-
-        var routine = new Routine(host, steps);
+        CheckStartable(host, steps);
+        var routine = new Routine(host, steps, unheld: false);
         Step(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Starts a routine that can only end by itself or with its host: no handle is handed out, so its
+    /// record is reused once it ends.
+    /// </summary>
+    public void Run(Behaviour host, IEnumerator<Wait> steps)
+    {
+        CheckStartable(host, steps);
+        Routine routine;
+        if (spareRecords.TryPop(out var spare))
+        {
+            spare.Reuse(host, steps);
+            routine = spare;
+        }
+        else
+        {
+            routine = new Routine(host, steps, unheld: true);
+        }
+
+        Step(routine);
     }
 
     public void StopAll(Behaviour host)
@@ -66,6 +86,7 @@ public sealed class RoutineScheduler
             var routine = waiting[i];
             if (routine.IsFinished)
             {
+                Release(routine);
                 continue;
             }
 
@@ -96,11 +117,20 @@ public sealed class RoutineScheduler
         _ => atEndOfFrame,
     };
 
+    private static void CheckStartable(Behaviour host, IEnumerator<Wait> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        if (!host.IsLive)
+        {
+            throw new InvalidOperationException($"Cannot start a routine on {host.GetType().Name} of '{host.Node.Name}': it is not active.");
+        }
+    }
+
     private void Step(Routine routine)
     {
         if (routine.IsFinished || !routine.Host.IsLive)
         {
-            routine.IsFinished = true;
+            End(routine);
             return;
         }
 
@@ -108,7 +138,7 @@ public sealed class RoutineScheduler
         // wait list, and the one running now is not in it, so check here.
         if (!routine.Steps.MoveNext() || !routine.Host.IsLive)
         {
-            routine.IsFinished = true;
+            End(routine);
             return;
         }
 
@@ -121,5 +151,21 @@ public sealed class RoutineScheduler
             _ => 0d,
         };
         waiting.Add(routine);
+    }
+
+    private void End(Routine routine)
+    {
+        routine.IsFinished = true;
+        Release(routine);
+    }
+
+    // Only called for a routine that has left the wait list, so a reused record is never listed twice.
+    private void Release(Routine routine)
+    {
+        if (routine.Unheld)
+        {
+            routine.Forget();
+            spareRecords.Push(routine);
+        }
     }
 }

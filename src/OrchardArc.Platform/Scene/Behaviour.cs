@@ -80,6 +80,12 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine on this behaviour. Its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps) => Context.Routines.Start(this, steps);
 
+    /// <summary>
+    /// Starts a routine that runs until it ends by itself or with this behaviour; there is no handle to
+    /// stop it with, and starting it allocates nothing beyond its steps. Its first step runs inside this call.
+    /// </summary>
+    public void RunRoutine(IEnumerator<Wait> steps) => Context.Routines.Run(this, steps);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Context.Routines.StopAll(this);

@@ -2,8 +2,6 @@ using System.Numerics;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
-using OrchardArc.Platform.Maths;
-using OrchardArc.Platform.Routines;
 using OrchardArc.Presentation;
 
 namespace OrchardArc.Play;
@@ -53,7 +51,7 @@ public sealed partial class GameController
             {
                 if (bowIsDown)
                 {
-                    StartRoutine(RaiseBow(onRaiseComplete));
+                    StartBowRaise();
                 }
                 else
                 {
@@ -150,107 +148,7 @@ public sealed partial class GameController
             return;
         }
 
-        StartRoutine(ShootAnim(releaseTest, onLaunch, startedSecondsAgo));
-    }
-
-    // The bow's timers count the time of each frame that has passed, and every phase begins when the one
-    // before it really ended, not at the end of the frame that noticed: a draw ends 0.707 s after the
-    // press and an arrow leaves at that moment or at the release, at any frame rate. A routine started
-    // in a frame's each-frame step resumes at the end of that same frame, which adds that frame's time,
-    // the time since the press was seen; one started at a frame's end resumes at the next one's.
-    private IEnumerator<Wait> ShootAnim(Func<bool> releasePredicate, Action<float> onShoot, float startedSecondsAgo)
-    {
-        shootingInProgress = true;
-        drawing = true;
-
-        var timer = startedSecondsAgo;
-        while (timer < drawDuration)
-        {
-            arrowHandActualPoint.Position = Vector3.Lerp(arrowHandFarPoint.Position, arrowHandCloserPoint.Position, timer / drawDuration);
-            yield return Wait.EndOfFrame;
-            timer += Time.DeltaTime;
-        }
-
-        arrowHandActualPoint.Position = arrowHandCloserPoint.Position;
-
-        var sinceDrawn = timer - drawDuration;
-        while (!releasePredicate())
-        {
-            yield return Wait.EndOfFrame;
-            sinceDrawn += Time.DeltaTime;
-        }
-
-        drawing = false;
-
-        // Let go when the draw was over and the pointer up, whichever came last; a release is seen as the
-        // frame begins.
-        var loosedSecondsAgo = releaseFrame == Time.FrameCount ? MathF.Min(sinceDrawn, Time.DeltaTime) : sinceDrawn;
-        if (releaseCancelled)
-        {
-            // No arrow leaves: the hand eases the string back and the bow stays up, ready for the next press.
-            timer = loosedSecondsAgo;
-            while (timer < releaseDuration)
-            {
-                arrowHandActualPoint.Position = Vector3.Lerp(arrowHandCloserPoint.Position, arrowHandFarPoint.Position, timer / releaseDuration);
-                yield return Wait.EndOfFrame;
-                timer += Time.DeltaTime;
-            }
-
-            arrowHandActualPoint.Position = arrowHandFarPoint.Position;
-            shootingInProgress = false;
-            yield break;
-        }
-
-        onShoot(loosedSecondsAgo);
-
-        timer = loosedSecondsAgo;
-        while (timer < releaseDuration)
-        {
-            arrowHandActualPoint.Position = Vector3.Lerp(arrowHandCloserPoint.Position, arrowHandFarPoint.Position, timer / releaseDuration);
-            yield return Wait.EndOfFrame;
-            timer += Time.DeltaTime;
-        }
-
-        arrowHandActualPoint.Position = arrowHandFarPoint.Position;
-        shootingInProgress = false;
-
-        timer -= releaseDuration;
-        while (!shootingInProgress && timer < loweringDuration)
-        {
-            var t = timer / loweringDuration;
-            bow.Position = Vector3.Lerp(bowDefaultTransform.Position, bowPutDownSpot.Position, t);
-            bow.Rotation = VectorMath.Nlerp(bowDefaultTransform.Rotation, bowPutDownSpot.Rotation, t);
-            yield return Wait.EndOfFrame;
-            timer += Time.DeltaTime;
-        }
-
-        if (shootingInProgress)
-        {
-            bow.Position = bowDefaultTransform.Position;
-            bow.Rotation = bowDefaultTransform.Rotation;
-        }
-        else
-        {
-            fakeArrow.SetActive(true);
-            bowIsDown = true;
-        }
-    }
-
-    // Started by a press in the each-frame step, so it counts from the press as the draw does.
-    private IEnumerator<Wait> RaiseBow(Action<float> onComlete)
-    {
-        var timer = 0f;
-        while (timer < raiseDuration)
-        {
-            var t = timer / raiseDuration;
-            bow.Position = Vector3.Lerp(bowPutDownSpot.Position, bowDefaultTransform.Position, t);
-            bow.Rotation = VectorMath.Nlerp(bowPutDownSpot.Rotation, bowDefaultTransform.Rotation, t);
-            yield return Wait.EndOfFrame;
-            timer += Time.DeltaTime;
-        }
-
-        bowIsDown = false;
-        onComlete?.Invoke(timer - raiseDuration);
+        StartShotAnimation(startedSecondsAgo);
     }
 
     private void OnLaunch(float loosedSecondsAgo)

@@ -51,9 +51,6 @@ public sealed partial class GameController : Behaviour
     private readonly Action onCameraArrived;
     private readonly Action onTutorialWidgetClosed;
     private readonly Action advanceLevel;
-    private readonly Action<float> onRaiseComplete;
-    private readonly Func<bool> releaseTest;
-    private readonly Action<float> onLaunch;
     private readonly Action onArrival;
 
     public GameController()
@@ -62,9 +59,6 @@ public sealed partial class GameController : Behaviour
         onCameraArrived = OnCameraArrived;
         onTutorialWidgetClosed = OnTutorialWidgetClosed;
         advanceLevel = static () => LevelsManager.Instance.SetNextLevel();
-        onRaiseComplete = OnRaiseComplete;
-        releaseTest = () => !touching;
-        onLaunch = OnLaunch;
         onArrival = OnArrival;
         onRewardsWindowOpen = OnRewardsWindowOpen;
         onCollectionWindowOpen = OnCollectionWindowOpen;
