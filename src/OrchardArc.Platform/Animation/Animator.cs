@@ -25,8 +25,12 @@ public sealed class Animator : Behaviour
 
     public string? PlayingClip => playing?.Name;
 
-    /// <summary>Names of every trigger set, in order; for tests and diagnostics.</summary>
-    public List<string> TriggerHistory { get; } = [];
+    // The history is for tests and diagnostics; an animator lives as long as its scene and a streak
+    // fires a trigger, so it keeps only the latest ones and, made at its full size, never grows in play.
+    private const int TriggerHistoryLength = 16;
+
+    /// <summary>Names of the latest triggers set (at most 16), oldest first; for tests and diagnostics.</summary>
+    public List<string> TriggerHistory { get; } = new(TriggerHistoryLength);
 
     private string? builtDefaultClip;
 
@@ -38,6 +42,11 @@ public sealed class Animator : Behaviour
 
     public void SetTrigger(string name)
     {
+        if (TriggerHistory.Count == TriggerHistoryLength)
+        {
+            TriggerHistory.RemoveAt(0);
+        }
+
         TriggerHistory.Add(name);
         if (!clips.TryGetValue(name, out var clip))
         {

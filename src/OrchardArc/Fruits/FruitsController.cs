@@ -22,8 +22,9 @@ public sealed class FruitsController : Behaviour
     internal Camera camera = null!;
 
     // Live fruits in the order they were thrown, which is also the order of their serial numbers,
-    // so a fruit is found by halving rather than by walking the whole list.
-    private readonly List<FruitBehaviour> fruits = [];
+    // so a fruit is found by halving rather than by walking the whole list. Made with room for far more
+    // fruits than the waves keep in the air at once, so a throw never grows it.
+    private readonly List<FruitBehaviour> fruits = new(capacity: 64);
     private long lastSpawnSerial;
     private readonly Action<FruitBehaviour> onFruitLifeEnd;
     private Action? mainSpawnAction;

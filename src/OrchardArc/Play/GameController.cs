@@ -144,6 +144,9 @@ public sealed partial class GameController : Behaviour
     {
         RemoveLandedArrows();
         var level = LevelsManager.Instance.CurrentLevel;
+
+        // Room for every arrow of the session now, so no shot grows the list.
+        shotArrows.EnsureCapacity(shotArrows.Count + level.ArrowsCount);
         gameSessionParams = new GameSessionParams(level, level.ArrowsCount, 0) { InProgress = true };
         bestStreak = 0;
         LastTry.Clear();

@@ -70,4 +70,21 @@ public sealed class AnimatorTests
         Assert.Equal("Up", animator.PlayingClip);
         Assert.Contains(host.Context.Log.Lines, l => l.Contains("no clip for trigger Spin", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_long_run_of_triggers_keeps_only_the_latest_sixteen_and_allocates_nothing()
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            animator.SetTrigger(i % 2 == 0 ? "Up" : "Side");
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        animator.SetTrigger("Up");
+        animator.SetTrigger("Side");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(16, animator.TriggerHistory.Count);
+        Assert.Equal(["Up", "Side"], animator.TriggerHistory.Skip(14));
+    }
 }
