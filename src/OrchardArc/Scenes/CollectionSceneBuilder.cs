@@ -107,6 +107,12 @@ internal static class CollectionSceneBuilder
             band.GetComponent<ShapeRenderer>()!.Unlit = true;
         }
 
+        // Beyond the bands the end colours carry on, for the taller view of a portrait window.
+        var below = FruitModels.Part(backdrop, Shape.Cube, bottom, new Vector3(0f, lowest - 40f, 0f), new Vector3(260f, 80f, 1f));
+        below.GetComponent<ShapeRenderer>()!.Unlit = true;
+        var above = FruitModels.Part(backdrop, Shape.Cube, top, new Vector3(0f, lowest + (bands * bandHeight) + 40f, 0f), new Vector3(260f, 80f, 1f));
+        above.GetComponent<ShapeRenderer>()!.Unlit = true;
+
         (float X, float Y, float Size)[] blossoms = [(-20f, 8f, 5f), (19f, 11f, 6f), (-11f, 14f, 3f), (24f, -3f, 4f), (-26f, -6f, 5f), (8f, 16f, 3f), (-3f, 24f, 4f)];
         foreach (var (x, y, size) in blossoms)
         {
