@@ -12,8 +12,16 @@ namespace OrchardArc.Play;
 public sealed partial class GameController
 {
     // A shot can begin while the last one's bow is still lowering, so two may run at once.
-    private readonly Stack<ShotAnimation> spareShotAnimations = new();
-    private readonly Stack<BowRaise> spareBowRaises = new();
+    private readonly Stack<ShotAnimation> spareShotAnimations = new(2);
+    private readonly Stack<BowRaise> spareBowRaises = new(2);
+
+    // Made with the controller, as many as play keeps running at once, so not even a scene's first shots make one.
+    private void MakeBowRoutines()
+    {
+        spareShotAnimations.Push(new ShotAnimation(this));
+        spareShotAnimations.Push(new ShotAnimation(this));
+        spareBowRaises.Push(new BowRaise(this));
+    }
 
     private void StartShotAnimation(float startedSecondsAgo)
     {

@@ -64,6 +64,7 @@ public sealed partial class GameController : Behaviour
         onCollectionWindowOpen = OnCollectionWindowOpen;
         onRewarded = OnRewarded;
         onCollectionTutorialCompleted = static () => MyPlayerPrefs.SetTutorialStepCompleted(TutorialStep.Collection);
+        MakeBowRoutines();
     }
 
     /// <summary>The current session, or the last one after it ended; none before the first.</summary>
@@ -116,10 +117,17 @@ public sealed partial class GameController : Behaviour
         CameraController.Instance.AnimateStartGameEffect(onCameraArrived);
 
         var levelId = LevelsManager.Instance.CurrentLevelId;
+        var level = LevelsManager.Instance.CurrentLevel;
+
+        // The counts the session can show are made while the screen switches, so no shot or hit formats
+        // a number; only the winning arrow's last fruits can take the points past twice the goal.
+        NumberTexts.Money.Prepare(Saturating.Add(level.Goal, level.Goal));
+        NumberTexts.Plain.Prepare(level.ArrowsCount);
+
         var hud = GameplayWindow.Instance;
         hud.SetLevelProgress(levelId, Saturating.Add(levelId, 1), 0f);
         hud.SetPointsCount(0);
-        hud.SetGoal(LevelsManager.Instance.CurrentLevel.Goal);
+        hud.SetGoal(level.Goal);
         hud.SetOutOfArrowsLabelActive(false);
         hud.SetMissingLabelActive(false);
     }

@@ -34,6 +34,9 @@ public sealed class PathLineBehaviour : Behaviour
         this.curve = curve;
         this.startSpot = startSpot;
         this.finalSpot = finalSpot;
+
+        // Made with the scene rather than at the first press of play.
+        points = new Vector3[renderer.PositionCount];
     }
 
     public void SetCurveEvaluationMult(float curveEvaluationMult)

@@ -27,6 +27,15 @@ internal sealed class NumberTexts
 
     public string Prefix { get; }
 
+    /// <summary>Makes the texts of 0 to <paramref name="highest"/> now, as far as the kept texts have room.</summary>
+    public void Prepare(int highest)
+    {
+        for (var value = 0; value <= highest && kept.Count < MaxKept; value++)
+        {
+            For(value);
+        }
+    }
+
     public string For(int value)
     {
         if (kept.TryGetValue(value, out var text))
