@@ -1,0 +1,26 @@
+using OrchardArc.Foundation;
+
+namespace OrchardArc.Tests.Foundation;
+
+public sealed class FruitNamesTests
+{
+    [Fact]
+    public void Each_of_the_twelve_kinds_has_a_name_of_its_own()
+    {
+        var names = Enumerable.Range(0, 12).Select(FruitNames.Of).ToList();
+
+        Assert.Equal(12, FruitNames.Count);
+        Assert.Equal("Apple", names[0]);
+        Assert.Equal("Pomegranate", names[11]);
+        Assert.Equal(12, names.Distinct().Count());
+        Assert.DoesNotContain("Fruit", names);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(12)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void A_kind_the_game_does_not_know_reads_as_fruit_rather_than_failing(int id) =>
+        Assert.Equal("Fruit", FruitNames.Of(id));
+}
