@@ -18,13 +18,17 @@ internal static class DesktopProcess
         // The virtual screen now and then is not accepting clients yet when the game starts; that is the
         // test bench's hiccup, not the game's, so such a start is tried again.
         var result = RunOnce(args, onVirtualScreen, withoutDisplay, environment);
-        for (var retry = 0; retry < 2 && onVirtualScreen && result.Errors.Contains("Failed to open display", StringComparison.Ordinal); retry++)
+        for (var retry = 0; retry < 2 && onVirtualScreen && IsBenchHiccup(result); retry++)
         {
             result = RunOnce(args, onVirtualScreen, withoutDisplay, environment);
         }
 
         return result;
     }
+
+    // Exit code 5 is xvfb-run's own: it could not clean up its temporary folder, and the game's code is lost.
+    private static bool IsBenchHiccup((int ExitCode, string Output, string Errors) result) =>
+        result.ExitCode == 5 || result.Errors.Contains("Failed to open display", StringComparison.Ordinal);
 
     private static (int ExitCode, string Output, string Errors) RunOnce(
         IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay, IReadOnlyDictionary<string, string?>? environment)

@@ -73,9 +73,9 @@ public sealed class StartupRefusalTests : IDisposable
         File.WriteAllText(blocker, "not a folder");
         var shots = Path.Combine(blocker, "shots");
 
-        var (exitCode, _, errors) = DesktopProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--shots-dir", shots, "--frames", "3", "--mute"], onVirtualScreen: true);
+        var (exitCode, output, errors) = DesktopProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--shots-dir", shots, "--frames", "3", "--mute"], onVirtualScreen: true);
 
-        Assert.Equal(1, exitCode);
+        Assert.True(exitCode == 1, $"exit code {exitCode}\n{output}\n{errors}");
         Assert.Contains($"The screenshot folder '{shots}' cannot be used", errors, StringComparison.Ordinal);
         Assert.DoesNotContain("save folder", errors, StringComparison.Ordinal);
     }
