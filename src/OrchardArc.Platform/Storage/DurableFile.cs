@@ -49,7 +49,8 @@ internal static class DurableFile
         var temp = TempPathFor(target);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // No exclusive lock: the name is this process's own, and the data folder's lock keeps other games out.
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
