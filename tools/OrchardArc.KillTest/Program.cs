@@ -71,7 +71,7 @@ internal static class Program
 
                 if (running.WaitForExit(moment))
                 {
-                    tally.Note($"{folder} kill {i}: the game had already quit (exit {running.ExitCode}) before its moment");
+                    tally.Note($"{folder} kill {i}: the game had already quit (exit {running.ExitCode}) before its moment: {LastErrors.GetValueOrDefault(running.Id, "nothing on stderr")}");
                 }
                 else
                 {
@@ -91,6 +91,9 @@ internal static class Program
     }
 
     private static readonly TimeSpan SessionLimit = TimeSpan.FromSeconds(150);
+
+    // The last line each game wrote to stderr, to say why one quit on its own.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> LastErrors = new();
 
     private static bool WaitForSessionEnd(string folder, int endedBefore, Process running)
     {
@@ -133,7 +136,13 @@ internal static class Program
                 holdsFolder?.Set();
             }
         };
-        process.ErrorDataReceived += static (_, _) => { };
+        process.ErrorDataReceived += (_, line) =>
+        {
+            if (!string.IsNullOrEmpty(line.Data))
+            {
+                LastErrors[process.Id] = line.Data;
+            }
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
