@@ -37,6 +37,10 @@ internal sealed class OutlinedLabels : IDisposable
     private readonly Dictionary<Label, Picture> pictures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> unused = [];
     private readonly List<RenderTexture2D> retired = [];
+
+    // Pictures let go of, kept to serve the next label that shows up (the screens' labels come and go
+    // with every window switch and scene reload), so drawing a label again makes no garbage.
+    private readonly Stack<Picture> spare = new();
     private int frame;
 
     public OutlinedLabels(UiFont font)
@@ -75,8 +79,11 @@ internal sealed class OutlinedLabels : IDisposable
 
         foreach (var label in unused)
         {
-            Raylib.UnloadRenderTexture(pictures[label].Texture);
+            var picture = pictures[label];
+            Raylib.UnloadRenderTexture(picture.Texture);
+            picture.Texture = default;
             pictures.Remove(label);
+            spare.Push(picture);
         }
 
         unused.Clear();
@@ -100,7 +107,8 @@ internal sealed class OutlinedLabels : IDisposable
         var outline = RaylibColor.From(label.Outline);
         if (!pictures.TryGetValue(label, out var picture))
         {
-            picture = new Picture();
+            // A spare one has no texture, so it is made again below like a new one.
+            picture = spare.Count > 0 ? spare.Pop() : new Picture();
             pictures.Add(label, picture);
         }
 
