@@ -22,4 +22,9 @@ for trx in "$results"/*.trx; do
   passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0})); skipped=$((skipped + ${t:-0} - ${e:-0}))
 done
 echo "tests: $passed passed, $failed failed, $skipped skipped"
+# A project that did not build, or a test host that crashed, leaves no result file: the counts above
+# would then read as a clean run, so say it.
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
+  echo "tests: the run failed before every project reported (a build error or a crashed test host): see above"
+fi
 exit "$status"
