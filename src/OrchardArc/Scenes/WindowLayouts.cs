@@ -102,7 +102,7 @@ internal static class WindowLayouts
     {
         var node = Window("SessionEndWindow", canvas);
         var window = node.AddComponent<SessionEndWindow>();
-        var panel = UiKit.Image("Panel", node, UiKit.Center, new Vector2(0f, 0f), new Vector2(620f, 470f), Palette.PanelDark).Node;
+        var panel = UiKit.Image("Panel", node, UiKit.Center, new Vector2(0f, 0f), new Vector2(620f, 410f), Palette.PanelDark).Node;
         window.levelClearLabel = UiKit.Label("LevelClearLabel", panel, UiKit.Top, new Vector2(0f, -28f), new Vector2(580f, 90f), "Level clear!", 72f, Palette.Gold);
         window.defeatLabel = UiKit.Label("DefeatLabel", panel, UiKit.Top, new Vector2(0f, -28f), new Vector2(580f, 90f), "Try again", 72f, Palette.Warning);
         window.defeatLabel.Node.SetActive(false);
@@ -112,8 +112,10 @@ internal static class WindowLayouts
         window.arrowsSummaryLabel = SummaryRow(panel, "Arrows left", 1);
         window.streakSummaryLabel = SummaryRow(panel, "Best streak", 2);
 
-        window.getRewardButton = UiKit.Button("GetRewardButton", panel, UiKit.Bottom, new Vector2(0f, 120f), new Vector2(340f, 86f), "Get reward", Palette.ButtonOrange, 44f);
-        window.toMenuButton = UiKit.Button("ToMenuButton", panel, UiKit.Bottom, new Vector2(0f, 30f), new Vector2(300f, 70f), "Main menu", Palette.ButtonBlue);
+        // The two buttons are alternatives (a won session offers its reward, any other the menu), so they
+        // share the foot of the panel, clear of the summary rows.
+        window.getRewardButton = UiKit.Button("GetRewardButton", panel, UiKit.Bottom, new Vector2(0f, 34f), new Vector2(340f, 86f), "Get reward", Palette.ButtonOrange, 44f);
+        window.toMenuButton = UiKit.Button("ToMenuButton", panel, UiKit.Bottom, new Vector2(0f, 42f), new Vector2(300f, 70f), "Main menu", Palette.ButtonBlue);
         return window;
     }
 
