@@ -117,14 +117,10 @@ public sealed class World
     {
         var slot = node.RootSlot;
         node.RootSlot = -1;
-        if (slot == roots.Count - 1)
+        if (LeaveHole(roots, slot))
         {
-            roots.RemoveAt(slot);
-            return;
+            rootHoles++;
         }
-
-        roots[slot] = null!;
-        rootHoles++;
     }
 
     internal void OnComponentAdded(Component component)
@@ -360,48 +356,55 @@ public sealed class World
         }
 
         behaviour.WorldSlot = -1;
-        if (slot == behaviours.Count - 1)
+        if (LeaveHole(behaviours, slot))
         {
-            behaviours.RemoveAt(slot);
-            return;
+            behaviourHoles++;
         }
-
-        behaviours[slot] = null!;
-        behaviourHoles++;
     }
 
     private void CompactBehaviours()
     {
-        var kept = 0;
-        for (var i = 0; i < behaviours.Count; i++)
-        {
-            var b = behaviours[i];
-            if (b is not null)
-            {
-                b.WorldSlot = kept;
-                behaviours[kept++] = b;
-            }
-        }
-
-        behaviours.RemoveRange(kept, behaviours.Count - kept);
+        Compact(behaviours, static (behaviour, slot) => behaviour.WorldSlot = slot);
         behaviourHoles = 0;
     }
 
     private void CompactRoots()
     {
-        var kept = 0;
-        for (var i = 0; i < roots.Count; i++)
+        Compact(roots, static (node, slot) => node.RootSlot = slot);
+        rootHoles = 0;
+    }
+
+    // Takes the item at this slot out of the list: the last one is simply removed, any other leaves a
+    // hole (true), so no later item moves and no remembered slot goes stale.
+    private static bool LeaveHole<T>(List<T> list, int slot)
+        where T : class
+    {
+        if (slot == list.Count - 1)
         {
-            var node = roots[i];
-            if (node is not null)
+            list.RemoveAt(slot);
+            return false;
+        }
+
+        list[slot] = null!;
+        return true;
+    }
+
+    // Squeezes the holes out in one pass, keeping the order, and tells each item its new slot.
+    private static void Compact<T>(List<T> list, Action<T, int> setSlot)
+        where T : class
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            if (item is not null)
             {
-                node.RootSlot = kept;
-                roots[kept++] = node;
+                setSlot(item, kept);
+                list[kept++] = item;
             }
         }
 
-        roots.RemoveRange(kept, roots.Count - kept);
-        rootHoles = 0;
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     private static Node? FindNode(Node node, string name)
