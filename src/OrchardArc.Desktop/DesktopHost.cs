@@ -99,8 +99,9 @@ internal sealed class DesktopHost : IDisposable
             return;
         }
 
-        // Raylib crashes rather than fails when it has no display to talk to, so look first.
-        DisplayCheck.EnsureDisplay();
+        // Raylib crashes rather than fails when it has no display to talk to, so look first. The check's
+        // connection stays open until the window has its own (see DisplayCheck).
+        var display = DisplayCheck.EnsureDisplay();
 
         // The window takes a few hundred milliseconds to open, most of them spent waiting on the window
         // system and the GL driver. The saves and settings are read, the icon drawn, the font rasterised,
@@ -119,7 +120,15 @@ internal sealed class DesktopHost : IDisposable
         // be used is still reported before any window appears.
         RaylibTrace.IntoLog(log.Write);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        try
+        {
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        }
+        finally
+        {
+            display.Dispose();
+        }
+
         var windowReady = Raylib.IsWindowReady();
         try
         {

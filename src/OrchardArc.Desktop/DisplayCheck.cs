@@ -7,14 +7,20 @@ namespace OrchardArc.Desktop;
 /// failing) when the display it is pointed at does not answer, so a DISPLAY naming no server must be
 /// caught here and reported in words.
 /// </summary>
+/// <remarks>
+/// The connection made to ask is held until the window has its own (dispose the returned hold then). An X
+/// server with no other client, such as a virtual screen, resets itself when its last client leaves, and
+/// the window's connection would wait for that reset: some 50 ms at start-up.
+/// </remarks>
 internal static partial class DisplayCheck
 {
     /// <summary>Throws a <see cref="WindowUnavailableException"/> when it is certain that no window can open.</summary>
-    public static void EnsureDisplay()
+    /// <returns>The connection the check made, to be disposed once the window is open.</returns>
+    public static IDisposable EnsureDisplay()
     {
         if (!OperatingSystem.IsLinux())
         {
-            return;
+            return Held.None;
         }
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -25,18 +31,21 @@ internal static partial class DisplayCheck
                 throw new WindowUnavailableException("The window could not be opened: no display (neither DISPLAY nor WAYLAND_DISPLAY is set).");
             }
 
-            return;
+            return Held.None;
         }
 
-        if (XServerAnswers() == false)
+        var (answers, connection) = XServerAnswers();
+        if (answers == false)
         {
             throw new WindowUnavailableException($"The window could not be opened: no display answers at DISPLAY={display}. Is the X server running, and may this user connect to it?");
         }
+
+        return new Held(connection);
     }
 
     // The very call the window library makes, made first. Null when the X library itself is missing: then
     // the window library is left to report what it finds.
-    private static bool? XServerAnswers()
+    private static (bool? Answers, IntPtr Connection) XServerAnswers()
     {
         IntPtr connection;
         try
@@ -45,16 +54,27 @@ internal static partial class DisplayCheck
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return null;
+            return (null, IntPtr.Zero);
         }
 
-        if (connection == IntPtr.Zero)
+        return (connection != IntPtr.Zero, connection);
+    }
+
+    /// <summary>The check's open connection, closed once.</summary>
+    private sealed class Held(IntPtr connection) : IDisposable
+    {
+        public static readonly Held None = new(IntPtr.Zero);
+
+        private IntPtr connection = connection;
+
+        public void Dispose()
         {
-            return false;
+            var open = Interlocked.Exchange(ref connection, IntPtr.Zero);
+            if (open != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(open);
+            }
         }
-
-        _ = XCloseDisplay(connection);
-        return true;
     }
 
     [LibraryImport("libX11.so.6")]
