@@ -13,6 +13,14 @@ namespace OrchardArc.Desktop.Rendering;
 /// not drawn for a while are let go.
 /// </summary>
 /// <remarks>
+/// Pictures are made at the start of a frame (<see cref="BeginFrame"/>), before anything is drawn on
+/// the screen, never in the middle of it: switching the render target away from a half-drawn screen
+/// makes the GL driver hand that half over at once, and drawing the new picture then waits for it (the
+/// first frame, which makes every picture, was some 20 ms slower so). A label with no picture yet, or
+/// whose text or colours have just changed, is drawn as its nine copies straight onto the screen for
+/// that one frame, which looks the same, and its picture is made at the start of the next.
+/// </remarks>
+/// <remarks>
 /// While the draw calls are recorded (for the benchmark's replay), a picture is never drawn over or
 /// let go: a new one is made instead, so every recorded frame can be replayed with the very pictures
 /// it showed. Making a picture is not itself part of a recorded frame.
@@ -41,6 +49,9 @@ internal sealed class OutlinedLabels : IDisposable
     // Pictures let go of, kept to serve the next label that shows up (the screens' labels come and go
     // with every window switch and scene reload), so drawing a label again makes no garbage.
     private readonly Stack<Picture> spare = new();
+
+    // Labels drawn this frame without a fitting picture, with what their picture is to show.
+    private readonly List<Order> orders = [];
     private int frame;
 
     public OutlinedLabels(UiFont font)
@@ -53,10 +64,22 @@ internal sealed class OutlinedLabels : IDisposable
 
     public int PictureCount => pictures.Count;
 
-    /// <summary>Once a frame, before the labels are drawn: lets go of pictures no label has used lately.</summary>
+    /// <summary>
+    /// Once a frame, before anything is drawn on the screen: makes the pictures the last frame asked for
+    /// and lets go of pictures no label has used lately.
+    /// </summary>
     public void BeginFrame()
     {
         frame++;
+        foreach (var order in orders)
+        {
+            if (pictures.TryGetValue(order.Label, out var picture) && !picture.Shows(order.Text, order.Fill, order.Outline, order.Size))
+            {
+                Make(picture, order.Text, order.Size, order.Rim, order.Fill, order.Outline);
+            }
+        }
+
+        orders.Clear();
         if (frame % SweepEvery != 0 || DrawCalls.Recorder is not null)
         {
             return;
@@ -107,21 +130,29 @@ internal sealed class OutlinedLabels : IDisposable
         var outline = RaylibColor.From(label.Outline);
         if (!pictures.TryGetValue(label, out var picture))
         {
-            // A spare one has no texture, so it is made again below like a new one.
+            // A spare one has no texture, so it is made again like a new one.
             picture = spare.Count > 0 ? spare.Pop() : new Picture();
             pictures.Add(label, picture);
         }
 
-        if (!picture.Shows(label.Text, fill, outline) || (size != picture.Size && frame - picture.MadeAt >= FramesBetweenResizes))
+        picture.LastDrawn = frame;
+        var alpha = (byte)Math.Clamp(MathF.Round(label.Color.A * 255f), 0f, 255f);
+        if (!picture.Shows(label.Text, fill, outline))
         {
-            Make(picture, label.Text, size, rim, fill, outline);
+            orders.Add(new Order(label, label.Text, size, rim, fill, outline));
+            DrawCopies(label.Text, topLeft, size, rim, Faded(fill, alpha), Faded(outline, alpha));
+            return;
         }
 
-        picture.LastDrawn = frame;
+        if (size != picture.Size && frame - picture.MadeAt >= FramesBetweenResizes)
+        {
+            // Until the new size is made, the picture at the old size is drawn scaled.
+            orders.Add(new Order(label, label.Text, size, rim, fill, outline));
+        }
+
         var scale = size / picture.Size;
         var width = picture.Texture.Texture.Width;
         var height = picture.Texture.Texture.Height;
-        var alpha = (byte)Math.Clamp(MathF.Round(label.Color.A * 255f), 0f, 255f);
 
         // The picture holds premultiplied colour, so the fade scales all four channels.
         DrawCalls.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -174,19 +205,7 @@ internal sealed class OutlinedLabels : IDisposable
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var at = new Vector2(padding, padding);
-        for (var dx = -1; dx <= 1; dx++)
-        {
-            for (var dy = -1; dy <= 1; dy++)
-            {
-                if (dx != 0 || dy != 0)
-                {
-                    font.Draw(text, at + new Vector2(dx * rim, dy * rim), size, outline);
-                }
-            }
-        }
-
-        font.Draw(text, at, size, fill);
+        DrawCopies(text, new Vector2(padding, padding), size, rim, fill, outline);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         DrawCalls.Recorder = recorder;
@@ -200,6 +219,27 @@ internal sealed class OutlinedLabels : IDisposable
         picture.MadeAt = frame;
         PicturesMade++;
     }
+
+    private static RlColor Faded(RlColor color, byte alpha) => color with { A = (byte)(color.A * alpha / 255) };
+
+    // The rim as eight copies of the text around its place, then the text itself on top.
+    private void DrawCopies(string text, Vector2 at, float size, float rim, RlColor fill, RlColor outline)
+    {
+        for (var dx = -1; dx <= 1; dx++)
+        {
+            for (var dy = -1; dy <= 1; dy++)
+            {
+                if (dx != 0 || dy != 0)
+                {
+                    font.Draw(text, at + new Vector2(dx * rim, dy * rim), size, outline);
+                }
+            }
+        }
+
+        font.Draw(text, at, size, fill);
+    }
+
+    private readonly record struct Order(Label Label, string Text, float Size, float Rim, RlColor Fill, RlColor Outline);
 
     private sealed class Picture
     {
@@ -215,6 +255,8 @@ internal sealed class OutlinedLabels : IDisposable
 
         public bool Shows(string text, RlColor fill, RlColor outline) =>
             Texture.Id != 0 && string.Equals(text, Text, StringComparison.Ordinal) && Same(fill, Fill) && Same(outline, Outline);
+
+        public bool Shows(string text, RlColor fill, RlColor outline, float size) => Shows(text, fill, outline) && size == Size;
 
         public bool MeasuredFor(string text, float size) => Texture.Id != 0 && size == Size && string.Equals(text, Text, StringComparison.Ordinal);
 

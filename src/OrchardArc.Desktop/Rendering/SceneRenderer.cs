@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(PlatformContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        ui.BeginFrame();
         world.Collect(context.World);
         var camera = world.ActiveCamera;
         DrawCalls.ClearBackground(camera is null ? NoCameraBackground : RaylibColor.From(camera.Background));

@@ -29,10 +29,12 @@ internal sealed class UiRenderer : IDisposable
 
     public float TextScale { get; set; } = 1f;
 
+    /// <summary>Once a frame, before anything is drawn on the screen: the labels' pictures are made then.</summary>
+    public void BeginFrame() => outlined.BeginFrame();
+
     public void Draw(UiSystem ui, int height)
     {
         screenHeight = height;
-        outlined.BeginFrame();
         var canvases = ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
