@@ -29,8 +29,10 @@ internal sealed class DesktopHost : IDisposable
     private readonly ScriptedRun script;
     private readonly Action<string> output;
     private readonly HostLog log;
-    private readonly long created = Stopwatch.GetTimestamp();
     private SceneRenderer? renderer;
+    private Task? folder;
+    private Task<byte[]>? icon;
+    private Task<FontRaster>? fontRaster;
     private WindowControl? window;
     private WindowExtras? extras;
     private int frame;
@@ -92,6 +94,29 @@ internal sealed class DesktopHost : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Starts what the window can be opened beside, each on a thread of its own: the saves and settings
+    /// are read, the icon drawn, the font rasterised, the music and sounds synthesized and the game's
+    /// start-up code compiled (the warm-up touches nothing of the real game's). Once is enough;
+    /// <see cref="Open"/> starts it itself when nobody did.
+    /// </summary>
+    public void BeginPreparing()
+    {
+        if (folder is not null)
+        {
+            return;
+        }
+
+        folder = Task.Run(services.OpenDataFolder);
+        icon = Task.Run(static () => GameIcon.Pixels(GameIcon.WindowSize));
+        fontRaster = Task.Run(static () => FontRaster.Rasterise());
+        StartupWarmup.Begin(startScene);
+        if (!options.Mute)
+        {
+            SynthesizedAudio.PrepareInBackground();
+        }
+    }
+
     public void Open()
     {
         if (open)
@@ -99,40 +124,16 @@ internal sealed class DesktopHost : IDisposable
             return;
         }
 
-        // Raylib crashes rather than fails when it has no display to talk to, so look first. The check's
-        // connection stays open until the window has its own (see DisplayCheck).
-        var display = DisplayCheck.EnsureDisplay();
+        BeginPreparing();
 
-        // The window takes a few hundred milliseconds to open, most of them spent waiting on the window
-        // system and the GL driver. The saves and settings are read, the icon drawn, the font rasterised,
-        // the music and sounds synthesized and the game's start-up code compiled meanwhile, on other threads: the saves are in before the game is built, and the
-        // warm-up touches nothing of the real game's.
-        var folder = Task.Run(services.OpenDataFolder);
-        var icon = Task.Run(static () => GameIcon.Pixels(GameIcon.WindowSize));
-        var fontRaster = Task.Run(static () => FontRaster.Rasterise());
-        StartupWarmup.Begin(startScene);
-        if (!options.Mute)
-        {
-            SynthesizedAudio.PrepareInBackground();
-        }
-
-        // The window opens hidden and shows once the save folder proved usable, so a folder that cannot
-        // be used is still reported before any window appears.
+        // The window is open already when the program opened it while this host was being built. It stays
+        // hidden until the save folder proved usable, so a folder that cannot be used is still reported
+        // before any window appears.
+        var windowReady = WindowOpening.OpenHidden(options);
         RaylibTrace.IntoLog(log.Write);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         try
         {
-            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
-        }
-        finally
-        {
-            display.Dispose();
-        }
-
-        var windowReady = Raylib.IsWindowReady();
-        try
-        {
-            folder.GetAwaiter().GetResult();
+            folder!.GetAwaiter().GetResult();
         }
         catch when (windowReady)
         {
@@ -142,11 +143,11 @@ internal sealed class DesktopHost : IDisposable
 
         if (!windowReady)
         {
-            throw new WindowUnavailableException("The window could not be opened: no display, or no OpenGL 3.3 driver.");
+            throw new WindowUnavailableException(WindowOpening.NotOpenedMessage);
         }
 
         open = true;
-        GameIcon.SetOnWindow(icon.GetAwaiter().GetResult());
+        GameIcon.SetOnWindow(icon!.GetAwaiter().GetResult());
 
         // The window takes its remembered size and place while still hidden, so it never jumps once shown.
         var settings = services.Settings;
@@ -157,7 +158,7 @@ internal sealed class DesktopHost : IDisposable
 
         // Esc must never quit by accident: only closing the window (or the pause panel's Quit) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        renderer = new SceneRenderer(log.Write, fontRaster.GetAwaiter().GetResult());
+        renderer = new SceneRenderer(log.Write, fontRaster!.GetAwaiter().GetResult());
         var context = services.CreateContext(new Screen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         context.Time.MaxDeltaTime = MaxFrameSeconds;
         services.StartGame();
@@ -201,8 +202,11 @@ internal sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         if (frame == 1)
         {
-            // How long the player waited for the window to show the game; the start-up benchmark reads this line.
-            output(string.Create(CultureInfo.InvariantCulture, $"First frame drawn in {Stopwatch.GetElapsedTime(created).TotalSeconds:F2} s"));
+            // How long the player waited, from starting the program, for the window to show the game; the
+            // start-up benchmark reads this line (and times it from outside).
+            using var self = Process.GetCurrentProcess();
+            var waited = DateTime.UtcNow - self.StartTime.ToUniversalTime();
+            output(string.Create(CultureInfo.InvariantCulture, $"First frame drawn in {waited.TotalSeconds:F2} s"));
         }
 
         return !context.App.QuitRequested && script.GoesOn(frame);

@@ -44,12 +44,47 @@ internal static class Program
             return GameIcon.Write(options.WriteIconPath, 256) ? 0 : Fail($"The icon could not be written to '{options.WriteIconPath}'.");
         }
 
+        if (options.TestCard)
+        {
+            // The test card keeps everything in memory: it must never touch a player's saves or settings.
+            using var cardLog = new HostLog(Console.WriteLine, null);
+            using var card = new DesktopHost(options, null, static (context, _) => TestCardScene.Load(context), log: cardLog);
+            return Run(card, null);
+        }
+
+        // The window takes a few hundred milliseconds to open, nearly all of them in the window system and
+        // the GL driver. Where everything goes is settled, the log opened and the game's services set going
+        // on another thread meanwhile; the window stays hidden, so a bad setting is still reported, not
+        // played past, and no window ever shows for it.
+        var preparing = Task.Run(() => Prepare(options));
+        bool windowReady;
+        try
+        {
+            windowReady = WindowOpening.OpenHidden(options);
+        }
+        catch (WindowUnavailableException error)
+        {
+            preparing.GetAwaiter().GetResult().Dispose();
+            return Fail(error.Message);
+        }
+
+        using var prepared = preparing.GetAwaiter().GetResult();
+        if (prepared.Host is null || !windowReady)
+        {
+            WindowOpening.Close();
+            return prepared.Host is null ? prepared.ExitCode : Fail(WindowOpening.NotOpenedMessage);
+        }
+
+        return Run(prepared.Host, prepared.DataDirectory);
+    }
+
+    private static Prepared Prepare(DesktopOptions options)
+    {
         string dataDirectory;
         string configDirectory;
         string stateDirectory;
         try
         {
-            // Settle where everything goes before a window opens: a bad setting is reported, not played past.
             dataDirectory = DataDirectory.Resolve(options.DataDirectory, Console.Error.WriteLine);
             configDirectory = UserFolders.Config(options.ConfigDirectory);
             stateDirectory = UserFolders.State(options.LogDirectory);
@@ -57,33 +92,33 @@ internal static class Program
         catch (ArgumentException error)
         {
             Console.Error.WriteLine(error.Message);
-            return 2;
+            return new Prepared(2, null, null, null);
         }
 
         LogFile? logFile = null;
-        if (!options.TestCard)
+        try
         {
-            try
-            {
-                logFile = LogFile.Open(stateDirectory, TimeProvider.System);
-            }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"The log cannot be written in '{stateDirectory}' ({error.Message}); it goes to the terminal instead.");
-            }
+            logFile = LogFile.Open(stateDirectory, TimeProvider.System);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The log cannot be written in '{stateDirectory}' ({error.Message}); it goes to the terminal instead.");
         }
 
-        using var log = new HostLog(Console.WriteLine, logFile);
+        var log = new HostLog(Console.WriteLine, logFile);
         log.Say(DesktopHost.Title + " " + GameVersion.Text);
         if (logFile is not null)
         {
             log.Say("The log is written to " + logFile.FilePath);
         }
 
-        // The test card keeps everything in memory: it must never touch a player's saves or settings.
-        using var host = options.TestCard
-            ? new DesktopHost(options, null, static (context, _) => TestCardScene.Load(context), log: log)
-            : new DesktopHost(options, dataDirectory, GameScene.Start, log: log, configDirectory: configDirectory);
+        var host = new DesktopHost(options, dataDirectory, GameScene.Start, log: log, configDirectory: configDirectory);
+        host.BeginPreparing();
+        return new Prepared(0, host, log, dataDirectory);
+    }
+
+    private static int Run(DesktopHost host, string? dataDirectory)
+    {
         try
         {
             return host.Run();
@@ -118,5 +153,15 @@ internal static class Program
     {
         Console.Error.WriteLine(message);
         return 1;
+    }
+
+    /// <summary>What was prepared beside the opening window: a host ready to run, or the exit code of a refusal.</summary>
+    private sealed record Prepared(int ExitCode, DesktopHost? Host, HostLog? Log, string? DataDirectory) : IDisposable
+    {
+        public void Dispose()
+        {
+            Host?.Dispose();
+            Log?.Dispose();
+        }
     }
 }

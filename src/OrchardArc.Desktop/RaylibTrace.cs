@@ -11,17 +11,68 @@ namespace OrchardArc.Desktop;
 /// </summary>
 internal static unsafe partial class RaylibTrace
 {
+    // Lines Raylib sends before the log is open (the window opens while the log is being opened).
+    private const int MaxHeldLines = 200;
+    private static readonly Lock Gate = new();
+    private static readonly Queue<string> Held = new();
     private static Action<string>? sink;
+    private static bool listening;
 
+    /// <summary>Raylib's messages from now on are held until <see cref="IntoLog"/> names where they go.</summary>
+    public static void Hold()
+    {
+        Listen();
+    }
+
+    /// <summary>Raylib's messages from now on go to the log, after any it sent while they were held.</summary>
     public static void IntoLog(Action<string> log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        sink = log;
+        lock (Gate)
+        {
+            while (Held.TryDequeue(out var line))
+            {
+                log(line);
+            }
+
+            sink = log;
+        }
+
+        Listen();
+    }
+
+    private static void Listen()
+    {
+        lock (Gate)
+        {
+            if (listening)
+            {
+                return;
+            }
+
+            listening = true;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (OperatingSystem.IsLinux())
         {
             // Formatting the message takes the C library's vsnprintf; elsewhere Raylib keeps printing it.
             Raylib.SetTraceLogCallback(&OnTrace);
+        }
+    }
+
+    private static void Deliver(string line)
+    {
+        lock (Gate)
+        {
+            if (sink is not null)
+            {
+                sink(line);
+            }
+            else if (Held.Count < MaxHeldLines)
+            {
+                Held.Enqueue(line);
+            }
         }
     }
 
@@ -43,7 +94,7 @@ internal static unsafe partial class RaylibTrace
             TraceLogLevel.Warning => "Raylib warning: ",
             _ => "Raylib: ",
         };
-        sink?.Invoke(prefix + message);
+        Deliver(prefix + message);
     }
 
     [LibraryImport("libc", EntryPoint = "vsnprintf")]

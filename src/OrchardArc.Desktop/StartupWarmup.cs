@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Scenes;
+using Raylib_cs;
 
 namespace OrchardArc.Desktop;
 
@@ -10,6 +12,11 @@ namespace OrchardArc.Desktop;
 /// for a few frames, headless and in memory, so the code the real game needs for its first frame has
 /// been compiled by the time the real game gets there. The copy shares nothing with the real game: it
 /// has its own context, store, random source and log, and reads and writes no file.
+/// <para>
+/// Beside it, the native library's entry points are looked up and their call stubs made, which the
+/// runtime would otherwise do on the window's thread at the first call of each (even in a precompiled
+/// build: the stubs are made at run time).
+/// </para>
 /// </summary>
 internal static class StartupWarmup
 {
@@ -19,7 +26,19 @@ internal static class StartupWarmup
     public static Task Begin(Action<PlatformContext, GameStartup> startScene)
     {
         ArgumentNullException.ThrowIfNull(startScene);
-        return Task.Run(() =>
+        var bindings = Task.Run(static () =>
+        {
+            try
+            {
+                Marshal.PrelinkAll(typeof(Raylib));
+                Marshal.PrelinkAll(typeof(Rlgl));
+            }
+            catch (Exception error) when (error is EntryPointNotFoundException or DllNotFoundException or BadImageFormatException)
+            {
+                // A binding the library lacks fails at its own first call, as it would have anyway.
+            }
+        });
+        var game = Task.Run(() =>
         {
             try
             {
@@ -32,5 +51,6 @@ internal static class StartupWarmup
                 // Only speed was at stake: the real game meets the same fault itself and reports it.
             }
         });
+        return Task.WhenAll(bindings, game);
     }
 }
