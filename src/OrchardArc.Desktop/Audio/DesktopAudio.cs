@@ -19,6 +19,7 @@ internal sealed class DesktopAudio : IDisposable, ISoundPlayer
     private readonly PlatformContext context;
     private RaylibSoundPlayer? player;
     private MusicPlayer? music;
+    private Task? loopsMade;
     private float masterApplied = -1f;
     private SoundCues? cues;
     private bool deviceOpen;
@@ -48,12 +49,9 @@ internal sealed class DesktopAudio : IDisposable, ISoundPlayer
             }
 
             audio.player = new RaylibSoundPlayer();
-            audio.music = MusicPlayer.Load();
-            if (audio.music is null)
-            {
-                log("Music: the loops could not be streamed; playing without music");
-            }
 
+            // The music joins once its loops are made (see SynthesizedAudio); the first frame does not wait.
+            audio.loopsMade = SynthesizedAudio.PrepareLoopsInBackground();
             audio.cues = new SoundCues(context, audio);
         }
         catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -79,6 +77,12 @@ internal sealed class DesktopAudio : IDisposable, ISoundPlayer
         }
 
         cues.Poll();
+        if (loopsMade is { IsCompleted: true } made)
+        {
+            loopsMade = null;
+            StartMusic(made);
+        }
+
         music?.Step(LevelsManager.Instance.CurrentLevel.SceneType, settings.MusicVolume, context.Time.UnscaledDeltaTime);
     }
 
@@ -95,6 +99,21 @@ internal sealed class DesktopAudio : IDisposable, ISoundPlayer
         }
 
         player?.Play(cue, pitch, settings.EffectsVolume);
+    }
+
+    private void StartMusic(Task made)
+    {
+        if (!made.IsCompletedSuccessfully)
+        {
+            log("Music: the loops could not be made (" + made.Exception?.GetBaseException().Message + "); playing without music");
+            return;
+        }
+
+        music = MusicPlayer.Load();
+        if (music is null)
+        {
+            log("Music: the loops could not be streamed; playing without music");
+        }
     }
 
     public void Dispose()

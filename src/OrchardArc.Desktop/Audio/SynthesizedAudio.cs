@@ -3,10 +3,12 @@ using OrchardArc.Foundation;
 namespace OrchardArc.Desktop.Audio;
 
 /// <summary>
-/// The music loops and sound cues, synthesized once per run. Synthesis takes a good part of a second of
-/// CPU and needs no audio device, so the host starts it on another thread while the window opens
-/// (<see cref="PrepareInBackground"/>) instead of making the first frame wait for it; whoever asks
-/// first for a piece waits for its one synthesis, never starts a second.
+/// The music loops and sound cues, synthesized once per run. The cues are small (some 20 ms of CPU) and
+/// the first click may want one, so the host has them made on another thread while the window opens
+/// (<see cref="PrepareInBackground"/>). The loops take a good part of a second of CPU and several
+/// megabytes: they are made only once an audio device has opened (<see cref="PrepareLoopsInBackground"/>),
+/// so a machine without sound never spends that, and nothing competes with the window as it opens.
+/// Whoever asks first for a piece waits for its one synthesis, never starts a second.
 /// </summary>
 internal static class SynthesizedAudio
 {
@@ -19,12 +21,15 @@ internal static class SynthesizedAudio
 
     public static void PrepareInBackground() => Task.Run(static () =>
     {
-        // The cues first: they are small, and the first click may want one.
         foreach (var cue in Cues)
         {
             _ = cue.Value;
         }
+    });
 
+    /// <summary>Makes every music loop on another thread; the task ends once all are there.</summary>
+    public static Task PrepareLoopsInBackground() => Task.Run(static () =>
+    {
         foreach (var loop in Loops)
         {
             _ = loop.Value;
