@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Hosting;
@@ -15,7 +17,9 @@ namespace OrchardArc.Desktop;
 /// <para>
 /// Beside it, the native library's entry points are looked up and their call stubs made, which the
 /// runtime would otherwise do on the window's thread at the first call of each (even in a precompiled
-/// build: the stubs are made at run time).
+/// build: the stubs are made at run time), and this program's own code (the host, the renderer), which
+/// no headless copy can run, is compiled without being run. A precompiled build finds its code made and
+/// spends next to nothing on that.
 /// </para>
 /// </summary>
 internal static class StartupWarmup
@@ -38,6 +42,7 @@ internal static class StartupWarmup
                 // A binding the library lacks fails at its own first call, as it would have anyway.
             }
         });
+        var hostCode = Task.Run(static () => CompileWithoutRunning(typeof(StartupWarmup).Assembly));
         var game = Task.Run(() =>
         {
             try
@@ -51,6 +56,43 @@ internal static class StartupWarmup
                 // Only speed was at stake: the real game meets the same fault itself and reports it.
             }
         });
-        return Task.WhenAll(bindings, game);
+        return Task.WhenAll(bindings, hostCode, game);
+    }
+
+    private static void CompileWithoutRunning(Assembly assembly)
+    {
+        const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            foreach (var method in type.GetMethods(Declared))
+            {
+                if (!method.IsAbstract && !method.ContainsGenericParameters && (method.Attributes & MethodAttributes.PinvokeImpl) == 0)
+                {
+                    Prepare(method.MethodHandle);
+                }
+            }
+
+            foreach (var constructor in type.GetConstructors(Declared))
+            {
+                Prepare(constructor.MethodHandle);
+            }
+        }
+    }
+
+    private static void Prepare(RuntimeMethodHandle method)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method);
+        }
+        catch (Exception error) when (error is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException)
+        {
+            // A method the runtime will not compile ahead of its call is compiled at its call, as usual.
+        }
     }
 }
