@@ -57,6 +57,12 @@ internal sealed class ReplayComparison
         try
         {
             var running = RunRound(null, null, null, null);
+
+            // What the harness and the game's start left behind (the start-up rounds' output, the scene
+            // built, the warm-up's copy) is collected before the timed rounds, so a collection counted in
+            // a side's frames is one that its frames caused.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             for (var round = 0; running && hostTimes.Count < frames; round++)
             {
                 // Checked between rounds, outside the timings, so frames from every stretch of the
