@@ -30,6 +30,7 @@ internal enum DrawOp : byte
     BeginBlendMode,
     EndBlendMode,
     DrawTexturePro,
+    SetColorBlend,
 }
 
 /// <summary>One recorded call and its arguments; which fields mean what depends on <see cref="Op"/>.</summary>
@@ -304,6 +305,9 @@ internal sealed unsafe class DrawCallLog
                 break;
             case DrawOp.DrawTexturePro:
                 Raylib.DrawTexturePro(textures[call.A], Area(call.V0), Area(call.V1), Xy(call.V2), call.F0, call.Color);
+                break;
+            case DrawOp.SetColorBlend:
+                DrawCalls.ApplyColorBlend(call.A != 0);
                 break;
             default:
                 throw new InvalidOperationException($"Unknown draw call {call.Op}.");

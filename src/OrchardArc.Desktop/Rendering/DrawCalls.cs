@@ -71,6 +71,26 @@ internal static unsafe class DrawCalls
         Recorder?.Add(new DrawCall { Op = DrawOp.EnableBackfaceCulling });
     }
 
+    /// <summary>Turns blending on or off for what is drawn next (what is batched so far is drawn first).</summary>
+    public static void SetColorBlend(bool on)
+    {
+        ApplyColorBlend(on);
+        Recorder?.Add(new DrawCall { Op = DrawOp.SetColorBlend, A = on ? 1 : 0 });
+    }
+
+    internal static void ApplyColorBlend(bool on)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+    }
+
     /// <summary>Which faces are culled: 0 the front ones, 1 the back ones.</summary>
     public static void SetCullFace(int mode)
     {

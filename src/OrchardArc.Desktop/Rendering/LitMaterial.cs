@@ -47,6 +47,9 @@ internal sealed unsafe class LitMaterial : IDisposable
     private Material material;
     private bool unlitSet;
 
+    // Raylib blends everything unless told otherwise.
+    private bool blending = true;
+
     public LitMaterial()
     {
         var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
@@ -69,8 +72,28 @@ internal sealed unsafe class LitMaterial : IDisposable
             unlitSet = unlit;
         }
 
+        // An opaque solid hides what lies behind it anyway, so it is drawn without blending: the picture is
+        // the same to the bit, and a software GL driver then skips reading back every sample it covers
+        // (a tenth of the frame there). Only a see-through colour blends.
+        var opaque = color.A == 255;
+        if (opaque == blending)
+        {
+            DrawCalls.SetColorBlend(!opaque);
+            blending = !opaque;
+        }
+
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         DrawCalls.DrawMesh(mesh, material, raylibTransform);
+    }
+
+    /// <summary>Turns blending back on for whatever is drawn after the solids.</summary>
+    public void RestoreBlending()
+    {
+        if (!blending)
+        {
+            DrawCalls.SetColorBlend(true);
+            blending = true;
+        }
     }
 
     public void Dispose()

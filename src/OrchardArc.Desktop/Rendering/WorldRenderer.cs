@@ -70,6 +70,8 @@ internal sealed class WorldRenderer : IDisposable
             DrawParticles(emitter);
         }
 
+        material.RestoreBlending();
+
         // A ribbon may show either face to the camera once it bends.
         DrawCalls.DisableBackfaceCulling();
         foreach (var line in lines)
