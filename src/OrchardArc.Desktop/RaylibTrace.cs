@@ -21,6 +21,11 @@ internal static unsafe partial class RaylibTrace
     /// <summary>Raylib's messages from now on are held until <see cref="IntoLog"/> names where they go.</summary>
     public static void Hold()
     {
+        lock (Gate)
+        {
+            sink = null;
+        }
+
         Listen();
     }
 

@@ -87,6 +87,14 @@ internal sealed unsafe class DrawCallLog
     /// <summary>Calls of one recorded frame, the uniforms it starts from included.</summary>
     public int CallsIn(int frame) => frameStarts[frame + 1] - frameStarts[frame];
 
+    /// <summary>The calls of one recorded frame, in order.</summary>
+    public ReadOnlySpan<DrawCall> Calls(int frame)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frame);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(frame, frameCount);
+        return calls.AsSpan(frameStarts[frame], frameStarts[frame + 1] - frameStarts[frame]);
+    }
+
     /// <summary>Forgets the frames, keeping the arrays and the resource tables for the next run.</summary>
     public void Clear()
     {

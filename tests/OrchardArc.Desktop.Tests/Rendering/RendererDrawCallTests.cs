@@ -1,0 +1,127 @@
+using System.Numerics;
+using OrchardArc.Desktop.Rendering;
+using OrchardArc.Desktop.TestCard;
+using OrchardArc.Platform.Rendering;
+using PlatformColor = OrchardArc.Platform.Rendering.Color;
+
+namespace OrchardArc.Desktop.Tests.Rendering;
+
+/// <summary>What the renderer draws in a real window, read from its recorded draw calls.</summary>
+[Collection(nameof(WindowInThisProcess))]
+public sealed class RendererDrawCallTests : IDisposable
+{
+    // The test card's outlined title, over plain sky: nothing else is drawn in this box.
+    private const int TitleLeft = 370;
+    private const int TitleTop = 30;
+    private const int TitleRight = 910;
+    private const int TitleBottom = 125;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "orchard-arc-labels-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        DrawCalls.Recorder = null;
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_new_label_is_drawn_as_its_nine_copies_and_from_the_next_frame_as_one_picture_that_looks_the_same()
+    {
+        Skip.IfNot(OwnDisplay.CanStart, "Xvfb or the X test extension library is missing, so no window can be opened here.");
+        using var display = OwnDisplay.Start();
+        var first = Path.Combine(folder, "1.png");
+        var second = Path.Combine(folder, "2.png");
+        var options = new DesktopOptions { Mute = true, TestCard = true, ScreenshotsAt = [new(1, first), new(2, second)] };
+        using var host = new DesktopHost(options, dataDirectory: null, static (context, _) => TestCardScene.Load(context), _ => { });
+        host.Open();
+        var log = new DrawCallLog();
+        DrawCalls.Recorder = log;
+        for (var frame = 0; frame < 3; frame++)
+        {
+            log.BeginFrame();
+            Assert.True(host.Step());
+            log.EndFrame();
+        }
+
+        DrawCalls.Recorder = null;
+
+        // The card has one outlined label (the title) and one plain one (the button's caption). A picture
+        // made during the first frame would have been drawn in it; it is made before the second instead.
+        Assert.Equal((1 + 9, 0), (Count(log, 0, DrawOp.DrawTextEx), Count(log, 0, DrawOp.DrawTexturePro)));
+        Assert.Equal((1, 1), (Count(log, 1, DrawOp.DrawTextEx), Count(log, 1, DrawOp.DrawTexturePro)));
+        Assert.Equal((1, 1), (Count(log, 2, DrawOp.DrawTextEx), Count(log, 2, DrawOp.DrawTexturePro)));
+
+        // The copies and the picture differ only in how the letters' soft edges are sampled.
+        var before = Screenshot.Load(first);
+        var after = Screenshot.Load(second);
+        var pixels = 0;
+        var apart = 0;
+        var worst = 0;
+        for (var y = TitleTop; y < TitleBottom; y++)
+        {
+            for (var x = TitleLeft; x < TitleRight; x++)
+            {
+                var a = before.At(x, y);
+                var b = after.At(x, y);
+                var difference = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                worst = Math.Max(worst, difference);
+                apart += difference > 32 ? 1 : 0;
+                pixels++;
+            }
+        }
+
+        Assert.True(before.DistinctColours() > 50, "the first frame is (nearly) one flat colour");
+        Assert.True(worst <= 96, $"a pixel of the title differs by {worst} between the copies and the picture");
+        Assert.True(apart * 20 < pixels, $"{apart} of {pixels} pixels of the title differ visibly between the copies and the picture");
+    }
+
+    [SkippableFact]
+    public void Opaque_solids_are_drawn_without_blending_see_through_ones_with_it_and_everything_after_the_world_with_it()
+    {
+        Skip.IfNot(OwnDisplay.CanStart, "Xvfb or the X test extension library is missing, so no window can be opened here.");
+        using var display = OwnDisplay.Start();
+        using var host = new DesktopHost(new DesktopOptions { Mute = true, TestCard = true }, dataDirectory: null, static (context, _) =>
+        {
+            TestCardScene.Load(context);
+            var glass = context.World.CreateNode("Glass");
+            glass.LocalPosition = new Vector3(0f, 1f, 0f);
+            glass.AddComponent(new ShapeRenderer { Shape = Shape.Sphere, Color = new PlatformColor(0.2f, 0.4f, 1f, 0.5f) });
+        }, _ => { });
+        host.Open();
+        var log = new DrawCallLog();
+        DrawCalls.Recorder = log;
+        log.BeginFrame();
+        Assert.True(host.Step());
+        log.EndFrame();
+        DrawCalls.Recorder = null;
+
+        var blending = true;
+        var solids = 0;
+        var seeThrough = 0;
+        foreach (var call in log.Calls(0).ToArray())
+        {
+            switch (call.Op)
+            {
+                case DrawOp.SetColorBlend:
+                    blending = call.A != 0;
+                    break;
+                case DrawOp.DrawMesh:
+                    Assert.True(blending == (call.Color.A < 255), $"a solid of alpha {call.Color.A} was drawn with blending {(blending ? "on" : "off")}");
+                    solids++;
+                    seeThrough += call.Color.A < 255 ? 1 : 0;
+                    break;
+                case DrawOp.DrawTriangle3D or DrawOp.DrawTextEx or DrawOp.DrawRectangleRounded or DrawOp.DrawTexturePro:
+                    Assert.True(blending, $"{call.Op} was drawn with blending off");
+                    break;
+            }
+        }
+
+        Assert.True(blending, "the frame ended with blending off");
+        Assert.True(seeThrough >= 1 && solids > seeThrough, $"{solids} solids, {seeThrough} of them see-through: the card was not drawn");
+    }
+
+    private static int Count(DrawCallLog log, int frame, DrawOp op) => log.Calls(frame).ToArray().Count(call => call.Op == op);
+}
