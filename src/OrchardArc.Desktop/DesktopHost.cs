@@ -147,6 +147,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         open = true;
+        services.OpenAudioDevice();
         GameIcon.SetOnWindow(icon!.GetAwaiter().GetResult());
 
         // The window takes its remembered size and place while still hidden, so it never jumps once shown.

@@ -24,6 +24,7 @@ internal sealed class HostServices : IDisposable
     private DataFolder? data;
     private PlayerSettings? settings;
     private DesktopAudio? audio;
+    private Task<bool>? audioDevice;
 
     /// <param name="dataDirectory">
     /// The data folder, resolved once from the command line and the environment; none keeps everything in
@@ -101,8 +102,29 @@ internal sealed class HostServices : IDisposable
         startScene(context, new GameStartup(folder.Settings, notices, Settings.Settings));
         if (!options.Mute)
         {
-            NativeNoise.IntoFile(log.File?.FilePath, () => audio = DesktopAudio.Open(context, Settings.Settings, log.Write));
+            OpenAudioDevice();
+            audio = DesktopAudio.Open(context, Settings.Settings, log.Write, audioDevice!);
         }
+    }
+
+    /// <summary>
+    /// Starts opening the audio device on another thread: a sound server can take tens of milliseconds to
+    /// answer, which the first frame need not wait for. The game's sounds are loaded once it is open.
+    /// </summary>
+    public void OpenAudioDevice()
+    {
+        if (options.Mute || audioDevice is not null)
+        {
+            return;
+        }
+
+        var noise = log.File?.FilePath;
+        audioDevice = Task.Run(() =>
+        {
+            var ready = false;
+            NativeNoise.IntoFile(noise, () => ready = DesktopAudio.OpenDevice());
+            return ready;
+        });
     }
 
     /// <summary>Runs what follows each frame of the game: the sounds it gave cause for, the settings it changed.</summary>
@@ -117,8 +139,15 @@ internal sealed class HostServices : IDisposable
 
     public void Dispose()
     {
+        if (audio is null && audioDevice is not null)
+        {
+            // Opened for a game that never started (a start refused after the window opened).
+            DesktopAudio.CloseDevice(audioDevice);
+        }
+
         audio?.Dispose();
         audio = null;
+        audioDevice = null;
         data?.Dispose();
         data = null;
     }

@@ -31,17 +31,44 @@ internal sealed class DesktopAudio : IDisposable, ISoundPlayer
         this.log = log;
     }
 
-    /// <summary>Opens the device and loads the sounds for the given game; silent if there is no device.</summary>
-    public static DesktopAudio Open(PlatformContext context, GameSettings settings, Action<string> log)
+    /// <summary>Opens the audio device, on whichever thread; false when there is none.</summary>
+    public static bool OpenDevice()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>Closes a device opened with <see cref="OpenDevice"/> that no game took over.</summary>
+    public static void CloseDevice(Task<bool> device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        try
+        {
+            if (device.GetAwaiter().GetResult())
+            {
+                Raylib.CloseAudioDevice();
+            }
+        }
+        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            // No native audio calls: there is nothing to close.
+        }
+    }
+
+    /// <summary>
+    /// Loads the sounds for the given game once the device has opened (see <see cref="OpenDevice"/>,
+    /// which may still be opening it on another thread); silent if there is no device.
+    /// </summary>
+    public static DesktopAudio Open(PlatformContext context, GameSettings settings, Action<string> log, Task<bool> device)
     {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(device);
         var audio = new DesktopAudio(context, settings, log);
         try
         {
-            Raylib.InitAudioDevice();
-            audio.deviceOpen = Raylib.IsAudioDeviceReady();
+            audio.deviceOpen = device.GetAwaiter().GetResult();
             if (!audio.deviceOpen)
             {
                 log(NoDeviceMessage);

@@ -22,6 +22,9 @@ internal static partial class NativeNoise
             return;
         }
 
+        // The runtime's own error stream is made now, on the real stream, so what the game prints meanwhile
+        // (from another thread, say) still reaches the terminal.
+        _ = Console.Error;
         var saved = -1;
         var target = -1;
         try
