@@ -23,7 +23,7 @@ internal sealed class ShapeMeshes : IDisposable
         // The generator lays the ring in the xy plane; the game expects it flat in xz.
         Add(Shape.Torus, Raylib.GenMeshTorus(0.3f, 1f, 48, 24), Matrix4x4.CreateRotationX(MathF.PI / 2f));
         Add(Shape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
-        ParticleSphere = Raylib.GenMeshSphere(0.5f, 6, 8);
+        ParticleSphere = MeshIndexing.Share(Raylib.GenMeshSphere(0.5f, 6, 8));
     }
 
     /// <summary>A coarse sphere of diameter 1: particles are small and many.</summary>
@@ -56,7 +56,7 @@ internal sealed class ShapeMeshes : IDisposable
         var centre = (low + high) * 0.5f;
         var across = MathF.Max(high.X - low.X, high.Z - low.Z);
         var scale = across > 1e-6f ? 1f / across : 1f;
-        meshes[(int)shape] = mesh;
+        meshes[(int)shape] = MeshIndexing.Share(mesh);
         unitFits[(int)shape] = orient * Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(scale);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using OrchardArc.Desktop.Rendering;
 using OrchardArc.Desktop.TestCard;
 using OrchardArc.Platform.Rendering;
+using Raylib_cs;
 using PlatformColor = OrchardArc.Platform.Rendering.Color;
 
 namespace OrchardArc.Desktop.Tests.Rendering;
@@ -121,6 +122,46 @@ public sealed class RendererDrawCallTests : IDisposable
 
         Assert.True(blending, "the frame ended with blending off");
         Assert.True(seeThrough >= 1 && solids > seeThrough, $"{solids} solids, {seeThrough} of them see-through: the card was not drawn");
+    }
+
+    [SkippableFact]
+    public unsafe void An_indexed_mesh_keeps_every_triangle_corner_for_corner_with_each_distinct_corner_stored_once()
+    {
+        Skip.IfNot(OwnDisplay.CanStart, "Xvfb or the X test extension library is missing, so no window can be opened here.");
+        using var display = OwnDisplay.Start();
+        using var host = new DesktopHost(new DesktopOptions { Mute = true, TestCard = true }, dataDirectory: null, static (context, _) => TestCardScene.Load(context), _ => { });
+        host.Open();
+        foreach (var generated in new[] { Raylib.GenMeshSphere(0.5f, 24, 32), Raylib.GenMeshCylinder(0.5f, 1f, 32), Raylib.GenMeshCube(1f, 1f, 1f) })
+        {
+            var corners = new (Vector3 Position, Vector3 Normal, Vector2 Texture)[generated.VertexCount];
+            for (var i = 0; i < corners.Length; i++)
+            {
+                corners[i] = (((Vector3*)generated.Vertices)[i], ((Vector3*)generated.Normals)[i], ((Vector2*)generated.TexCoords)[i]);
+            }
+
+            var wasIndexed = generated.Indices != null;
+            var mesh = MeshIndexing.Share(generated);
+            try
+            {
+                if (wasIndexed)
+                {
+                    Assert.Equal(corners.Length, mesh.VertexCount);
+                    continue;
+                }
+
+                Assert.True(mesh.Indices != null, "the copy has no indices");
+                Assert.Equal(corners.Distinct().Count(), mesh.VertexCount);
+                for (var i = 0; i < corners.Length; i++)
+                {
+                    var index = mesh.Indices[i];
+                    Assert.Equal(corners[i], (((Vector3*)mesh.Vertices)[index], ((Vector3*)mesh.Normals)[index], ((Vector2*)mesh.TexCoords)[index]));
+                }
+            }
+            finally
+            {
+                Raylib.UnloadMesh(mesh);
+            }
+        }
     }
 
     private static int Count(DrawCallLog log, int frame, DrawOp op) => log.Calls(frame).ToArray().Count(call => call.Op == op);
