@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Hosting;
+using OrchardArc.Platform.Storage;
 using OrchardArc.Scenes;
 using Raylib_cs;
 
@@ -11,9 +12,10 @@ namespace OrchardArc.Desktop;
 /// <summary>
 /// Opening the window takes a few hundred milliseconds, spent in the window system and the GL driver
 /// while our code waits. Meanwhile a throwaway copy of the game is started on another thread and run
-/// for a few frames, headless and in memory, so the code the real game needs for its first frame has
+/// for a few frames, headless, so the code the real game needs for its first frame has
 /// been compiled by the time the real game gets there. The copy shares nothing with the real game: it
-/// has its own context, store, random source and log, and reads and writes no file.
+/// has its own context, store, random source and log, and touches none of the player's files (its store
+/// is a throwaway temporary folder, deleted when it is done).
 /// <para>
 /// Beside it, the native library's entry points are looked up and their call stubs made, which the
 /// runtime would otherwise do on the window's thread at the first call of each (even in a precompiled
@@ -45,9 +47,14 @@ internal static class StartupWarmup
         var hostCode = Task.Run(static () => CompileWithoutRunning(typeof(StartupWarmup).Assembly));
         var game = Task.Run(() =>
         {
+            // The copy saves to a throwaway folder of its own, so the code of the first save (a new
+            // player's first frame makes one) is compiled too.
+            DirectoryInfo? scratch = null;
             try
             {
-                var copy = new HeadlessHost();
+                scratch = Directory.CreateTempSubdirectory("orchard-arc-warm-up-");
+                using var store = new FileKeyValueStore(scratch.FullName, TimeProvider.System);
+                var copy = new HeadlessHost(store);
                 startScene(copy.Context, GameStartup.None);
                 copy.Step(Frames);
             }
@@ -55,8 +62,24 @@ internal static class StartupWarmup
             {
                 // Only speed was at stake: the real game meets the same fault itself and reports it.
             }
+            finally
+            {
+                Forget(scratch);
+            }
         });
         return Task.WhenAll(bindings, hostCode, game);
+    }
+
+    private static void Forget(DirectoryInfo? scratch)
+    {
+        try
+        {
+            scratch?.Delete(recursive: true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder left behind is the system's to clear.
+        }
     }
 
     private static void CompileWithoutRunning(Assembly assembly)
