@@ -23,6 +23,8 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>A stalled frame (a dragged window, a slow disk) counts as this long at most.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
+    private static readonly TimeSpan WarmUpPatience = TimeSpan.FromSeconds(5);
+
     private readonly DesktopOptions options;
     private readonly HostServices services;
     private readonly Action<PlatformContext, GameStartup> startScene;
@@ -33,6 +35,7 @@ internal sealed class DesktopHost : IDisposable
     private Task? folder;
     private Task<byte[]>? icon;
     private Task<FontRaster>? fontRaster;
+    private Task? warmUp;
     private WindowControl? window;
     private WindowExtras? extras;
     private int frame;
@@ -110,7 +113,7 @@ internal sealed class DesktopHost : IDisposable
         folder = Task.Run(services.OpenDataFolder);
         icon = Task.Run(static () => GameIcon.Pixels(GameIcon.WindowSize));
         fontRaster = Task.Run(static () => FontRaster.Rasterise());
-        StartupWarmup.Begin(startScene);
+        warmUp = StartupWarmup.Begin(startScene);
         if (!options.Mute)
         {
             SynthesizedAudio.PrepareInBackground();
@@ -215,6 +218,9 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // A game closed within its first instants lets the warm-up finish, so its scratch folder goes too.
+        warmUp?.Wait(WarmUpPatience);
+        warmUp = null;
         if (window is not null)
         {
             services.SaveOnClose(window.Placement);
