@@ -12,6 +12,7 @@ internal sealed class ShapeMeshes : IDisposable
 {
     private readonly Mesh[] meshes = new Mesh[Enum.GetValues<Shape>().Length];
     private readonly Matrix4x4[] unitFits = new Matrix4x4[Enum.GetValues<Shape>().Length];
+    private readonly float[] radii = new float[Enum.GetValues<Shape>().Length];
 
     public ShapeMeshes()
     {
@@ -30,6 +31,9 @@ internal sealed class ShapeMeshes : IDisposable
     public Mesh ParticleSphere { get; }
 
     public Mesh Mesh(Shape shape) => meshes[(int)shape];
+
+    /// <summary>The radius of a ball around the unit shape's centre that holds all of it.</summary>
+    public float Radius(Shape shape) => radii[(int)shape];
 
     /// <summary>Mesh space to the documented unit shape, to be applied before the node's pose.</summary>
     public Matrix4x4 UnitFit(Shape shape) => unitFits[(int)shape];
@@ -57,6 +61,7 @@ internal sealed class ShapeMeshes : IDisposable
         var across = MathF.Max(high.X - low.X, high.Z - low.Z);
         var scale = across > 1e-6f ? 1f / across : 1f;
         meshes[(int)shape] = MeshIndexing.Share(mesh);
+        radii[(int)shape] = ((high - low) * 0.5f * scale).Length();
         unitFits[(int)shape] = orient * Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(scale);
     }
 }

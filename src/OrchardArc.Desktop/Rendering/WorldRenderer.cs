@@ -22,6 +22,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<LineRenderer> lines = new(8);
     private readonly List<ParticleEmitter> emitters = new(16);
     private Camera? camera;
+    private ViewVolume volume;
 
     /// <summary>The camera found by the last <see cref="Collect"/>, if any.</summary>
     public Camera? ActiveCamera => camera;
@@ -58,10 +59,17 @@ internal sealed class WorldRenderer : IDisposable
         DrawCalls.BeginMode3D(view);
         material.SetSunDirection(Handedness.ToRaylib(SunDirection));
 
+        volume = new ViewVolume(camera, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
         DrawOutlines();
         foreach (var shape in shapes)
         {
-            var pose = meshes.UnitFit(shape.Shape) * shape.Node.LocalToWorld;
+            var world = shape.Node.LocalToWorld;
+            if (!MaySee(shape, world, 1f))
+            {
+                continue;
+            }
+
+            var pose = meshes.UnitFit(shape.Shape) * world;
             material.Draw(meshes.Mesh(shape.Shape), Handedness.ToRaylib(pose), RaylibColor.From(shape.Color), shape.Unlit);
         }
 
@@ -109,8 +117,14 @@ internal sealed class WorldRenderer : IDisposable
                 any = true;
             }
 
+            var world = shape.Node.LocalToWorld;
+            if (!MaySee(shape, world, 1f + shape.OutlineWidth))
+            {
+                continue;
+            }
+
             var grow = Matrix4x4.CreateScale(1f + shape.OutlineWidth);
-            var pose = meshes.UnitFit(shape.Shape) * grow * shape.Node.LocalToWorld;
+            var pose = meshes.UnitFit(shape.Shape) * grow * world;
             material.Draw(meshes.Mesh(shape.Shape), Handedness.ToRaylib(pose), RaylibColor.From(shape.Outline), unlit: true);
         }
 
@@ -133,9 +147,26 @@ internal sealed class WorldRenderer : IDisposable
                 continue;
             }
 
+            if (!volume.MaySee(particle.Position, size * 0.5f))
+            {
+                continue;
+            }
+
             var pose = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(particle.Position);
             material.Draw(meshes.ParticleSphere, Handedness.ToRaylib(pose), color, unlit: false);
         }
+    }
+
+    // Unit shapes are centred on their node, so the node's place is the centre and its largest axis
+    // scale stretches the unit shape's reach.
+    private bool MaySee(ShapeRenderer shape, Matrix4x4 world, float grow)
+    {
+        var reach = MathF.Sqrt(MathF.Max(
+            (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13),
+            MathF.Max(
+                (world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23),
+                (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33))));
+        return volume.MaySee(world.Translation, meshes.Radius(shape.Shape) * reach * grow);
     }
 
     private void Walk(Node node)
