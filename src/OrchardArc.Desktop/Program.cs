@@ -48,6 +48,7 @@ internal static class Program
         {
             // The test card keeps everything in memory: it must never touch a player's saves or settings.
             using var cardLog = new HostLog(Console.WriteLine, null);
+            cardLog.Say(DesktopHost.Title + " " + GameVersion.Text);
             using var card = new DesktopHost(options, null, static (context, _) => TestCardScene.Load(context), log: cardLog);
             return Run(card, null);
         }
