@@ -132,8 +132,8 @@ internal sealed class DesktopHost : IDisposable
         // The window is open already when the program opened it while this host was being built. It stays
         // hidden until the save folder proved usable, so a folder that cannot be used is still reported
         // before any window appears.
-        var windowReady = WindowOpening.OpenHidden(options);
         RaylibTrace.IntoLog(log.Write);
+        var windowReady = WindowOpening.OpenHidden(options);
         try
         {
             folder!.GetAwaiter().GetResult();

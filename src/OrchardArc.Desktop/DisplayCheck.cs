@@ -40,7 +40,15 @@ internal static partial class DisplayCheck
             throw new WindowUnavailableException($"The window could not be opened: no display answers at DISPLAY={display}. Is the X server running, and may this user connect to it?");
         }
 
-        return new Held(connection);
+        var held = new Held(connection);
+        if (answers == true && !HasOpenGl(connection))
+        {
+            // Without it the window library crashes too, after saying so only to the log.
+            held.Dispose();
+            throw new WindowUnavailableException($"The window could not be opened: the X server at DISPLAY={display} offers no OpenGL (its GLX extension is missing).");
+        }
+
+        return held;
     }
 
     // The very call the window library makes, made first. Null when the X library itself is missing: then
@@ -58,6 +66,18 @@ internal static partial class DisplayCheck
         }
 
         return (connection != IntPtr.Zero, connection);
+    }
+
+    private static bool HasOpenGl(IntPtr connection)
+    {
+        try
+        {
+            return XQueryExtension(connection, "GLX", out _, out _, out _) != 0;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return true;
+        }
     }
 
     /// <summary>The check's open connection, closed once.</summary>
@@ -82,4 +102,7 @@ internal static partial class DisplayCheck
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

@@ -57,6 +57,7 @@ internal static class Program
         // the GL driver. Where everything goes is settled, the log opened and the game's services set going
         // on another thread meanwhile; the window stays hidden, so a bad setting is still reported, not
         // played past, and no window ever shows for it.
+        RaylibTrace.Hold();
         var preparing = Task.Run(() => Prepare(options));
         bool windowReady;
         try
@@ -107,6 +108,10 @@ internal static class Program
         }
 
         var log = new HostLog(Console.WriteLine, logFile);
+
+        // From here on Raylib's messages go straight to the log, those of the opening window included,
+        // so a driver that brings the process down still leaves its last words there.
+        RaylibTrace.IntoLog(log.Write);
         log.Say(DesktopHost.Title + " " + GameVersion.Text);
         if (logFile is not null)
         {

@@ -26,8 +26,6 @@ internal static class WindowOpening
         // The check's connection stays open until the window has its own (see DisplayCheck).
         using var display = DisplayCheck.EnsureDisplay();
 
-        // Raylib's messages while the window opens are kept for the log, which may not be open yet.
-        RaylibTrace.Hold();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, DesktopHost.Title);
         return Raylib.IsWindowReady();

@@ -12,15 +12,18 @@ internal static class DesktopProcess
 
     public static bool HasVirtualScreen => FindOnPath("xvfb-run") is not null;
 
+    /// <summary>The virtual screen's server options unless a test names others.</summary>
+    public const string DefaultScreen = "-screen 0 1280x720x24";
+
     public static (int ExitCode, string Output, string Errors) Run(
-        IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay = false, IReadOnlyDictionary<string, string?>? environment = null)
+        IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay = false, IReadOnlyDictionary<string, string?>? environment = null, string screen = DefaultScreen)
     {
         // The virtual screen now and then is not accepting clients yet when the game starts; that is the
         // test bench's hiccup, not the game's, so such a start is tried again.
-        var result = RunOnce(args, onVirtualScreen, withoutDisplay, environment);
+        var result = RunOnce(args, onVirtualScreen, withoutDisplay, environment, screen);
         for (var retry = 0; retry < 2 && onVirtualScreen && IsBenchHiccup(result); retry++)
         {
-            result = RunOnce(args, onVirtualScreen, withoutDisplay, environment);
+            result = RunOnce(args, onVirtualScreen, withoutDisplay, environment, screen);
         }
 
         return result;
@@ -31,7 +34,7 @@ internal static class DesktopProcess
         result.ExitCode == 5 || result.Errors.Contains("Failed to open display", StringComparison.Ordinal);
 
     private static (int ExitCode, string Output, string Errors) RunOnce(
-        IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay, IReadOnlyDictionary<string, string?>? environment)
+        IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay, IReadOnlyDictionary<string, string?>? environment, string screen)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo
@@ -62,7 +65,7 @@ internal static class DesktopProcess
         if (onVirtualScreen)
         {
             start.FileName = "xvfb-run";
-            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet })
+            foreach (var arg in new[] { "-a", "-s", screen, dotnet })
             {
                 start.ArgumentList.Add(arg);
             }

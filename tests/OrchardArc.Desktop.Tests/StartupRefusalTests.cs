@@ -34,6 +34,20 @@ public sealed class StartupRefusalTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_display_without_OpenGL_is_reported_with_code_1_instead_of_crashing()
+    {
+        Skip.IfNot(DesktopProcess.HasVirtualScreen, "xvfb-run is not installed, so no display can be started here.");
+
+        var (exitCode, _, errors) = DesktopProcess.Run(
+            ["--data-dir", folder, "--frames", "1", "--mute"],
+            onVirtualScreen: true,
+            screen: DesktopProcess.DefaultScreen + " -extension GLX");
+
+        Assert.True(exitCode == 1, $"exit code {exitCode}\n{errors}");
+        Assert.Contains("offers no OpenGL", errors, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void A_display_that_names_no_server_is_reported_with_code_1_instead_of_crashing()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux finds its display through the environment.");
