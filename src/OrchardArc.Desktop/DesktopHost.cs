@@ -99,7 +99,7 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Starts what the window can be opened beside, each on a thread of its own: the saves and settings
-    /// are read, the icon drawn, the font rasterised, the sound cues synthesized and the game's
+    /// are read, the icon drawn, the font rasterised and the game's
     /// start-up code compiled (the warm-up touches nothing of the real game's). Once is enough;
     /// <see cref="Open"/> starts it itself when nobody did.
     /// </summary>
@@ -114,10 +114,6 @@ internal sealed class DesktopHost : IDisposable
         icon = Task.Run(static () => GameIcon.Pixels(GameIcon.WindowSize));
         fontRaster = Task.Run(static () => FontRaster.Rasterise());
         warmUp = StartupWarmup.Begin(startScene);
-        if (!options.Mute)
-        {
-            SynthesizedAudio.PrepareInBackground();
-        }
     }
 
     public void Open()

@@ -19,6 +19,7 @@ internal sealed class DesktopAudio : IDisposable, ISoundPlayer
     private readonly PlatformContext context;
     private RaylibSoundPlayer? player;
     private MusicPlayer? music;
+    private Task? cuesMade;
     private Task? loopsMade;
     private float masterApplied = -1f;
     private SoundCues? cues;
@@ -75,9 +76,9 @@ internal sealed class DesktopAudio : IDisposable, ISoundPlayer
                 return audio;
             }
 
-            audio.player = new RaylibSoundPlayer();
-
-            // The music joins once its loops are made (see SynthesizedAudio); the first frame does not wait.
+            // The sounds and the music join once they are made (see SynthesizedAudio); the first frame
+            // does not wait for them, and nothing sounds in the few frames before.
+            audio.cuesMade = SynthesizedAudio.PrepareCuesInBackground();
             audio.loopsMade = SynthesizedAudio.PrepareLoopsInBackground();
             audio.cues = new SoundCues(context, audio);
         }
@@ -103,6 +104,12 @@ internal sealed class DesktopAudio : IDisposable, ISoundPlayer
             Raylib.SetMasterVolume(masterApplied);
         }
 
+        if (cuesMade is { IsCompleted: true } cuesDone)
+        {
+            cuesMade = null;
+            StartSounds(cuesDone);
+        }
+
         cues.Poll();
         if (loopsMade is { IsCompleted: true } made)
         {
@@ -126,6 +133,17 @@ internal sealed class DesktopAudio : IDisposable, ISoundPlayer
         }
 
         player?.Play(cue, pitch, settings.EffectsVolume);
+    }
+
+    private void StartSounds(Task made)
+    {
+        if (!made.IsCompletedSuccessfully)
+        {
+            log("Sound: the sounds could not be made (" + made.Exception?.GetBaseException().Message + "); playing without them");
+            return;
+        }
+
+        player = new RaylibSoundPlayer();
     }
 
     private void StartMusic(Task made)

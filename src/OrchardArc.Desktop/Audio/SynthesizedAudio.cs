@@ -3,12 +3,12 @@ using OrchardArc.Foundation;
 namespace OrchardArc.Desktop.Audio;
 
 /// <summary>
-/// The music loops and sound cues, synthesized once per run. The cues are small (some 20 ms of CPU) and
-/// the first click may want one, so the host has them made on another thread while the window opens
-/// (<see cref="PrepareInBackground"/>). The loops take a good part of a second of CPU and several
-/// megabytes: they are made only once an audio device has opened (<see cref="PrepareLoopsInBackground"/>),
-/// so a machine without sound never spends that, and nothing competes with the window as it opens.
-/// Whoever asks first for a piece waits for its one synthesis, never starts a second.
+/// The music loops and sound cues, synthesized once per run, and only once an audio device has opened:
+/// a machine without sound never spends the CPU, and nothing competes with the window as it opens. The
+/// cues are small (some 20 ms of CPU) and are made first; the loops take a good part of a second and
+/// several megabytes. Both are made on other threads (<see cref="PrepareCuesInBackground"/>,
+/// <see cref="PrepareLoopsInBackground"/>) and the sound joins the game as each is ready. Whoever asks
+/// first for a piece waits for its one synthesis, never starts a second.
 /// </summary>
 internal static class SynthesizedAudio
 {
@@ -19,7 +19,8 @@ internal static class SynthesizedAudio
 
     public static short[] Cue(SoundCue cue) => Cues[(int)cue].Value;
 
-    public static void PrepareInBackground() => Task.Run(static () =>
+    /// <summary>Makes every cue on another thread; the task ends once all are there.</summary>
+    public static Task PrepareCuesInBackground() => Task.Run(static () =>
     {
         foreach (var cue in Cues)
         {
