@@ -19,11 +19,11 @@ namespace OrchardArc.Desktop.Rendering;
 /// first frame, which makes every picture, was some 20 ms slower so). A label with no picture yet, or
 /// whose text or colours have just changed, is drawn as its nine copies straight onto the screen for
 /// that one frame, which looks the same, and its picture is made at the start of the next.
-/// </remarks>
-/// <remarks>
+/// <para>
 /// While the draw calls are recorded (for the benchmark's replay), a picture is never drawn over or
 /// let go: a new one is made instead, so every recorded frame can be replayed with the very pictures
 /// it showed. Making a picture is not itself part of a recorded frame.
+/// </para>
 /// </remarks>
 internal sealed class OutlinedLabels : IDisposable
 {
