@@ -18,10 +18,10 @@ namespace OrchardArc.Desktop;
 /// is a throwaway temporary folder, deleted when it is done).
 /// <para>
 /// Beside it, the native library's entry points are looked up and their call stubs made, which the
-/// runtime would otherwise do on the window's thread at the first call of each (even in a precompiled
-/// build: the stubs are made at run time), and this program's own code (the host, the renderer), which
-/// no headless copy can run, is compiled without being run. A precompiled build finds its code made and
-/// spends next to nothing on that.
+/// runtime would otherwise do on the window's thread at the first call of each, and this program's own
+/// code (the host, the renderer), which no headless copy can run, is compiled without being run. A
+/// precompiled build finds its code and nearly all of its call stubs made and spends next to nothing on
+/// either.
 /// </para>
 /// </summary>
 internal static class StartupWarmup
@@ -34,15 +34,8 @@ internal static class StartupWarmup
         ArgumentNullException.ThrowIfNull(startScene);
         var bindings = Task.Run(static () =>
         {
-            try
-            {
-                Marshal.PrelinkAll(typeof(Raylib));
-                Marshal.PrelinkAll(typeof(Rlgl));
-            }
-            catch (Exception error) when (error is EntryPointNotFoundException or DllNotFoundException or BadImageFormatException)
-            {
-                // A binding the library lacks fails at its own first call, as it would have anyway.
-            }
+            PrelinkEach(typeof(Raylib));
+            PrelinkEach(typeof(Rlgl));
         });
         var hostCode = Task.Run(static () => CompileWithoutRunning(typeof(StartupWarmup).Assembly));
         var game = Task.Run(() =>
@@ -68,6 +61,29 @@ internal static class StartupWarmup
             }
         });
         return Task.WhenAll(bindings, hostCode, game);
+    }
+
+    // One by one: the bindings name a few functions this build of the library lacks, and prelinking a
+    // whole class stops at the first of them.
+    private static void PrelinkEach(Type bindings)
+    {
+        const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+        foreach (var method in bindings.GetMethods(Declared))
+        {
+            if ((method.Attributes & MethodAttributes.PinvokeImpl) == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                Marshal.Prelink(method);
+            }
+            catch (Exception error) when (error is EntryPointNotFoundException or DllNotFoundException or BadImageFormatException)
+            {
+                // A binding the library lacks fails at its own first call, as it would have anyway.
+            }
+        }
     }
 
     private static void Forget(DirectoryInfo? scratch)
