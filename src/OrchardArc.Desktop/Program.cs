@@ -57,9 +57,10 @@ internal static class Program
         // the GL driver. Where everything goes is settled, the log opened and the game's services set going
         // on another thread meanwhile; the window stays hidden, so a bad setting is still reported, not
         // played past, and no window ever shows for it.
+        RaylibTrace.Hold();
+
         // A thread of its own: the thread pool's first start would cost the window's thread a few
         // milliseconds it has not got to spare.
-        RaylibTrace.Hold();
         var preparing = Task.Factory.StartNew(() => Prepare(options), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         bool windowReady;
         try

@@ -79,9 +79,14 @@ internal static class StartupWarmup
             {
                 Marshal.Prelink(method);
             }
-            catch (Exception error) when (error is EntryPointNotFoundException or DllNotFoundException or BadImageFormatException)
+            catch (EntryPointNotFoundException)
             {
                 // A binding the library lacks fails at its own first call, as it would have anyway.
+            }
+            catch (Exception error) when (error is DllNotFoundException or BadImageFormatException)
+            {
+                // No usable library at all: the window reports that itself.
+                return;
             }
         }
     }
