@@ -219,7 +219,7 @@ internal sealed class DesktopHost : IDisposable
         warmUp = null;
         if (window is not null)
         {
-            services.SaveOnClose(window.Placement);
+            services.SaveOnClose(window.CurrentPlacement());
             window = null;
         }
 

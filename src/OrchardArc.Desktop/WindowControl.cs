@@ -17,6 +17,7 @@ internal sealed class WindowControl
     private readonly bool unthrottled;
     private bool fullscreenApplied;
     private FrameCap? capApplied;
+    private WindowPlacement? placement;
 
     public WindowControl(GameSettings settings, Action<string> log, bool unthrottled)
     {
@@ -27,8 +28,20 @@ internal sealed class WindowControl
         this.unthrottled = unthrottled;
     }
 
-    /// <summary>The last place and size the window had while not fullscreen, to be remembered.</summary>
-    public WindowPlacement? Placement { get; private set; }
+    /// <summary>
+    /// The place and size to remember: where the window is now, or, while it fills the screen, where it
+    /// was just before. Asked for once, at close, rather than every frame: each question is a round trip
+    /// to the window system.
+    /// </summary>
+    public WindowPlacement? CurrentPlacement()
+    {
+        if (!fullscreenApplied)
+        {
+            Remember();
+        }
+
+        return placement;
+    }
 
     /// <summary>Puts the freshly opened window where it was last time, when that spot is still on a monitor; the settings apply at the first <see cref="Step"/>.</summary>
     public void Restore(WindowPlacement? saved)
@@ -65,10 +78,6 @@ internal sealed class WindowControl
             Raylib.ToggleBorderlessWindowed();
             fullscreenApplied = settings.Fullscreen;
         }
-        else if (!fullscreenApplied)
-        {
-            Remember();
-        }
 
         if (capApplied != settings.FrameCap)
         {
@@ -98,7 +107,6 @@ internal sealed class WindowControl
         Raylib.SetTargetFPS(unthrottled ? 0 : target);
     }
 
-    // Cheap calls, every frame: the last windowed place is what gets remembered when the game closes.
     private void Remember()
     {
         var position = Raylib.GetWindowPosition();
@@ -107,11 +115,7 @@ internal sealed class WindowControl
         var x = (int)position.X;
         var y = (int)position.Y;
         var monitor = Raylib.GetCurrentMonitor();
-        var last = Placement;
-        if (last is null || last.X != x || last.Y != y || last.Width != width || last.Height != height || last.Monitor != monitor)
-        {
-            Placement = new WindowPlacement(x, y, width, height, monitor);
-        }
+        placement = new WindowPlacement(x, y, width, height, monitor);
     }
 
     // The window's title bar must land on a monitor that exists now, or the player could not reach it.

@@ -3,9 +3,10 @@ using System.Text.Json.Nodes;
 namespace OrchardArc.Desktop.Tests;
 
 /// <summary>
-/// What only the window can show, in two short runs of the real game: Esc leaves the window open, F11
-/// makes it fill the screen and the next run remembers its size, F12 saves a picture, and the log file
-/// gets the game's lines (never the install-attribution keys) while the terminal gets a summary.
+/// What only the window can show, in three short runs of the real game: Esc leaves the window open,
+/// F11 makes it fill the screen and the next run remembers its size, a window closed windowed is
+/// remembered as it is then, F12 saves a picture, and the log file gets the game's lines (never the
+/// install-attribution keys) while the terminal gets a summary.
 /// </summary>
 public sealed class DesktopWindowTests : IDisposable
 {
@@ -65,5 +66,12 @@ public sealed class DesktopWindowTests : IDisposable
         var small = Screenshot.Load(windowed);
         Assert.Equal((900, 600), (small.Width, small.Height));
         Assert.True(File.Exists(Path.Combine(folder, "state", "orchard-arc.log.1")), "the first run's log was not kept");
+
+        // A window closed while windowed is remembered as it is at close.
+        var third = Run("--size", "800x500", "--frames", "4");
+        Assert.True(third.ExitCode == 0, $"exit code {third.ExitCode}\n{third.Output}\n{third.Errors}");
+        settings = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "config", "settings.json")))!;
+        Assert.False(settings["fullscreen"]!.GetValue<bool>());
+        Assert.Equal((800, 500), (settings["window"]!["width"]!.GetValue<int>(), settings["window"]!["height"]!.GetValue<int>()));
     }
 }
