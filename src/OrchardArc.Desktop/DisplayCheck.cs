@@ -34,7 +34,7 @@ internal static partial class DisplayCheck
             return Held.None;
         }
 
-        var (answers, connection) = XServerAnswers();
+        var answers = XServerAnswers(out var connection);
         if (answers == false)
         {
             throw new WindowUnavailableException($"The window could not be opened: no display answers at DISPLAY={display}. Is the X server running, and may this user connect to it?");
@@ -53,19 +53,19 @@ internal static partial class DisplayCheck
 
     // The very call the window library makes, made first. Null when the X library itself is missing: then
     // the window library is left to report what it finds.
-    private static (bool? Answers, IntPtr Connection) XServerAnswers()
+    private static bool? XServerAnswers(out IntPtr connection)
     {
-        IntPtr connection;
         try
         {
             connection = XOpenDisplay(IntPtr.Zero);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return (null, IntPtr.Zero);
+            connection = IntPtr.Zero;
+            return null;
         }
 
-        return (connection != IntPtr.Zero, connection);
+        return connection != IntPtr.Zero;
     }
 
     private static bool HasOpenGl(IntPtr connection)

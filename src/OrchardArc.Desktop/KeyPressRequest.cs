@@ -3,7 +3,8 @@ using OrchardArc.Platform.Input;
 namespace OrchardArc.Desktop;
 
 /// <summary>A key a scripted run presses (down and up) before frame <see cref="Frame"/> (counting from 1).</summary>
-internal readonly record struct KeyPressRequest(int Frame, InputKeys GameKey, WindowKeys WindowKey)
+/// <remarks>A class, so that lists of it run precompiled shared code (see <see cref="ScreenshotRequest"/>).</remarks>
+internal sealed record KeyPressRequest(int Frame, InputKeys GameKey, WindowKeys WindowKey)
 {
     /// <summary>The keys a scripted run can press, by the names the command line takes.</summary>
     public static KeyPressRequest? Parse(int frame, string key) => key.ToUpperInvariant() switch
