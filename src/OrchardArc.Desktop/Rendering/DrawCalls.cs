@@ -104,15 +104,16 @@ internal static unsafe class DrawCalls
         Recorder?.Add(new DrawCall { Op = DrawOp.DrawRenderBatchActive });
     }
 
+    // The pointer overloads: the generic ones would be compiled on the window's thread at the first frame.
     public static void SetShaderValue(Shader shader, int location, float value, ShaderUniformDataType type)
     {
-        Raylib.SetShaderValue(shader, location, value, type);
+        Raylib.SetShaderValue(shader, location, &value, type);
         Remember(new UniformValue(shader, location, type, 1, new Vector4(value, 0f, 0f, 0f)));
     }
 
     public static void SetShaderValue(Shader shader, int location, Vector3 value, ShaderUniformDataType type)
     {
-        Raylib.SetShaderValue(shader, location, value, type);
+        Raylib.SetShaderValue(shader, location, &value, type);
         Remember(new UniformValue(shader, location, type, 3, new Vector4(value, 0f)));
     }
 

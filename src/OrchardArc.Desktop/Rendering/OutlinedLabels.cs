@@ -44,14 +44,19 @@ internal sealed class OutlinedLabels : IDisposable
     private readonly UiFont font;
     private readonly Dictionary<Label, Picture> pictures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> unused = [];
-    private readonly List<RenderTexture2D> retired = [];
+
+    // Made at the first retirement: a list of a struct from another library has no precompiled code, and
+    // the window's thread would otherwise compile it before the first frame.
+    private List<RenderTexture2D>? retired;
 
     // Pictures let go of, kept to serve the next label that shows up (the screens' labels come and go
     // with every window switch and scene reload), so drawing a label again makes no garbage.
     private readonly Stack<Picture> spare = new();
 
-    // Labels drawn this frame without a fitting picture, with what their picture is to show.
-    private readonly List<Order> orders = [];
+    // Labels drawn this frame without a fitting picture, with what their picture is to show. A plain
+    // array, for the reason above: a list of them would be compiled on the first frame.
+    private Order[] orders = new Order[16];
+    private int orderCount;
     private int frame;
 
     public OutlinedLabels(UiFont font)
@@ -71,26 +76,23 @@ internal sealed class OutlinedLabels : IDisposable
     public void BeginFrame()
     {
         frame++;
-        foreach (var order in orders)
+        for (var i = 0; i < orderCount; i++)
         {
+            var order = orders[i];
             if (pictures.TryGetValue(order.Label, out var picture) && !picture.Shows(order.Text, order.Fill, order.Outline, order.Size))
             {
                 Make(picture, order.Text, order.Size, order.Rim, order.Fill, order.Outline);
             }
         }
 
-        orders.Clear();
+        Array.Clear(orders, 0, orderCount);
+        orderCount = 0;
         if (frame % SweepEvery != 0 || DrawCalls.Recorder is not null)
         {
             return;
         }
 
-        foreach (var texture in retired)
-        {
-            Raylib.UnloadRenderTexture(texture);
-        }
-
-        retired.Clear();
+        UnloadRetired();
 
         foreach (var (label, picture) in pictures)
         {
@@ -139,7 +141,7 @@ internal sealed class OutlinedLabels : IDisposable
         var alpha = (byte)Math.Clamp(MathF.Round(label.Color.A * 255f), 0f, 255f);
         if (!picture.Shows(label.Text, fill, outline))
         {
-            orders.Add(new Order(label, label.Text, size, rim, fill, outline));
+            AddOrder(new Order(label, label.Text, size, rim, fill, outline));
             DrawCopies(label.Text, topLeft, size, rim, Faded(fill, alpha), Faded(outline, alpha));
             return;
         }
@@ -147,7 +149,7 @@ internal sealed class OutlinedLabels : IDisposable
         if (size != picture.Size && frame - picture.MadeAt >= FramesBetweenResizes)
         {
             // Until the new size is made, the picture at the old size is drawn scaled.
-            orders.Add(new Order(label, label.Text, size, rim, fill, outline));
+            AddOrder(new Order(label, label.Text, size, rim, fill, outline));
         }
 
         var scale = size / picture.Size;
@@ -173,13 +175,8 @@ internal sealed class OutlinedLabels : IDisposable
             Raylib.UnloadRenderTexture(picture.Texture);
         }
 
-        foreach (var texture in retired)
-        {
-            Raylib.UnloadRenderTexture(texture);
-        }
-
+        UnloadRetired();
         pictures.Clear();
-        retired.Clear();
     }
 
     private void Make(Picture picture, string text, float size, float rim, RlColor fill, RlColor outline)
@@ -193,7 +190,7 @@ internal sealed class OutlinedLabels : IDisposable
         {
             if (picture.Texture.Id != 0)
             {
-                retired.Add(picture.Texture);
+                (retired ??= []).Add(picture.Texture);
             }
 
             picture.Texture = Raylib.LoadRenderTexture(width, height);
@@ -218,6 +215,31 @@ internal sealed class OutlinedLabels : IDisposable
         picture.Padding = padding;
         picture.MadeAt = frame;
         PicturesMade++;
+    }
+
+    private void AddOrder(Order order)
+    {
+        if (orderCount == orders.Length)
+        {
+            Array.Resize(ref orders, orders.Length * 2);
+        }
+
+        orders[orderCount++] = order;
+    }
+
+    private void UnloadRetired()
+    {
+        if (retired is null)
+        {
+            return;
+        }
+
+        foreach (var texture in retired)
+        {
+            Raylib.UnloadRenderTexture(texture);
+        }
+
+        retired.Clear();
     }
 
     private static RlColor Faded(RlColor color, byte alpha) => color with { A = (byte)(color.A * alpha / 255) };

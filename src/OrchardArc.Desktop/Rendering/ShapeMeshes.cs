@@ -10,9 +10,12 @@ namespace OrchardArc.Desktop.Rendering;
 /// </summary>
 internal sealed class ShapeMeshes : IDisposable
 {
-    private readonly Mesh[] meshes = new Mesh[Enum.GetValues<Shape>().Length];
-    private readonly Matrix4x4[] unitFits = new Matrix4x4[Enum.GetValues<Shape>().Length];
-    private readonly float[] radii = new float[Enum.GetValues<Shape>().Length];
+    // Counted without the generic overload, which the window's thread would compile before the first frame.
+    private static readonly int ShapeCount = Enum.GetValuesAsUnderlyingType(typeof(Shape)).Length;
+
+    private readonly Mesh[] meshes = new Mesh[ShapeCount];
+    private readonly Matrix4x4[] unitFits = new Matrix4x4[ShapeCount];
+    private readonly float[] radii = new float[ShapeCount];
 
     public ShapeMeshes()
     {
