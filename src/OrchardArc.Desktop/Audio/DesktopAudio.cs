@@ -1,3 +1,4 @@
+using System.Globalization;
 using OrchardArc.Play;
 using OrchardArc.Platform;
 using OrchardArc.Settings;
@@ -137,20 +138,16 @@ internal sealed class DesktopAudio : IDisposable, ISoundPlayer
 
     private void StartSounds(Task made)
     {
-        if (!made.IsCompletedSuccessfully)
+        if (Made(made, "Sound: the sounds could not be made ({0}); playing without them"))
         {
-            log("Sound: the sounds could not be made (" + made.Exception?.GetBaseException().Message + "); playing without them");
-            return;
+            player = new RaylibSoundPlayer();
         }
-
-        player = new RaylibSoundPlayer();
     }
 
     private void StartMusic(Task made)
     {
-        if (!made.IsCompletedSuccessfully)
+        if (!Made(made, "Music: the loops could not be made ({0}); playing without music"))
         {
-            log("Music: the loops could not be made (" + made.Exception?.GetBaseException().Message + "); playing without music");
             return;
         }
 
@@ -159,6 +156,18 @@ internal sealed class DesktopAudio : IDisposable, ISoundPlayer
         {
             log("Music: the loops could not be streamed; playing without music");
         }
+    }
+
+    // Whether a synthesis finished; when it failed, says so with its reason in place of {0}.
+    private bool Made(Task made, string failure)
+    {
+        if (made.IsCompletedSuccessfully)
+        {
+            return true;
+        }
+
+        log(string.Format(CultureInfo.InvariantCulture, failure, made.Exception?.GetBaseException().Message));
+        return false;
     }
 
     public void Dispose()
