@@ -1,6 +1,6 @@
 using OrchardArc.Autoplay;
-using OrchardArc.Play;
 using OrchardArc.Platform.Hosting;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Scenes;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using OrchardArc.Collection;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
-using OrchardArc.Play;
 using OrchardArc.Platform.Scene;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 
 namespace OrchardArc.LoadBenchmark;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using OrchardArc.Platform.Input;
 using OrchardArc.Autoplay;
+using OrchardArc.Platform.Input;
 using Raylib_cs;
 
 namespace OrchardArc.Desktop;

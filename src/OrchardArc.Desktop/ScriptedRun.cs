@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using OrchardArc.Autoplay;
-using OrchardArc.Play;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Input;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 
 namespace OrchardArc.Desktop;

@@ -4,8 +4,8 @@ using OrchardArc.Desktop.Files;
 using OrchardArc.Desktop.Rendering;
 using OrchardArc.Developer;
 using OrchardArc.Fruits;
-using OrchardArc.Play;
 using OrchardArc.Platform;
+using OrchardArc.Play;
 using OrchardArc.Settings;
 using Raylib_cs;
 

@@ -3,10 +3,10 @@ using System.Numerics;
 using OrchardArc.Autoplay;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
-using OrchardArc.Play;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Play;
 using OrchardArc.Scenes;
 
 namespace OrchardArc.Soak;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using OrchardArc.Play;
 using OrchardArc.Platform;
+using OrchardArc.Play;
 using OrchardArc.Settings;
 using Raylib_cs;
 

@@ -1,5 +1,5 @@
-using RlColor = Raylib_cs.Color;
 using Color = OrchardArc.Platform.Rendering.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace OrchardArc.Desktop.Rendering;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using OrchardArc.Fruits;
-using OrchardArc.Play;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Ui;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 
 namespace OrchardArc.Autoplay;

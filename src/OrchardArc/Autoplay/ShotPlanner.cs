@@ -1,7 +1,7 @@
 using System.Numerics;
 using OrchardArc.Fruits;
-using OrchardArc.Play;
 using OrchardArc.Platform.Maths;
+using OrchardArc.Play;
 
 namespace OrchardArc.Autoplay;
 

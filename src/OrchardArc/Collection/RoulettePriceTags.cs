@@ -1,8 +1,8 @@
 using System.Numerics;
 using OrchardArc.Platform.Rendering;
-using OrchardArc.Presentation;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
+using OrchardArc.Presentation;
 
 namespace OrchardArc.Collection;
 

@@ -1,7 +1,7 @@
 using OrchardArc.Collection;
 using OrchardArc.Foundation;
-using OrchardArc.Play;
 using OrchardArc.Platform;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 
 namespace OrchardArc.Developer;

@@ -1,7 +1,7 @@
 using System.Globalization;
-using OrchardArc.Presentation;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
+using OrchardArc.Presentation;
 using OrchardArc.Settings;
 
 namespace OrchardArc.Developer;

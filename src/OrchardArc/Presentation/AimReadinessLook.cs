@@ -1,6 +1,6 @@
-using OrchardArc.Play;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
+using OrchardArc.Play;
 
 namespace OrchardArc.Presentation;
 

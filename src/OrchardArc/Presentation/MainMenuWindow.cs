@@ -1,6 +1,6 @@
 using System.Globalization;
-using OrchardArc.Play;
 using OrchardArc.Platform.Ui;
+using OrchardArc.Play;
 
 namespace OrchardArc.Presentation;
 

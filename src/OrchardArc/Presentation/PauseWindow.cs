@@ -1,6 +1,6 @@
-using OrchardArc.Play;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
+using OrchardArc.Play;
 using OrchardArc.Settings;
 
 namespace OrchardArc.Presentation;

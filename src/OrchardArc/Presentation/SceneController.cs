@@ -1,7 +1,7 @@
 using OrchardArc.Foundation;
-using OrchardArc.Play;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Scene;
+using OrchardArc.Play;
 
 namespace OrchardArc.Presentation;
 

@@ -2,12 +2,12 @@ using System.Numerics;
 using OrchardArc.Analytics;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
-using OrchardArc.Play;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Services;
 using OrchardArc.Platform.Ui;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 
 namespace OrchardArc.Scenes;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using OrchardArc.Developer;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
-using OrchardArc.Developer;
 using OrchardArc.Presentation;
 using OrchardArc.Settings;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using OrchardArc.Play;
 using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 
 namespace OrchardArc.Scenes;

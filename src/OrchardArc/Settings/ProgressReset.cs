@@ -1,6 +1,6 @@
 using OrchardArc.Collection;
-using OrchardArc.Play;
 using OrchardArc.Platform;
+using OrchardArc.Play;
 
 namespace OrchardArc.Settings;
 

@@ -6,11 +6,11 @@ using OrchardArc.Desktop.TestCard;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
-using OrchardArc.Play;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Storage;
 using OrchardArc.Platform.Ui;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Scenes;
 

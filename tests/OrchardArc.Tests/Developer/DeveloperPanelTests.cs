@@ -1,9 +1,9 @@
 using OrchardArc.Collection;
 using OrchardArc.Developer;
 using OrchardArc.Foundation;
-using OrchardArc.Play;
 using OrchardArc.Platform.Input;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Settings;
 using OrchardArc.Tests.Support;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using OrchardArc.Play;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Scene;
+using OrchardArc.Play;
 
 namespace OrchardArc.Tests.Play;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
-using OrchardArc.Play;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Tests.Support;
 

@@ -1,6 +1,6 @@
 using OrchardArc.Collection;
-using OrchardArc.Play;
 using OrchardArc.Platform.Input;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Tests.Support;
 

@@ -1,8 +1,8 @@
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
-using OrchardArc.Play;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Play;
 
 namespace OrchardArc.Tests.Play;
 

@@ -1,7 +1,7 @@
 using OrchardArc.Autoplay;
 using OrchardArc.Foundation;
-using OrchardArc.Play;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Tests.Support;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
-using OrchardArc.Play;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Play;
 using OrchardArc.Tests.Fruits;
 using OrchardArc.Tests.Support;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using OrchardArc.Play;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
+using OrchardArc.Play;
 
 namespace OrchardArc.Tests.Play;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using OrchardArc.Autoplay;
 using OrchardArc.Foundation;
-using OrchardArc.Play;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Tests.Support;
 

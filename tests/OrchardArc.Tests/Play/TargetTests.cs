@@ -1,7 +1,7 @@
 using System.Numerics;
 using OrchardArc.Foundation;
-using OrchardArc.Play;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Scenes;
 using OrchardArc.Tests.Support;

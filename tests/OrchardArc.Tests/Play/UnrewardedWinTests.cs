@@ -1,8 +1,8 @@
 using OrchardArc.Autoplay;
 using OrchardArc.Collection;
 using OrchardArc.Foundation;
-using OrchardArc.Play;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Tests.Support;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using OrchardArc.Play;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Tests.Fruits;
 using OrchardArc.Tests.Support;

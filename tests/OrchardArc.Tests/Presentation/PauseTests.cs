@@ -1,7 +1,7 @@
 using System.Numerics;
 using OrchardArc.Analytics;
-using OrchardArc.Play;
 using OrchardArc.Platform.Input;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Settings;
 using OrchardArc.Tests.Support;

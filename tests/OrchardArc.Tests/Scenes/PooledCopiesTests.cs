@@ -1,9 +1,9 @@
 using System.Numerics;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
-using OrchardArc.Play;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Tests.Support;
 

@@ -1,8 +1,8 @@
 using OrchardArc.Collection;
 using OrchardArc.Foundation;
-using OrchardArc.Play;
 using OrchardArc.Platform.Input;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Settings;
 using OrchardArc.Tests.Support;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using OrchardArc.Fruits;
-using OrchardArc.Play;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 using OrchardArc.Scenes;
 
