@@ -1,11 +1,13 @@
 using OrchardArc.Foundation;
+using OrchardArc.Kinds;
 
 namespace OrchardArc.Desktop.Audio;
 
 /// <summary>
-/// The background music, made from scratch like the effects: a calm loop for each scenery. The forest
-/// gets a bright plucked tune in a major key over soft chords; the mountains a slower, airy flute-like
-/// line in a minor key over a held drone. Every note ends inside the loop, so the seam is silent.
+/// The background music, made from scratch like the effects: a calm loop for each scenery, played from
+/// the notes its scenery lists (the forest a bright plucked tune in D major over soft chords, the
+/// mountains a slower, airy line in A minor over a held drone). Every note ends inside the loop, so the
+/// seam is silent.
 /// </summary>
 internal static class MusicSynth
 {
@@ -14,33 +16,40 @@ internal static class MusicSynth
     /// <summary>Music sits well under the effects, which must cut through it.</summary>
     public const float Peak = 0.32f;
 
-    // Semitones above the key's root, one per beat; -1 is a rest.
-    private static readonly int[] ForestTune = [0, 4, 7, 9, 7, 4, 2, -1, 0, 2, 4, 7, 4, 2, 0, -1, 9, 7, 4, 7, 9, 12, 9, -1, 7, 4, 2, 4, 2, 0, 0, -1];
-    private static readonly int[] ForestChords = [0, 0, 5, 5, 9, 9, 7, 7];
-    private static readonly int[] MountainTune = [0, -1, 3, 5, 7, -1, 5, 3, 2, -1, 0, -1, 3, 5, 7, 10, 12, -1, 10, 7, 5, -1, 3, 2, 0, -1, -1, -1];
-    private static readonly int[] MountainDrone = [0, 0, 8, 8, 3, 3, 7, 7];
+    public static short[] Generate(SceneType scenery) => Generate(Sceneries.Of(scenery).Music);
 
-    public static short[] Generate(SceneType scenery) => scenery == SceneType.Mountains ? Mountains() : Forest();
-
-    /// <summary>A bright plucked tune, 92 beats a minute, in D major.</summary>
-    public static short[] Forest()
+    public static short[] Generate(SceneryMusic music)
     {
-        const float beat = 60f / 92f;
-        const float root = 293.66f;
-        var samples = new float[(int)(ForestTune.Length * beat * SampleRate)];
-        for (var i = 0; i < ForestTune.Length; i++)
+        ArgumentNullException.ThrowIfNull(music);
+        return music.Style switch
         {
-            if (ForestTune[i] >= 0)
+            MusicStyle.PluckOverChords => PluckOverChords(music),
+            MusicStyle.FluteOverDrone => FluteOverDrone(music),
+            _ => throw new ArgumentOutOfRangeException(nameof(music), music.Style, "Not a music style."),
+        };
+    }
+
+    /// <summary>A bright plucked tune over soft chords; the chord on the sixth is minor.</summary>
+    private static short[] PluckOverChords(SceneryMusic music)
+    {
+        var beat = 60f / music.BeatsPerMinute;
+        var root = music.Root;
+        var tune = music.Tune;
+        var chords = music.Harmony;
+        var samples = new float[(int)(tune.Count * beat * SampleRate)];
+        for (var i = 0; i < tune.Count; i++)
+        {
+            if (tune[i] >= 0)
             {
-                AddPluck(samples, root * Semitones(ForestTune[i]), i * beat, beat * 1.6f, 0.55f);
+                AddPluck(samples, root * Semitones(tune[i]), i * beat, beat * 1.6f, 0.55f);
             }
         }
 
-        var chordLength = samples.Length / (float)SampleRate / ForestChords.Length;
-        for (var i = 0; i < ForestChords.Length; i++)
+        var chordLength = samples.Length / (float)SampleRate / chords.Count;
+        for (var i = 0; i < chords.Count; i++)
         {
-            var chordRoot = (root / 2f) * Semitones(ForestChords[i]);
-            var third = ForestChords[i] == 9 ? 3 : 4;
+            var chordRoot = (root / 2f) * Semitones(chords[i]);
+            var third = chords[i] == 9 ? 3 : 4;
             AddPad(samples, chordRoot, i * chordLength, chordLength, 0.16f);
             AddPad(samples, chordRoot * Semitones(third), i * chordLength, chordLength, 0.11f);
             AddPad(samples, chordRoot * Semitones(7), i * chordLength, chordLength, 0.11f);
@@ -49,24 +58,26 @@ internal static class MusicSynth
         return ToPcm(samples);
     }
 
-    /// <summary>An airy line with a slow vibrato, 72 beats a minute, in A minor, over a drone.</summary>
-    public static short[] Mountains()
+    /// <summary>An airy line with a slow vibrato over a drone two octaves down.</summary>
+    private static short[] FluteOverDrone(SceneryMusic music)
     {
-        const float beat = 60f / 72f;
-        const float root = 440f;
-        var samples = new float[(int)(MountainTune.Length * beat * SampleRate)];
-        for (var i = 0; i < MountainTune.Length; i++)
+        var beat = 60f / music.BeatsPerMinute;
+        var root = music.Root;
+        var tune = music.Tune;
+        var drone = music.Harmony;
+        var samples = new float[(int)(tune.Count * beat * SampleRate)];
+        for (var i = 0; i < tune.Count; i++)
         {
-            if (MountainTune[i] >= 0)
+            if (tune[i] >= 0)
             {
-                AddFlute(samples, root * Semitones(MountainTune[i]), i * beat, beat * 1.5f, 0.42f);
+                AddFlute(samples, root * Semitones(tune[i]), i * beat, beat * 1.5f, 0.42f);
             }
         }
 
-        var droneLength = samples.Length / (float)SampleRate / MountainDrone.Length;
-        for (var i = 0; i < MountainDrone.Length; i++)
+        var droneLength = samples.Length / (float)SampleRate / drone.Count;
+        for (var i = 0; i < drone.Count; i++)
         {
-            var low = (root / 4f) * Semitones(MountainDrone[i]);
+            var low = (root / 4f) * Semitones(drone[i]);
             AddPad(samples, low, i * droneLength, droneLength, 0.2f);
             AddPad(samples, low * 1.5f, i * droneLength, droneLength, 0.1f);
         }

@@ -1,5 +1,6 @@
 using OrchardArc.Events;
 using OrchardArc.Foundation;
+using OrchardArc.Kinds;
 using OrchardArc.Platform.Routines;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -95,7 +96,7 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
         merged?.ShowUpgradeEffect(result.Old!.Price, result.MergeResult.Price);
         if (mergeResultLabel is not null && result.New is not null && result.Old is not null)
         {
-            mergeResultLabel.Text = "Your " + NumberTexts.Money.For(result.Old.Price) + " " + FruitNames.Of(result.Old.Id) + " and the new "
+            mergeResultLabel.Text = "Your " + NumberTexts.Money.For(result.Old.Price) + " " + FruitKinds.NameOf(result.Old.Id) + " and the new "
                 + NumberTexts.Money.For(result.New.Price) + " one merged into one of " + NumberTexts.Money.For(result.MergeResult.Price);
             mergeResultLabel.Node.SetActive(true);
         }

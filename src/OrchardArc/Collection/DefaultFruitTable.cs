@@ -1,23 +1,19 @@
 using OrchardArc.Foundation;
+using OrchardArc.Kinds;
 
 namespace OrchardArc.Collection;
 
-/// <summary>The twelve fruit kinds rewards are drawn from; the row index is the fruit's id.</summary>
+/// <summary>The fruits rewards are drawn from: one of each kind at its starting price; the row index is the fruit's id.</summary>
 internal static class DefaultFruitTable
 {
-    public static IReadOnlyList<FruitData> Build() =>
-    [
-        new FruitData(0, 5, GameColor.Red),
-        new FruitData(1, 10, GameColor.Yellow),
-        new FruitData(2, 15, GameColor.Green),
-        new FruitData(3, 10, GameColor.Yellow),
-        new FruitData(4, 5, GameColor.Red),
-        new FruitData(5, 10, GameColor.Orange),
-        new FruitData(6, 5, GameColor.Orange),
-        new FruitData(7, 15, GameColor.Green),
-        new FruitData(8, 10, GameColor.Orange),
-        new FruitData(9, 5, GameColor.Red),
-        new FruitData(10, 10, GameColor.Yellow),
-        new FruitData(11, 15, GameColor.Red),
-    ];
+    public static IReadOnlyList<FruitData> Build()
+    {
+        var fruits = new FruitData[FruitKinds.Count];
+        for (var id = 0; id < fruits.Length; id++)
+        {
+            fruits[id] = new FruitData(id, FruitKinds.All[id].Price, FruitKinds.All[id].Color);
+        }
+
+        return fruits;
+    }
 }

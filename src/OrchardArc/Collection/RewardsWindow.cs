@@ -3,6 +3,7 @@ using System.Numerics;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
+using OrchardArc.Kinds;
 using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -304,7 +305,7 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
     {
         if (fruitNameLabel is not null)
         {
-            fruitNameLabel.Text = FruitNames.Of(prize.Id);
+            fruitNameLabel.Text = FruitKinds.NameOf(prize.Id);
             fruitNameLabel.Node.SetActive(true);
         }
 
@@ -316,7 +317,7 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
         var owned = OwnedOfKind(prize.Id);
         if (owned is not null)
         {
-            mergeNoteLabel.Text = "You have a " + NumberTexts.Money.For(owned.Price) + " " + FruitNames.Of(owned.Id)
+            mergeNoteLabel.Text = "You have a " + NumberTexts.Money.For(owned.Price) + " " + FruitKinds.NameOf(owned.Id)
                 + ": with this " + NumberTexts.Money.For(prize.Price) + " one it merges into a pricier fruit";
         }
 

@@ -1,5 +1,6 @@
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
+using OrchardArc.Kinds;
 using OrchardArc.Platform;
 
 namespace OrchardArc.Play;
@@ -17,7 +18,7 @@ public sealed class LevelsManager
     {
         levelsData = [];
         var tutorialFiller = new TutorialSpawnQueueFiller();
-        levelsData.Add(1, new LevelData(SceneType.SunnyForest, 20, 40, tutorialFiller));
+        levelsData.Add(1, new LevelData(Sceneries.ForLevel(1).Type, 20, 40, tutorialFiller));
         CurrentLevelId = MyPlayerPrefs.GetCurrentLevelId();
         LoadCurrentLevel();
     }
@@ -28,12 +29,7 @@ public sealed class LevelsManager
 
     public int CurrentLevelId { get; private set; }
 
-    public string GetCurrentLevelName() => CurrentLevel.SceneType switch
-    {
-        SceneType.SunnyForest => "Sunny forest",
-        SceneType.Mountains => "Mountains",
-        _ => string.Empty,
-    };
+    public string GetCurrentLevelName() => Sceneries.Of(CurrentLevel.SceneType).Name;
 
     /// <summary>Advances to the next level; the last id there is stays the last, so the level never goes backwards.</summary>
     public void SetNextLevel()
@@ -53,7 +49,7 @@ public sealed class LevelsManager
 
         var id = CurrentLevelId;
         var filler = new SpawnQueueFiller(FillerTypeFor(id));
-        var scene = id % 2 == 1 ? SceneType.SunnyForest : SceneType.Mountains;
+        var scene = Sceneries.ForLevel(id).Type;
         CurrentLevel = new LevelData(scene, 10, Saturating.AddProduct(40, 10, id), filler);
     }
 

@@ -1,4 +1,5 @@
 using OrchardArc.Foundation;
+using OrchardArc.Kinds;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Play;
@@ -11,8 +12,6 @@ namespace OrchardArc.Presentation;
 /// </summary>
 public sealed class SceneController : Behaviour
 {
-    internal string sunnyForestResourceLink = string.Empty;
-    internal string mountainsResourceLink = string.Empty;
     internal Node collectionSceneContainer = null!;
     internal Node gameSceneContainer = null!;
     internal Node sceneInstanceContainer = null!;
@@ -28,12 +27,7 @@ public sealed class SceneController : Behaviour
         currentGameScene?.Destroy();
         currentGameScene = null;
 
-        var path = t switch
-        {
-            SceneType.SunnyForest => sunnyForestResourceLink,
-            SceneType.Mountains => mountainsResourceLink,
-            _ => string.Empty,
-        };
+        var path = Sceneries.Of(t).ResourcePath;
         var template = Context.Resources.Load<Template<Node>>(path)
             ?? throw new InvalidOperationException($"No scenery template is registered under the resource path '{path}'.");
 

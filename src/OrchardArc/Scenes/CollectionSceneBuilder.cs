@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrchardArc.Collection;
+using OrchardArc.Kinds;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;

@@ -2,6 +2,7 @@ using System.Numerics;
 using OrchardArc.Analytics;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
+using OrchardArc.Kinds;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
@@ -42,8 +43,11 @@ public static class GameScene
             PlayerNotice.Post(notice);
         }
 
-        context.Resources.Register(Sceneries.SunnyForestPath, Sceneries.SunnyForest());
-        context.Resources.Register(Sceneries.MountainsPath, Sceneries.Mountains());
+        foreach (var scenery in Sceneries.Rotation)
+        {
+            context.Resources.Register(scenery.ResourcePath, scenery.Template());
+        }
+
         context.Scenes.Register(Name, c => Build(c, startup));
         context.Scenes.LoadNow(Name);
     }
@@ -88,7 +92,7 @@ public static class GameScene
 
         var streakSpot = UiKit.Rect("StreakTextSpot", canvasNode, UiKit.Center, new Vector2(0f, 100f), new Vector2(10f, 10f));
 
-        fruits.fruitTemplates = FruitModels.BuildTemplates();
+        fruits.fruitTemplates = FruitTemplates();
         fruits.spawnSpots = spots;
         fruits.canvas = canvas;
         fruits.camera = cameras.gameCamera;
@@ -97,8 +101,6 @@ public static class GameScene
         mainUi.canvas = canvas;
         mainUi.streakTextSpot = streakSpot;
 
-        scenes.sunnyForestResourceLink = Sceneries.SunnyForestPath;
-        scenes.mountainsResourceLink = Sceneries.MountainsPath;
         scenes.gameSceneContainer = gameScene;
         scenes.collectionSceneContainer = collectionScene;
         scenes.sceneInstanceContainer = sceneryContainer;
@@ -106,12 +108,32 @@ public static class GameScene
         root.SetActive(true);
     }
 
+    // One pooled template per fruit kind, by id.
+    private static Template<FruitBehaviour>[] FruitTemplates()
+    {
+        var templates = new Template<FruitBehaviour>[FruitKinds.Count];
+        for (var id = 0; id < templates.Length; id++)
+        {
+            var kind = FruitKinds.All[id];
+            templates[id] = new Template<FruitBehaviour>(
+                "Fruit" + kind.Name,
+                root =>
+                {
+                    FruitModels.Build(kind, root);
+                    return root.AddComponent<FruitBehaviour>();
+                },
+                pooled: true);
+        }
+
+        return templates;
+    }
+
     private static void BuildEffects(Node gameScene, EffectsController effects)
     {
-        effects.explosionPs0 = Emitter(gameScene, "ExplosionRed", Palette.FruitRed);
-        effects.explosionPs1 = Emitter(gameScene, "ExplosionGreen", Palette.FruitGreen);
-        effects.explosionPs2 = Emitter(gameScene, "ExplosionYellow", Palette.FruitYellow);
-        effects.explosionPs3 = Emitter(gameScene, "ExplosionOrange", Palette.FruitOrange);
+        effects.explosionPs0 = Emitter(gameScene, "ExplosionRed", Palette.OfGameColor(GameColor.Red));
+        effects.explosionPs1 = Emitter(gameScene, "ExplosionGreen", Palette.OfGameColor(GameColor.Green));
+        effects.explosionPs2 = Emitter(gameScene, "ExplosionYellow", Palette.OfGameColor(GameColor.Yellow));
+        effects.explosionPs3 = Emitter(gameScene, "ExplosionOrange", Palette.OfGameColor(GameColor.Orange));
         Juice(effects.explosionPs0);
         Juice(effects.explosionPs1);
         Juice(effects.explosionPs2);

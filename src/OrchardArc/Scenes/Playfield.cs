@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrchardArc.Kinds;
 using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
@@ -143,7 +144,7 @@ internal static class Playfield
         }
 
         // Two legs under the back of the butt, one each side of its face, down to the ground.
-        var legHeight = AimPosition.Y - Sceneries.GroundHeight;
+        var legHeight = AimPosition.Y - SceneryModels.GroundHeight;
         var across = new Vector3(facing.Z, 0f, -facing.X);
         var back = -facing * 0.1f;
         for (var side = -1; side <= 1; side += 2)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrchardArc.Kinds;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;

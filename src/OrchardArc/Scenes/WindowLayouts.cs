@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrchardArc.Kinds;
 using OrchardArc.Platform.Animation;
 using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Rendering;

@@ -2,6 +2,7 @@ using System.Numerics;
 using OrchardArc.Collection;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
+using OrchardArc.Kinds;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Presentation;
 using OrchardArc.Scenes;

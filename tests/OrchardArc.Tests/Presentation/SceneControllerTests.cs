@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrchardArc.Foundation;
+using OrchardArc.Kinds;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Storage;
 using OrchardArc.Presentation;
@@ -39,7 +40,7 @@ public sealed class SceneControllerTests
         var game = new GameHarness();
         var scenes = SceneController.Instance;
         var forest = scenes.CurrentGameScene!;
-        game.Host.Context.Resources.Register(scenes.mountainsResourceLink, new Template<Node>("ReplacedMountains", static root => root));
+        game.Host.Context.Resources.Register(Sceneries.Of(SceneType.Mountains).ResourcePath, new Template<Node>("ReplacedMountains", static root => root));
 
         scenes.SetActiveGameScene(SceneType.Mountains);
 
@@ -68,14 +69,17 @@ public sealed class SceneControllerTests
     }
 
     [Theory]
-    [InlineData("Sceneries/Nowhere", SceneType.Mountains)]
-    [InlineData(Sceneries.MountainsPath, (SceneType)5)]
-    public void A_scenery_that_cannot_be_found_fails_clearly_and_leaves_no_scenery(string mountainsPath, SceneType type)
+    [InlineData(true, SceneType.Mountains)]
+    [InlineData(false, (SceneType)5)]
+    public void A_scenery_that_cannot_be_found_fails_clearly_and_leaves_no_scenery(bool losesItsTemplate, SceneType type)
     {
-        _ = new GameHarness();
+        var game = new GameHarness();
         var scenes = SceneController.Instance;
         var before = scenes.CurrentGameScene!;
-        scenes.mountainsResourceLink = mountainsPath;
+        if (losesItsTemplate)
+        {
+            game.Host.Context.Resources.Register(Sceneries.Of(SceneType.Mountains).ResourcePath, "not a template");
+        }
 
         Assert.Throws<InvalidOperationException>(() => scenes.SetActiveGameScene(type));
 

@@ -2,27 +2,22 @@ using System.Numerics;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 
-namespace OrchardArc.Scenes;
+namespace OrchardArc.Kinds;
 
 /// <summary>
-/// The two backdrops of the play scene, registered as resources: a sunny forest (green meadow, round
-/// trees, warm sun) and mountains (rocky ground, snow-capped peaks, pale sky). Both keep the play
-/// area itself clear: nothing stands between z = -10 and z = 3 above the ground.
+/// The backdrops of the play scene: a sunny forest (green meadow, round trees, warm sun) and mountains
+/// (rocky ground, snow-capped peaks, pale sky). Each keeps the play area itself clear: nothing stands
+/// between z = -10 and z = 3 above the ground.
 /// </summary>
-internal static class Sceneries
+internal static class SceneryModels
 {
-    public const string SunnyForestPath = "Sceneries/SunnyForest";
-    public const string MountainsPath = "Sceneries/Mountains";
-
     public const float GroundHeight = -2.2f;
 
-    public static Template<Node> SunnyForest() => new("SunnyForest", root =>
+    public static void SunnyForest(Node root, SceneryColors colors)
     {
-        Backdrop(root, new Color(0.45f, 0.75f, 0.98f), new Color(0.7f, 0.88f, 1f));
-        Ground(root, new Color(0.42f, 0.72f, 0.3f));
-        Ground(root, new Color(0.36f, 0.64f, 0.26f), z: 30f, width: 160f, depth: 40f, lift: 0.01f);
+        Backdrop(root, colors);
         // Low on the right, in open sky below the heads-up, where no badge or panel covers it.
-        Sun(root, new Vector3(15f, 7.5f, 38f), new Color(1f, 0.93f, 0.55f));
+        Sun(root, new Vector3(15f, 7.5f, 38f), colors.Sun);
 
         // Rows of trees behind the play area, and a few at the sides.
         float[] xs = [-13f, -9.5f, -6f, -2.5f, 1.5f, 5f, 8.5f, 12f, 15.5f];
@@ -35,15 +30,12 @@ internal static class Sceneries
         Bush(root, new Vector3(-7.5f, GroundHeight, 1.5f));
         Bush(root, new Vector3(7.8f, GroundHeight, 2.5f));
         Bush(root, new Vector3(-1.5f, GroundHeight, 4.5f));
-        return root;
-    });
+    }
 
-    public static Template<Node> Mountains() => new("Mountains", root =>
+    public static void Mountains(Node root, SceneryColors colors)
     {
-        Backdrop(root, new Color(0.72f, 0.8f, 0.9f), new Color(0.88f, 0.9f, 0.95f));
-        Ground(root, new Color(0.55f, 0.5f, 0.44f));
-        Ground(root, new Color(0.48f, 0.45f, 0.4f), z: 30f, width: 160f, depth: 40f, lift: 0.01f);
-        Sun(root, new Vector3(12f, 9f, 38f), new Color(1f, 0.97f, 0.85f));
+        Backdrop(root, colors);
+        Sun(root, new Vector3(12f, 9f, 38f), colors.Sun);
 
         (float X, float Z, float Height, float Width)[] peaks =
         [
@@ -69,13 +61,15 @@ internal static class Sceneries
         Rock(root, new Vector3(-7f, GroundHeight, 2f), 0.9f);
         Rock(root, new Vector3(7.5f, GroundHeight, 3f), 1.2f);
         Rock(root, new Vector3(2f, GroundHeight, 6f), 0.7f);
-        return root;
-    });
+    }
 
-    private static void Backdrop(Node root, Color sky, Color horizon)
+    // The sky, the haze at the horizon and the near and far ground: every scenery stands on these.
+    private static void Backdrop(Node root, SceneryColors colors)
     {
-        Solid(root, Shape.Cube, sky, new Vector3(0f, 60f, 60f), new Vector3(240f, 130f, 1f), unlit: true);
-        Solid(root, Shape.Cube, horizon, new Vector3(0f, -2f, 59f), new Vector3(240f, 10f, 1f), unlit: true);
+        Solid(root, Shape.Cube, colors.Sky, new Vector3(0f, 60f, 60f), new Vector3(240f, 130f, 1f), unlit: true);
+        Solid(root, Shape.Cube, colors.Horizon, new Vector3(0f, -2f, 59f), new Vector3(240f, 10f, 1f), unlit: true);
+        Ground(root, colors.Ground);
+        Ground(root, colors.FarGround, z: 30f, width: 160f, depth: 40f, lift: 0.01f);
     }
 
     private static void Ground(Node root, Color color, float z = 10f, float width = 120f, float depth = 60f, float lift = 0f) =>

@@ -1,7 +1,7 @@
 using OrchardArc.Foundation;
 using OrchardArc.Platform.Rendering;
 
-namespace OrchardArc.Scenes;
+namespace OrchardArc.Kinds;
 
 /// <summary>The game's colours, in one place so screens and models stay in one family.</summary>
 internal static class Palette
@@ -32,12 +32,13 @@ internal static class Palette
     public static readonly Color BarFill = new(1f, 0.78f, 0.16f);
     public static readonly Color Warning = new(1f, 0.35f, 0.3f);
 
+    /// <summary>The colour a fruit's colour family is drawn and burst in.</summary>
     public static Color OfGameColor(GameColor c) => c switch
     {
         GameColor.Red => FruitRed,
         GameColor.Green => FruitGreen,
         GameColor.Yellow => FruitYellow,
         GameColor.Orange => FruitOrange,
-        _ => Color.White,
+        _ => throw new ArgumentOutOfRangeException(nameof(c), c, "Not a fruit colour."),
     };
 }

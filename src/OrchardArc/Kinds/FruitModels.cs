@@ -1,63 +1,28 @@
 using System.Numerics;
-using OrchardArc.Foundation;
-using OrchardArc.Fruits;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 
-namespace OrchardArc.Scenes;
+namespace OrchardArc.Kinds;
 
 /// <summary>
-/// The twelve fruit kinds, one template per id, each built from a few primitives so that it reads by
-/// its shape as well as its colour. A body is about 0.45 units across, centred on its node.
+/// The fruit kinds' models, each built from a few primitives so that it reads by its shape as well as
+/// its colour. A body is about 0.45 units across, centred on its node.
 /// </summary>
 internal static class FruitModels
 {
     /// <summary>The dark rim round every fruit part: it keeps a fruit apart from grass, sky and panels alike.</summary>
     private static readonly Color Rim = new(0.1f, 0.07f, 0.06f);
 
-    public static Template<FruitBehaviour>[] BuildTemplates()
-    {
-        var templates = new Template<FruitBehaviour>[FruitNames.Count];
-        for (var id = 0; id < templates.Length; id++)
-        {
-            var kind = id;
-            templates[id] = new Template<FruitBehaviour>(
-                "Fruit" + FruitNames.Of(id),
-                root =>
-                {
-                    BuildModel(kind, root);
-                    return root.AddComponent<FruitBehaviour>();
-                },
-                pooled: true);
-        }
-
-        return templates;
-    }
-
     /// <summary>How much the models are enlarged over their drawn-in units; the node itself keeps scale 1.</summary>
     public const float ModelScale = 1.2f;
 
-    /// <summary>Adds the model of a fruit kind under a node.</summary>
-    public static void BuildModel(int id, Node parent)
+    /// <summary>Adds a fruit kind's model under a node: its body, scaled up, with the dark rim on every part.</summary>
+    public static void Build(FruitKind kind, Node parent)
     {
+        ArgumentNullException.ThrowIfNull(kind);
         var root = Node.Create("Body", parent);
         root.LocalScale = new Vector3(ModelScale);
-        switch (id)
-        {
-            case 0: Apple(root); break;
-            case 1: Banana(root); break;
-            case 2: Pear(root); break;
-            case 3: Lemon(root); break;
-            case 4: Strawberry(root); break;
-            case 5: Orange(root); break;
-            case 6: Peach(root); break;
-            case 7: Grapes(root); break;
-            case 8: Mango(root); break;
-            case 9: Cherries(root); break;
-            case 10: Pineapple(root); break;
-            default: Pomegranate(root); break;
-        }
-
+        kind.Model(root);
         Outline(root);
     }
 
@@ -79,7 +44,7 @@ internal static class FruitModels
     // The four red kinds tell apart by outline and size: the apple is a big plain ball with a leaf, the
     // strawberry a tall seeded cone under a leafy crown, the cherries two small dark balls on stems, and
     // the pomegranate the largest, pinker, with a spiky crown.
-    private static void Apple(Node root)
+    public static void Apple(Node root)
     {
         Part(root, Shape.Sphere, Palette.FruitRed, Vector3.Zero, new Vector3(0.48f, 0.44f, 0.48f));
         Part(root, Shape.Sphere, Palette.FruitRed.Scaled(0.75f), new Vector3(0f, 0.2f, 0f), new Vector3(0.12f, 0.05f, 0.12f));
@@ -87,7 +52,7 @@ internal static class FruitModels
         Part(root, Shape.Sphere, Palette.Leaf, new Vector3(0.1f, 0.29f, 0f), new Vector3(0.18f, 0.045f, 0.09f), new Vector3(0f, 0f, -25f));
     }
 
-    private static void Banana(Node root)
+    public static void Banana(Node root)
     {
         // A bent row of stretched segments, fattest in the middle.
         for (var i = 0; i < 5; i++)
@@ -101,21 +66,21 @@ internal static class FruitModels
         Part(root, Shape.Cylinder, Palette.Stem, new Vector3(-0.27f, 0.08f, 0f), new Vector3(0.04f, 0.08f, 0.04f), new Vector3(0f, 0f, 40f));
     }
 
-    private static void Pear(Node root)
+    public static void Pear(Node root)
     {
         Part(root, Shape.Sphere, Palette.FruitGreen, new Vector3(0f, -0.07f, 0f), new Vector3(0.42f, 0.38f, 0.42f));
         Part(root, Shape.Sphere, Palette.FruitGreen, new Vector3(0f, 0.12f, 0f), new Vector3(0.26f, 0.3f, 0.26f));
         Part(root, Shape.Cylinder, Palette.Stem, new Vector3(0.02f, 0.3f, 0f), new Vector3(0.03f, 0.1f, 0.03f), new Vector3(0f, 0f, -15f));
     }
 
-    private static void Lemon(Node root)
+    public static void Lemon(Node root)
     {
         Part(root, Shape.Sphere, Palette.FruitYellow, Vector3.Zero, new Vector3(0.48f, 0.34f, 0.34f));
         Part(root, Shape.Sphere, Palette.FruitYellow, new Vector3(0.25f, 0f, 0f), new Vector3(0.08f, 0.07f, 0.07f));
         Part(root, Shape.Sphere, Palette.FruitYellow, new Vector3(-0.25f, 0f, 0f), new Vector3(0.08f, 0.07f, 0.07f));
     }
 
-    private static void Strawberry(Node root)
+    public static void Strawberry(Node root)
     {
         // A short round shoulder narrowing to a long tip, a wide crown of leaves, and seeds facing the player.
         var red = new Color(0.95f, 0.2f, 0.22f);
@@ -134,13 +99,13 @@ internal static class FruitModels
         }
     }
 
-    private static void Orange(Node root)
+    public static void Orange(Node root)
     {
         Part(root, Shape.Sphere, Palette.FruitOrange, Vector3.Zero, new Vector3(0.46f));
         Part(root, Shape.Sphere, Palette.Leaf, new Vector3(0f, 0.23f, 0f), new Vector3(0.08f, 0.03f, 0.08f));
     }
 
-    private static void Peach(Node root)
+    public static void Peach(Node root)
     {
         var peach = new Color(1f, 0.62f, 0.32f);
         Part(root, Shape.Sphere, peach, new Vector3(-0.06f, 0f, 0f), new Vector3(0.34f, 0.42f, 0.4f));
@@ -148,7 +113,7 @@ internal static class FruitModels
         Part(root, Shape.Sphere, Palette.Leaf, new Vector3(0.08f, 0.22f, 0f), new Vector3(0.14f, 0.03f, 0.07f), new Vector3(0f, 0f, -20f));
     }
 
-    private static void Grapes(Node root)
+    public static void Grapes(Node root)
     {
         // Three shrinking rows of berries make the bunch's triangle.
         var rows = new[] { (y: 0.13f, n: 3), (y: -0.01f, n: 2), (y: -0.15f, n: 1) };
@@ -165,13 +130,13 @@ internal static class FruitModels
         Part(root, Shape.Cylinder, Palette.Stem, new Vector3(0f, 0.24f, 0f), new Vector3(0.03f, 0.1f, 0.03f));
     }
 
-    private static void Mango(Node root)
+    public static void Mango(Node root)
     {
         Part(root, Shape.Sphere, Palette.FruitOrange, Vector3.Zero, new Vector3(0.5f, 0.34f, 0.34f), new Vector3(0f, 0f, 25f));
         Part(root, Shape.Sphere, Palette.FruitRed, new Vector3(0.12f, 0.08f, -0.05f), new Vector3(0.22f, 0.18f, 0.28f));
     }
 
-    private static void Cherries(Node root)
+    public static void Cherries(Node root)
     {
         var dark = new Color(0.6f, 0.03f, 0.1f);
         Part(root, Shape.Sphere, dark, new Vector3(-0.11f, -0.12f, 0f), new Vector3(0.19f));
@@ -181,7 +146,7 @@ internal static class FruitModels
         Part(root, Shape.Sphere, Palette.Leaf, new Vector3(0.07f, 0.2f, 0f), new Vector3(0.15f, 0.035f, 0.07f), new Vector3(0f, 0f, -15f));
     }
 
-    private static void Pineapple(Node root)
+    public static void Pineapple(Node root)
     {
         Part(root, Shape.Sphere, Palette.FruitYellow, new Vector3(0f, -0.05f, 0f), new Vector3(0.34f, 0.44f, 0.34f));
         Part(root, Shape.Torus, Palette.FruitOrange, new Vector3(0f, -0.05f, 0f), new Vector3(0.35f, 0.2f, 0.35f));
@@ -190,7 +155,7 @@ internal static class FruitModels
         Part(root, Shape.Cone, Palette.Leaf, new Vector3(0.05f, 0.2f, 0f), new Vector3(0.08f, 0.16f, 0.08f), new Vector3(0f, 0f, -30f));
     }
 
-    private static void Pomegranate(Node root)
+    public static void Pomegranate(Node root)
     {
         var skin = new Color(0.82f, 0.22f, 0.36f);
         Part(root, Shape.Sphere, skin, new Vector3(0f, -0.02f, 0f), new Vector3(0.54f, 0.5f, 0.54f));
