@@ -22,7 +22,7 @@ internal static class CommandLine
           --seed N                   replay the same random draws (for scripted runs)
           --test-card                draw the orientation test card instead of the game
           --mute                     play without sound (the audio device is not opened)
-          --dev                      developer mode: frame-time overlay and the F1 developer panel
+          --dev                      developer mode for this run: frame-time overlay and the F1 developer panel
           --version                  print the version and exit
           --write-icon PATH          write the game's icon as a 256x256 PNG and exit
           --help                     show this text

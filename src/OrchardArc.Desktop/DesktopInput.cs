@@ -26,8 +26,8 @@ internal static class DesktopInput
             return;
         }
 
-        // The window keeps hearing a held mouse after it leaves; a release out there is a change of
-        // mind (or a slip), not a shot or a click.
+        // The window keeps hearing a held mouse after it leaves; a release out there clicks no button
+        // but shoots like any release.
         if (!held && pointer.IsHeld && !touching && IsOutsideWindow(position))
         {
             pointer.SampleCancelledRelease(platformPosition);

@@ -53,13 +53,14 @@ internal static class DesktopKeys
         Hold(ref held, InputKeys.Right, Raylib.IsKeyDown(KeyboardKey.Right) || (pad && (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceRight) || stickX > StickStep)));
         Hold(ref held, InputKeys.Draw, Raylib.IsKeyDown(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown)));
 
-        // A key pressed and let go between two frames is still a press.
+        // A key pressed and let go between two frames is still a press: it is never seen held, but the
+        // window library queues every key that went down since its last look.
         var tapped = scripted;
-        Hold(ref tapped, InputKeys.Back, Raylib.IsKeyPressed(KeyboardKey.Escape));
-        Hold(ref tapped, InputKeys.Pause, Raylib.IsKeyPressed(KeyboardKey.P));
-        Hold(ref tapped, InputKeys.Confirm, !alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
-        Hold(ref tapped, InputKeys.Next, !shift && Raylib.IsKeyPressed(KeyboardKey.Tab));
-        Hold(ref tapped, InputKeys.Previous, shift && Raylib.IsKeyPressed(KeyboardKey.Tab));
+        var window = WindowKeys.None;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            Queued(key, alt, shift, ref tapped, ref window);
+        }
 
         // The arrow keys bend fully; the stick by how far it is pushed.
         var bend = 0f;
@@ -80,23 +81,53 @@ internal static class DesktopKeys
 
         keys.Sample(held, tapped, bend);
 
-        var window = WindowKeys.None;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-        {
-            window |= WindowKeys.ToggleFullscreen;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
-        {
-            window |= WindowKeys.Screenshot;
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
-        {
-            window |= WindowKeys.DeveloperPanel;
-        }
-
         return window;
+    }
+
+    private static void Queued(KeyboardKey key, bool alt, bool shift, ref InputKeys game, ref WindowKeys window)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Escape:
+                game |= InputKeys.Back;
+                break;
+            case KeyboardKey.P:
+                game |= InputKeys.Pause;
+                break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                window |= WindowKeys.ToggleFullscreen;
+                break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                game |= InputKeys.Confirm;
+                break;
+            case KeyboardKey.Tab:
+                game |= shift ? InputKeys.Previous : InputKeys.Next;
+                break;
+            case KeyboardKey.Up:
+                game |= InputKeys.Up;
+                break;
+            case KeyboardKey.Down:
+                game |= InputKeys.Down;
+                break;
+            case KeyboardKey.Left:
+                game |= InputKeys.Left;
+                break;
+            case KeyboardKey.Right:
+                game |= InputKeys.Right;
+                break;
+            case KeyboardKey.Space:
+                game |= InputKeys.Draw;
+                break;
+            case KeyboardKey.F11:
+                window |= WindowKeys.ToggleFullscreen;
+                break;
+            case KeyboardKey.F12:
+                window |= WindowKeys.Screenshot;
+                break;
+            case KeyboardKey.F1:
+                window |= WindowKeys.DeveloperPanel;
+                break;
+        }
     }
 
     private static void Hold(ref InputKeys keys, InputKeys key, bool down)

@@ -63,10 +63,7 @@ internal sealed class HostServices : IDisposable
                 log.Say("Settings are kept in " + settings.FilePath);
             }
 
-            if (options.Developer)
-            {
-                settings.Settings.DeveloperMode = true;
-            }
+            settings.Settings.DeveloperModeThisRun = options.Developer;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using OrchardArc.Desktop.Files;
 using OrchardArc.Settings;
 using Raylib_cs;
@@ -8,7 +7,7 @@ namespace OrchardArc.Desktop;
 /// <summary>
 /// The window as the player's settings want it: borderless fullscreen on the monitor it is on (F11 and
 /// Alt+Enter flip the setting), the pace of frames, and the size and place it had last time, restored
-/// only onto a monitor that is still there.
+/// wholly onto a monitor that is there now.
 /// </summary>
 internal sealed class WindowControl
 {
@@ -43,21 +42,25 @@ internal sealed class WindowControl
         return placement;
     }
 
-    /// <summary>Puts the freshly opened window where it was last time, when that spot is still on a monitor; the settings apply at the first <see cref="Step"/>.</summary>
+    /// <summary>
+    /// Puts the freshly opened window where it was last time, brought wholly onto a monitor of today (and
+    /// no larger than it); the settings apply at the first <see cref="Step"/>.
+    /// </summary>
     public void Restore(WindowPlacement? saved)
     {
-        if (saved is not null)
+        if (saved is null)
         {
-            if (FitsAMonitor(saved))
-            {
-                Raylib.SetWindowSize(saved.Width, saved.Height);
-                Raylib.SetWindowPosition(saved.X, saved.Y);
-            }
-            else
-            {
-                log($"The window's last place ({saved.Width}x{saved.Height} at {saved.X},{saved.Y} on monitor {saved.Monitor}) is on no monitor now; it opens where the system puts it.");
-            }
+            return;
         }
+
+        var fitted = WindowFit.OntoMonitors(saved, Monitors());
+        if (fitted with { Monitor = saved.Monitor } != saved)
+        {
+            log($"The window's last place ({saved.Width}x{saved.Height} at {saved.X},{saved.Y} on monitor {saved.Monitor}) does not fit on a monitor now; it opens at {fitted.Width}x{fitted.Height} at {fitted.X},{fitted.Y} on monitor {fitted.Monitor}.");
+        }
+
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
     }
 
     /// <summary>Applies what changed: a fullscreen key, or settings changed on the settings screen.</summary>
@@ -118,26 +121,15 @@ internal sealed class WindowControl
         placement = new WindowPlacement(x, y, width, height, monitor);
     }
 
-    // The window's title bar must land on a monitor that exists now, or the player could not reach it.
-    private static bool FitsAMonitor(WindowPlacement saved)
+    private static MonitorArea[] Monitors()
     {
-        var count = Raylib.GetMonitorCount();
-        if (saved.Monitor >= count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < count; i++)
+        var monitors = new MonitorArea[Raylib.GetMonitorCount()];
+        for (var i = 0; i < monitors.Length; i++)
         {
             var origin = Raylib.GetMonitorPosition(i);
-            var size = new Vector2(Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
-            if (saved.X + 40 >= origin.X && saved.X + 40 < origin.X + size.X && saved.Y >= origin.Y && saved.Y + 20 < origin.Y + size.Y
-                && saved.Width <= size.X * 2 && saved.Height <= size.Y * 2)
-            {
-                return true;
-            }
+            monitors[i] = new MonitorArea((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
         }
 
-        return false;
+        return monitors;
     }
 }

@@ -49,14 +49,14 @@ internal sealed class WindowExtras
     {
         renderer.TextScale = settings.LargerText ? 1.25f : 1f;
         screenshotDue |= (keys & WindowKeys.Screenshot) != 0;
-        if ((keys & WindowKeys.DeveloperPanel) != 0 && settings.DeveloperMode)
+        if ((keys & WindowKeys.DeveloperPanel) != 0 && settings.DeveloperToolsOn)
         {
             DeveloperWindow.Instance.Toggle();
         }
 
         var dt = context.Time.UnscaledDeltaTime;
         toastLeft -= dt;
-        if (settings.DeveloperMode)
+        if (settings.DeveloperToolsOn)
         {
             worstFrame = MathF.Max(worstFrame, dt);
             overlayAge += dt;
@@ -76,7 +76,7 @@ internal sealed class WindowExtras
             SaveScreenshot();
         }
 
-        if (settings.DeveloperMode)
+        if (settings.DeveloperToolsOn)
         {
             Panel(overlayText, new Vector2(12f, 12f), 18f, new Color(210, 255, 210, 255));
         }

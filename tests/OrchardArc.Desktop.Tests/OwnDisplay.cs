@@ -10,7 +10,8 @@ namespace OrchardArc.Desktop.Tests;
 /// </summary>
 internal sealed partial class OwnDisplay : IDisposable
 {
-    private const ulong EscapeKeySym = 0xff1b;
+    public const ulong EscapeKeySym = 0xff1b;
+    public const ulong ReturnKeySym = 0xff0d;
 
     private readonly Process server;
     private readonly IntPtr connection;
@@ -36,7 +37,7 @@ internal sealed partial class OwnDisplay : IDisposable
 
     public static bool CanStart => OperatingSystem.IsLinux() && FindOnPath("Xvfb") is not null && NativeLibrary.TryLoad("libXtst.so.6", out _);
 
-    public static OwnDisplay Start()
+    public static OwnDisplay Start(int width = 1280, int height = 720)
     {
         // The server writes its display number to the given descriptor once it accepts clients.
         var start = new ProcessStartInfo("Xvfb")
@@ -45,7 +46,7 @@ internal sealed partial class OwnDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
         }
@@ -67,6 +68,36 @@ internal sealed partial class OwnDisplay : IDisposable
     {
         _ = XTestFakeMotionEvent(connection, 0, 640, 360, 0);
         _ = XTestFakeKeyEvent(connection, XKeysymToKeycode(connection, EscapeKeySym), down ? 1 : 0, 0);
+        _ = XFlush(connection);
+    }
+
+    /// <summary>Holds (true) or lets go of (false) a key.</summary>
+    public void Key(ulong keysym, bool down)
+    {
+        _ = XTestFakeKeyEvent(connection, XKeysymToKeycode(connection, keysym), down ? 1 : 0, 0);
+        _ = XFlush(connection);
+    }
+
+    /// <summary>Sends a key's press and its release at once, as a very quick tap does between two frames.</summary>
+    public void TapKey(ulong keysym)
+    {
+        var code = XKeysymToKeycode(connection, keysym);
+        _ = XTestFakeKeyEvent(connection, code, 1, 0);
+        _ = XTestFakeKeyEvent(connection, code, 0, 0);
+        _ = XFlush(connection);
+    }
+
+    /// <summary>Moves the mouse to a point of the screen, in pixels from its upper left.</summary>
+    public void MoveMouse(int x, int y)
+    {
+        _ = XTestFakeMotionEvent(connection, 0, x, y, 0);
+        _ = XFlush(connection);
+    }
+
+    /// <summary>Holds (true) or lets go of (false) the left mouse button where the mouse is.</summary>
+    public void LeftButton(bool down)
+    {
+        _ = XTestFakeButtonEvent(connection, 1, down ? 1 : 0, 0);
         _ = XFlush(connection);
     }
 
@@ -121,6 +152,9 @@ internal sealed partial class OwnDisplay : IDisposable
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);

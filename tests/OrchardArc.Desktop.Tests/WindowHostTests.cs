@@ -50,4 +50,32 @@ public sealed class WindowHostTests
 
         Assert.True(seenDown, "the Esc press never reached the window");
     }
+
+    [SkippableFact]
+    public void A_window_remembered_from_a_taller_screen_opens_wholly_on_this_one()
+    {
+        Skip.IfNot(OwnDisplay.CanStart, "Xvfb or the X test extension library is missing, so no window can be opened here.");
+        using var display = OwnDisplay.Start();
+        var config = Directory.CreateTempSubdirectory("orchard-arc-restore-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(config, "settings.json"), """{ "window": { "x": 80, "y": 60, "width": 720, "height": 1280, "monitor": 0 } }""");
+            using var host = new DesktopHost(new DesktopOptions { Mute = true, Seed = 5 }, dataDirectory: null, GameScene.Start, _ => { }, configDirectory: config);
+            host.Open();
+            for (var i = 0; i < 5; i++)
+            {
+                Assert.True(host.Step());
+            }
+
+            var position = Raylib.GetWindowPosition();
+            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Assert.True(position.X >= 0 && position.Y >= 0 && position.X + width <= 1280 && position.Y + height <= 720, $"the window is {width}x{height} at {position}");
+            Assert.Equal(720, height);
+            Assert.Equal(host.Context!.Screen.Height, height);
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
+    }
 }

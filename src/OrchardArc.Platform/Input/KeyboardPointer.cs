@@ -35,9 +35,21 @@ public sealed class KeyboardPointer
         ArgumentNullException.ThrowIfNull(screen);
         if (!IsDriving)
         {
-            if (drawKeyTaken || !keys.IsHeld(InputKeys.Draw) || pointer.IsHeld)
+            if (drawKeyTaken || pointer.IsHeld)
             {
                 return false;
+            }
+
+            if (!keys.IsHeld(InputKeys.Draw))
+            {
+                // Pressed and let go between two frames: a quick tap, as a quick click of the mouse is.
+                if (!keys.WasPressed(InputKeys.Draw))
+                {
+                    return false;
+                }
+
+                pointer.SampleTap(new Vector2(screen.Width * PressSpot.X, screen.Height * PressSpot.Y));
+                return true;
             }
 
             IsDriving = true;

@@ -18,7 +18,8 @@ public sealed class PointerInput
 
     /// <summary>
     /// The release of this frame happened away from the game (outside the window): it ends the press
-    /// but is not an action, so it neither clicks nor shoots.
+    /// and clicks no button, as on every desktop. It still lets a drawn arrow go: a player who drags
+    /// past the edge for the full bend means to shoot there.
     /// </summary>
     public bool ReleaseCancelled { get; private set; }
 

@@ -31,7 +31,7 @@ public sealed class DeveloperWindow : AbstractWindow<DeveloperWindow>
         {
             panel.SetActive(false);
         }
-        else if (GameSettings.Current.DeveloperMode)
+        else if (GameSettings.Current.DeveloperToolsOn)
         {
             level = Play.LevelsManager.Instance.CurrentLevelId;
             Refresh();

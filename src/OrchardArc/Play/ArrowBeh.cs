@@ -38,6 +38,9 @@ public sealed class ArrowBeh : Behaviour
     /// <summary>Curve time flown per second.</summary>
     public float Speed => speed;
 
+    /// <summary>The bend it was shot with.</summary>
+    public float CurveEvaluationMult => curveEvaluationMult;
+
     public void Init(Vector3 startSpot, Node arrowFinalSpot, KeyedCurve arrowFlightCurve, float speed, Action? onArrival, float curveEvaluationMult)
     {
         ArgumentNullException.ThrowIfNull(arrowFinalSpot);

@@ -139,9 +139,9 @@ public sealed partial class GameController
             var time = owner.Time;
             var loosedSecondsAgo = owner.releaseFrame == time.FrameCount ? MathF.Min(sinceDrawn, time.DeltaTime) : sinceDrawn;
 
-            // A cancelled release lets no arrow leave: the hand eases the string back and the bow stays up,
-            // ready for the next press.
-            cancelled = owner.releaseCancelled;
+            // A release with no press of this session behind it lets no arrow leave: the hand eases the
+            // string back and the bow stays up, ready for the next press.
+            cancelled = owner.releaseWithoutPress;
             if (!cancelled)
             {
                 owner.OnLaunch(loosedSecondsAgo);

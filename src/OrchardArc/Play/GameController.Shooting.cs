@@ -31,9 +31,11 @@ public sealed partial class GameController
             return;
         }
 
-        if (touching && !pointer.IsHeld && !pointer.ReleasedThisFrame)
+        if (touching && !pointer.IsHeld && !pointer.ReleasedThisFrame && pressSession == session)
         {
-            // The pointer was let go while play was paused; its release counts now.
+            // The pointer was let go while this session was paused; its release counts now. A press from an
+            // earlier session is different: it stays held (and its path line shown) until a release is seen
+            // in this one.
             touching = false;
             releaseFrame = Time.FrameCount;
             pathLineBehaviour.Node.SetActive(false);
@@ -43,7 +45,7 @@ public sealed partial class GameController
         if (pointer.PressedThisFrame && Context.Ui.HitTest(pointer.Position) is null)
         {
             touching = true;
-            releaseCancelled = false;
+            pressSession = session;
             touchingStartPos = new Vector3(pointer.Position, 0f);
             pathLineBehaviour.Node.SetActive(true);
             PlayEvents.Of(Context).RaiseAimingChanged(true);
@@ -65,8 +67,9 @@ public sealed partial class GameController
             touching = false;
             releaseFrame = Time.FrameCount;
 
-            // Let go outside the window: the press ends, but the player did not choose to shoot.
-            releaseCancelled = pointer.ReleaseCancelled;
+            // A pointer held down from an earlier session into this one lets no arrow go: every arrow of a
+            // session leaves after a press made in it. A release outside the window is a release like any.
+            releaseWithoutPress = pressSession != session;
             pathLineBehaviour.Node.SetActive(false);
             PlayEvents.Of(Context).RaiseAimingChanged(false);
         }

@@ -42,7 +42,10 @@ public sealed partial class GameController : Behaviour
     private bool leavingPlay;
     private int bestStreak;
     private bool drawing;
-    private bool releaseCancelled;
+    private bool releaseWithoutPress;
+
+    // The session in which the pointer was last pressed for a draw.
+    private GameSessionParams? pressSession;
     private float curveEvaluationMult = 1f;
     private Vector3 touchingStartPos;
 

@@ -54,8 +54,14 @@ public sealed class GameSettings
 
     public bool LargerText { get => largerText; set => Set(ref largerText, value); }
 
-    /// <summary>The frame-time overlay and the developer panel (F1) are offered.</summary>
+    /// <summary>The saved choice: the frame-time overlay and the developer panel (F1) are offered in every run.</summary>
     public bool DeveloperMode { get => developerMode; set => Set(ref developerMode, value); }
+
+    /// <summary>Developer mode asked for on the command line: for this run only, never saved.</summary>
+    public bool DeveloperModeThisRun { get; set; }
+
+    /// <summary>The developer tools are offered now, by the saved setting or for this run.</summary>
+    public bool DeveloperToolsOn => developerMode || DeveloperModeThisRun;
 
     /// <summary>One step up or down from a volume, landing on whole steps so repeated steps never drift.</summary>
     public static float StepVolume(float value, int steps) =>

@@ -104,7 +104,7 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         focusPauseButton.AddClickListener(() => Change(() => settings.PauseOnFocusLoss = !settings.PauseOnFocusLoss));
         shakeButton.AddClickListener(() => Change(() => settings.ScreenShake = !settings.ScreenShake));
         largerTextButton.AddClickListener(() => Change(() => settings.LargerText = !settings.LargerText));
-        developerButton.AddClickListener(() => Change(() => settings.DeveloperMode = !settings.DeveloperMode));
+        developerButton.AddClickListener(() => Change(ToggleDeveloperMode));
         startOverButton.AddClickListener(AskStartOver);
         backButton.AddClickListener(Close);
         keepButton.AddClickListener(GoBack);
@@ -142,6 +142,15 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
 
     private static Label Caption(Button button) => button.Node.Children[0].RequireComponent<Label>();
 
+    // Switched off, developer mode is off for this run too; switched on, it is the player's saved choice.
+    private static void ToggleDeveloperMode()
+    {
+        var settings = GameSettings.Current;
+        var on = !settings.DeveloperToolsOn;
+        settings.DeveloperModeThisRun = false;
+        settings.DeveloperMode = on;
+    }
+
     private void Change(Action change)
     {
         change();
@@ -160,6 +169,6 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         Caption(focusPauseButton).Text = OnOff(settings.PauseOnFocusLoss);
         Caption(shakeButton).Text = OnOff(settings.ScreenShake);
         Caption(largerTextButton).Text = OnOff(settings.LargerText);
-        Caption(developerButton).Text = OnOff(settings.DeveloperMode);
+        Caption(developerButton).Text = OnOff(settings.DeveloperToolsOn);
     }
 }

@@ -48,6 +48,22 @@ public sealed class KeyboardPointerTests
     }
 
     [Fact]
+    public void A_draw_key_pressed_and_let_go_between_two_frames_taps_the_pointer_at_the_spot()
+    {
+        var screen = new Screen(1280, 720);
+        var keys = new KeyInput();
+        var pointer = new PointerInput();
+        var driver = new KeyboardPointer();
+        keys.Sample(InputKeys.None, tapped: InputKeys.Draw);
+        Assert.True(driver.TryDrive(pointer, keys, screen, 0.016f, drawKeyTaken: false));
+        Assert.True(pointer.PressedThisFrame && pointer.ReleasedThisFrame);
+        Assert.Equal(KeyboardPointer.PressSpot * new Vector2(1280, 720), pointer.Position);
+
+        keys.Sample(InputKeys.None);
+        Assert.False(driver.TryDrive(pointer, keys, screen, 0.016f, drawKeyTaken: false));
+    }
+
+    [Fact]
     public void Letting_go_releases_the_pointer_and_hands_it_back_to_the_mouse()
     {
         var screen = new Screen(1280, 720);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using OrchardArc.Foundation;
 using OrchardArc.Platform.Storage;
 using OrchardArc.Presentation;
@@ -5,7 +6,7 @@ using OrchardArc.Tests.Support;
 
 namespace OrchardArc.Tests.Play;
 
-/// <summary>What a held press tells the player: whether the shot can go, and that letting go outside the window is no shot.</summary>
+/// <summary>What a held press tells the player: whether the shot can go, and that letting go outside the window shoots.</summary>
 public sealed class AimReadinessTests
 {
     [Theory]
@@ -34,28 +35,21 @@ public sealed class AimReadinessTests
     }
 
     [Fact]
-    public void A_release_outside_the_window_spends_no_arrow_and_leaves_the_bow_up_for_the_next_press()
+    public void A_release_outside_the_window_shoots_as_any_release_does()
     {
         var game = Session(1f / 60f);
         var controller = game.Controller;
         var arrows = controller.Session!.ArrowsLeft;
 
+        // Dragged past the left edge for the full bend and let go out there.
         game.Host.Press(GameHarness.PlayPoint);
+        game.Host.MoveTo(new Vector2(-40f, GameHarness.PlayPoint.Y));
         game.Host.StepSeconds(1f);
-        game.Host.Context.Pointer.SampleCancelledRelease(GameHarness.PlayPoint);
+        game.Host.Context.Pointer.SampleCancelledRelease(new Vector2(-40f, GameHarness.PlayPoint.Y));
         game.Host.Context.RunFrame(game.Host.FrameTime);
-        game.Host.SetPointer(GameHarness.PlayPoint, held: false);
-        game.Host.StepSeconds(2f);
 
-        Assert.Null(controller.LastArrow);
-        Assert.Equal(arrows, controller.Session.ArrowsLeft);
-        Assert.False(controller.IsShooting);
-        Assert.False(controller.IsBowDown);
-        Assert.Equal(controller.arrowHandFarPoint.Position, controller.arrowHandActualPoint.Position);
-
-        game.Host.Tap(GameHarness.PlayPoint);
-        game.Host.StepSeconds(1f);
         Assert.NotNull(controller.LastArrow);
+        Assert.Equal(1f, controller.LastArrow.CurveEvaluationMult);
         Assert.Equal(arrows - 1, controller.Session.ArrowsLeft);
     }
 
