@@ -208,9 +208,9 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
     }
 
     /// <summary>Back (Esc) leaves the collection as its menu button does, while that button is there to press.</summary>
-    public void LeaveByKey()
+    public override void Answer(BackKey key)
     {
-        if (toMenuButton.Node.ActiveInHierarchy && toMenuButton.Interactable)
+        if (key == BackKey.Back && toMenuButton.Node.ActiveInHierarchy && toMenuButton.Interactable)
         {
             OnToMenuClicked();
         }

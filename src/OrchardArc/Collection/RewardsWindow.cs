@@ -148,6 +148,11 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
         MainUI.Instance.SetWindowActive(this);
     }
 
+    // The roulette waits for its tap: stepping back out of a reward would lose it.
+    public override void Answer(BackKey key)
+    {
+    }
+
     protected override void Start()
     {
         defaultAcceleration = acceleration;

@@ -22,24 +22,32 @@ public sealed class DeveloperWindow : AbstractWindow<DeveloperWindow>
 
     private int level = 1;
 
-    public bool IsShown => panel.ActiveSelf;
+    public override bool IsShown => panel.ActiveSelf;
 
     /// <summary>Shows or hides the panel; only in developer mode.</summary>
     public void Toggle()
     {
         if (IsShown)
         {
-            panel.SetActive(false);
+            Close();
         }
         else if (GameSettings.Current.DeveloperToolsOn)
         {
             level = Play.LevelsManager.Instance.CurrentLevelId;
             Refresh();
             panel.SetActive(true);
+            MainUI.Instance.Panels.Push(this);
         }
     }
 
-    public void Close() => panel.SetActive(false);
+    public void Close()
+    {
+        panel.SetActive(false);
+        MainUI.Instance.Panels.Remove(this);
+    }
+
+    /// <summary>Back and Pause both close the panel.</summary>
+    public override void Answer(BackKey key) => Close();
 
     protected override void Start()
     {

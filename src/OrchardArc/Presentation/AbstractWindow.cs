@@ -6,9 +6,10 @@ namespace OrchardArc.Presentation;
 /// <summary>
 /// The base of every window. Windows do not register themselves: a window class's <see cref="Instance"/>
 /// finds the window among all loaded objects, hidden ones included, and keeps it until it is destroyed.
-/// The cache lives in the running game's context, so two games never share a window.
+/// The cache lives in the running game's context, so two games never share a window. Each window
+/// answers Back and Pause itself while it is on top.
 /// </summary>
-public abstract class AbstractWindow<T> : Behaviour, IWindow
+public abstract class AbstractWindow<T> : Behaviour, IWindow, IPanel
     where T : AbstractWindow<T>
 {
     public static T Instance
@@ -28,6 +29,11 @@ public abstract class AbstractWindow<T> : Behaviour, IWindow
 
     /// <summary>Shows or hides the window's node, and with it all its widgets.</summary>
     public void SetActive(bool v) => Node.SetActive(v);
+
+    public virtual bool IsShown => Node.ActiveSelf;
+
+    /// <summary>What Back and Pause do while this window is on top; every window says, doing nothing included.</summary>
+    public abstract void Answer(BackKey key);
 
     // One cache type per window class, since the generic type differs per window.
     private sealed class WindowCache

@@ -29,6 +29,9 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
     private int shownArrows = int.MinValue;
     private int shownPoints = int.MinValue;
 
+    /// <summary>Back and Pause pause a running session (once an arrow has decided it, nothing is left to pause).</summary>
+    public override void Answer(BackKey key) => PauseWindow.Instance.Pause();
+
     public void SetArrowsCount(int c)
     {
         // Labels are re-formatted only when their value changes.

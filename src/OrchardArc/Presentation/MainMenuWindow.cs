@@ -29,6 +29,11 @@ public sealed class MainMenuWindow : AbstractWindow<MainMenuWindow>
 
     public void SetStartButtonClickAction(Action a) => startButtonClickAction = a;
 
+    // Back does nothing on the menu: no key quits the game, closing the window does.
+    public override void Answer(BackKey key)
+    {
+    }
+
     protected override void Start()
     {
         collectionButton.AddClickListener(() => collectionWindowOpenAction?.Invoke());

@@ -25,7 +25,7 @@ public sealed class PauseWindow : AbstractWindow<PauseWindow>
     private GameController? game;
     private Action? showAgain;
 
-    public bool IsShown => panel.ActiveSelf;
+    public override bool IsShown => panel.ActiveSelf;
 
     /// <summary>
     /// A session can be paused from the moment the camera glides in until its result is decided;
@@ -49,13 +49,18 @@ public sealed class PauseWindow : AbstractWindow<PauseWindow>
 
         GamePause.Current.Pause();
         panel.SetActive(true);
+        MainUI.Instance.Panels.Push(this);
     }
 
     public void Resume()
     {
         panel.SetActive(false);
+        MainUI.Instance.Panels.Remove(this);
         GamePause.Current.Resume();
     }
+
+    /// <summary>Back and Pause both resume the paused session.</summary>
+    public override void Answer(BackKey key) => Resume();
 
     /// <summary>The settings take the pause panel's place, and give it back when they close.</summary>
     public void OpenSettings()

@@ -53,6 +53,11 @@ public sealed class SessionEndWindow : AbstractWindow<SessionEndWindow>
         }
     }
 
+    // The session is decided; the window's own button says where to go, so Back waits for it.
+    public override void Answer(BackKey key)
+    {
+    }
+
     protected override void Start()
     {
         toMenuButton.AddClickListener(() =>

@@ -45,7 +45,7 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
     private Action? onClosed;
     private int shownRevision = -1;
 
-    public bool IsShown => panel.ActiveSelf || confirmPanel.ActiveSelf;
+    public override bool IsShown => panel.ActiveSelf || confirmPanel.ActiveSelf;
 
     public bool IsConfirmingStartOver => confirmPanel.ActiveSelf;
 
@@ -56,6 +56,16 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         Refresh();
         confirmPanel.SetActive(false);
         panel.SetActive(true);
+        MainUI.Instance.Panels.Push(this);
+    }
+
+    /// <summary>Back steps back; Pause does nothing here, the session under the settings is already paused.</summary>
+    public override void Answer(BackKey key)
+    {
+        if (key == BackKey.Back)
+        {
+            GoBack();
+        }
     }
 
     /// <summary>Back one step: from the confirmation to the settings, from the settings to where they were opened.</summary>
@@ -75,6 +85,7 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
     {
         panel.SetActive(false);
         confirmPanel.SetActive(false);
+        MainUI.Instance.Panels.Remove(this);
         var closed = onClosed;
         onClosed = null;
         closed?.Invoke();
