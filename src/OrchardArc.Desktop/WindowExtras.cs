@@ -4,6 +4,7 @@ using OrchardArc.Desktop.Files;
 using OrchardArc.Desktop.Rendering;
 using OrchardArc.Developer;
 using OrchardArc.Fruits;
+using OrchardArc.Localization;
 using OrchardArc.Platform;
 using OrchardArc.Play;
 using OrchardArc.Settings;
@@ -96,12 +97,12 @@ internal sealed class WindowExtras
         try
         {
             ScreenCapture.Save(path, log.Say);
-            toast = "Screenshot saved: " + path;
+            toast = Texts.Format("toast.screenshotSaved", new TextArg("path", path));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             log.Say($"The screenshot could not be saved in '{PicturesFolder}': {error.Message}");
-            toast = "The screenshot could not be saved (see the log).";
+            toast = Texts.Get("toast.screenshotFailed");
         }
 
         toastLeft = ToastSeconds;

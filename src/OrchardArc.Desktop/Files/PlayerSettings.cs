@@ -1,3 +1,4 @@
+using OrchardArc.Localization;
 using OrchardArc.Settings;
 
 namespace OrchardArc.Desktop.Files;
@@ -37,20 +38,21 @@ internal sealed class PlayerSettings
         ArgumentNullException.ThrowIfNull(log);
         if (folder is null)
         {
-            return new PlayerSettings(null, new GameSettings(), log);
+            return new PlayerSettings(null, new GameSettings { Language = SystemLanguage.Detect() }, log);
         }
 
         try
         {
-            var file = SettingsFile.Load(folder, TimeProvider.System, log);
+            var file = SettingsFile.Load(folder, TimeProvider.System, log, SystemLanguage.Detect());
             return new PlayerSettings(file, file.Settings, log) { Notice = file.Notice };
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             log($"The settings in '{folder}' cannot be read ({error.Message}); the defaults are used and not saved.");
-            return new PlayerSettings(null, new GameSettings(), log)
+            var settings = new GameSettings { Language = SystemLanguage.Detect() };
+            return new PlayerSettings(null, settings, log)
             {
-                Notice = "Settings could not be read: the defaults are used this time.",
+                Notice = settings.Language.Get("notice.settingsUnreadable"),
             };
         }
     }

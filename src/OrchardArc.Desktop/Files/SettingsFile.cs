@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using OrchardArc.Localization;
 using OrchardArc.Settings;
 
 namespace OrchardArc.Desktop.Files;
@@ -40,13 +41,18 @@ internal sealed class SettingsFile
     /// <summary>Plain words for the player about what could not be read, if anything.</summary>
     public string? Notice { get; private set; }
 
-    public static SettingsFile Load(string folder, TimeProvider clock, Action<string> log)
+    /// <summary>
+    /// Reads the settings file in <paramref name="folder"/>. A file without a language (the first start, or
+    /// one written before there was a choice) takes <paramref name="firstStart"/>, the system's language.
+    /// </summary>
+    public static SettingsFile Load(string folder, TimeProvider clock, Action<string> log, Language? firstStart = null)
     {
+        firstStart ??= Language.English;
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(clock);
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.Combine(folder, FileName);
-        var settings = new GameSettings();
+        var settings = new GameSettings { Language = firstStart };
         if (!File.Exists(path))
         {
             return new SettingsFile(path, [], settings, null);
@@ -78,7 +84,7 @@ internal sealed class SettingsFile
             log($"The settings file '{path}' could not be read ({problem}); it was kept as '{aside}' and the defaults are used.");
             return new SettingsFile(path, [], settings, null)
             {
-                Notice = "Settings could not be read: defaults in use, the damaged file was kept.",
+                Notice = settings.Language.Get("notice.settingsDamaged"),
             };
         }
 
@@ -92,6 +98,7 @@ internal sealed class SettingsFile
         settings.ScreenShake = ReadBool(document, "screenShake", settings.ScreenShake, bad);
         settings.LargerText = ReadBool(document, "largerText", settings.LargerText, bad);
         settings.DeveloperMode = ReadBool(document, "developerMode", settings.DeveloperMode, bad);
+        settings.Language = ReadLanguage(document, firstStart, bad);
         var window = ReadWindow(document, bad);
 
         var file = new SettingsFile(path, document, settings, window);
@@ -99,7 +106,7 @@ internal sealed class SettingsFile
         {
             var keys = string.Join(", ", bad);
             log($"The settings file '{path}' has values the game cannot use ({keys}); those are back to their defaults.");
-            file.Notice = "Settings back to their defaults: " + keys + ".";
+            file.Notice = settings.Language.Format("notice.settingsDefaults", new TextArg("keys", keys));
         }
 
         return file;
@@ -118,6 +125,7 @@ internal sealed class SettingsFile
         document["screenShake"] = s.ScreenShake;
         document["largerText"] = s.LargerText;
         document["developerMode"] = s.DeveloperMode;
+        document["language"] = s.Language.Code;
         if (window is not null)
         {
             document["window"] = new JsonObject
@@ -173,6 +181,23 @@ internal sealed class SettingsFile
 
         bad.Add(key);
         return fallback;
+    }
+
+    private static Language ReadLanguage(JsonObject document, Language firstStart, List<string> bad)
+    {
+        const string key = "language";
+        if (!document.TryGetPropertyValue(key, out var node))
+        {
+            return firstStart;
+        }
+
+        if (node is JsonValue value && value.TryGetValue<string>(out var code) && Language.Find(code.Trim()) is { } language)
+        {
+            return language;
+        }
+
+        bad.Add(key);
+        return Language.English;
     }
 
     private static FrameCap ReadFrameCap(JsonObject document, List<string> bad)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrchardArc.Localization;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
@@ -73,7 +74,7 @@ internal static class TestCardScene
         var title = world.CreateNode("Title", canvasNode);
         var titleRect = title.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(800, 110) });
         titleRect.AnchoredPosition = new Vector2(0, -24);
-        title.AddComponent(new Label { Text = "Orchard Arc", FontSize = 84f, Color = Color.White, Outline = new Color(0.1f, 0.15f, 0.1f, 0.8f) });
+        title.AddComponent(new Label { Text = Texts.Get("testCard.title"), FontSize = 84f, Color = Color.White, Outline = new Color(0.1f, 0.15f, 0.1f, 0.8f) });
 
         var buttonNode = world.CreateNode("SpinButton", canvasNode);
         var buttonRect = buttonNode.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), Size = new Vector2(280, 76) });
@@ -85,6 +86,6 @@ internal static class TestCardScene
         var caption = world.CreateNode("Caption", buttonNode);
         var captionRect = caption.AddComponent(new UiRect { Size = new Vector2(280, 76) });
         captionRect.AnchoredPosition = Vector2.Zero;
-        caption.AddComponent(new Label { Text = "Reverse", FontSize = 38f, Color = Color.White });
+        caption.AddComponent(new Label { Text = Texts.Get("testCard.reverse"), FontSize = 38f, Color = Color.White });
     }
 }

@@ -1,6 +1,7 @@
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Kinds;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Routines;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -96,8 +97,12 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
         merged?.ShowUpgradeEffect(result.Old!.Price, result.MergeResult.Price);
         if (mergeResultLabel is not null && result.New is not null && result.Old is not null)
         {
-            mergeResultLabel.Text = "Your " + NumberTexts.Money.For(result.Old.Price) + " " + FruitKinds.NameOf(result.Old.Id) + " and the new "
-                + NumberTexts.Money.For(result.New.Price) + " one merged into one of " + NumberTexts.Money.For(result.MergeResult.Price);
+            mergeResultLabel.Text = Texts.Format(
+                "collection.merged",
+                new TextArg("old", Texts.Money(result.Old.Price)),
+                new TextArg("name", FruitKinds.NameOf(result.Old.Id)),
+                new TextArg("new", Texts.Money(result.New.Price)),
+                new TextArg("merged", Texts.Money(result.MergeResult.Price)));
             mergeResultLabel.Node.SetActive(true);
         }
     }
@@ -254,14 +259,14 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
             }
         }
 
-        SetTutorialHint("Tap this fruit to pick it");
+        SetTutorialHint(Texts.Get("collection.pickHint"));
         tutorialView.Node.Position = collectionIcon.Node.Position;
         while (!collectionIcon.IsSelected)
         {
             yield return Wait.EndOfFrame;
         }
 
-        SetTutorialHint("Now tap a hand fruit to swap them");
+        SetTutorialHint(Texts.Get("collection.swapHint"));
         tutorialView.Node.Position = handIcon.Node.Position;
         while (collectionIcon.IsSelected)
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using OrchardArc.Foundation;
 using OrchardArc.Platform;
 
@@ -29,7 +28,7 @@ public static class DamagedFruitsRecovery
             {
                 var line = $"Saved fruits could not be read and were kept aside in {keptAt}; starting from the default fruits.";
                 PlatformContext.Current.Log.Write(line);
-                PlayerNotice.Post("Your saved fruits could not be read, so you start with the default fruits.\nThe damaged data was kept.");
+                PlayerNotice.Post("notice.fruitsUnreadable");
             }
         }
     }

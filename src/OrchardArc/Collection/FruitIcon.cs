@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Routines;
 using OrchardArc.Platform.Scene;
@@ -167,7 +167,7 @@ public sealed class FruitIcon : Behaviour
         }
 
         shownPrice = price;
-        mainTextField.Text = "$" + price.ToString(CultureInfo.InvariantCulture);
+        mainTextField.Text = Texts.Money(price);
     }
 
     private IEnumerator<Wait> selectionAnimation()

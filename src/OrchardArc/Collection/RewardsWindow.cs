@@ -1,9 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Kinds;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -294,7 +294,7 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
         }
 
         reward.Node.SetActive(true);
-        fruitPriceLabel.Text = "$" + reward.Data!.Price.ToString(CultureInfo.InvariantCulture);
+        fruitPriceLabel.Text = Texts.Money(reward.Data!.Price);
         fruitPriceLabel.Node.SetActive(true);
         tapToContinueButton.Node.SetActive(true);
         reward.Node.Position = rewardSpot.Position;
@@ -322,8 +322,11 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
         var owned = OwnedOfKind(prize.Id);
         if (owned is not null)
         {
-            mergeNoteLabel.Text = "You have a " + NumberTexts.Money.For(owned.Price) + " " + FruitKinds.NameOf(owned.Id)
-                + ": with this " + NumberTexts.Money.For(prize.Price) + " one it merges into a pricier fruit";
+            mergeNoteLabel.Text = Texts.Format(
+                "reward.mergeNote",
+                new TextArg("owned", Texts.Money(owned.Price)),
+                new TextArg("name", FruitKinds.NameOf(owned.Id)),
+                new TextArg("price", Texts.Money(prize.Price)));
         }
 
         mergeNoteLabel.Node.SetActive(owned is not null);

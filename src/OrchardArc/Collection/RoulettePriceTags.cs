@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -54,7 +55,7 @@ public sealed class RoulettePriceTags : Behaviour
             if (i < shown.Length && !ReferenceEquals(shown[i], data))
             {
                 shown[i] = data;
-                tag.Text = data is null ? string.Empty : NumberTexts.Money.For(data.Price);
+                tag.Text = data is null ? string.Empty : Texts.Money(data.Price);
             }
 
             var screen = collectionCamera.WorldToScreenPoint(fruit.Node.Position - new Vector3(0f, drop, 0f));

@@ -39,7 +39,7 @@ public sealed class UserFruitsCollectionController
         if (DuplicateKindsRepair.JoinRepeatedKinds(hand, collection))
         {
             PlatformContext.Current.Log.Write("Saved fruits held a kind twice; the copies were joined, keeping the pricier one.");
-            PlayerNotice.Post("Your saved fruits held the same kind twice, so the copies were joined into one, keeping the higher price.");
+            PlayerNotice.Post("notice.fruitsJoined");
             SaveFruitsData();
 
             // An empty list is never written, so a collection that was all copies is cleared here.

@@ -1,4 +1,4 @@
-using System.Globalization;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
 using OrchardArc.Presentation;
@@ -89,5 +89,5 @@ public sealed class DeveloperWindow : AbstractWindow<DeveloperWindow>
         Refresh();
     }
 
-    private void Refresh() => levelValue.Text = level.ToString(CultureInfo.InvariantCulture);
+    private void Refresh() => levelValue.Text = Texts.Number(level);
 }

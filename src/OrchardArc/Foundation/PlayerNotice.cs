@@ -1,3 +1,4 @@
+using OrchardArc.Localization;
 using OrchardArc.Platform;
 
 namespace OrchardArc.Foundation;
@@ -8,20 +9,27 @@ namespace OrchardArc.Foundation;
 /// </summary>
 public static class PlayerNotice
 {
-    /// <summary>Every message of this run, one per line, or none.</summary>
-    public static string? Text => Holder.Text;
+    /// <summary>Every message of this run, one per line, in the language of the moment, or none.</summary>
+    public static string? Text
+    {
+        get
+        {
+            var messages = Holder.Messages;
+            return messages.Count == 0 ? null : string.Join("\n", messages.Select(Texts.Get));
+        }
+    }
 
+    /// <summary>
+    /// Adds a message: a catalogue key, which then reads in whatever language the player picks, or a text
+    /// the host has already put into words.
+    /// </summary>
     public static void Post(string message)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(message);
-        var holder = Holder;
-        if (holder.Text is null)
+        var messages = Holder.Messages;
+        if (!messages.Contains(message))
         {
-            holder.Text = message;
-        }
-        else if (!holder.Text.Contains(message, StringComparison.Ordinal))
-        {
-            holder.Text = holder.Text + "\n" + message;
+            messages.Add(message);
         }
     }
 
@@ -29,6 +37,6 @@ public static class PlayerNotice
 
     private sealed class NoticeHolder
     {
-        public string? Text { get; set; }
+        public List<string> Messages { get; } = [];
     }
 }

@@ -1,13 +1,18 @@
 using OrchardArc.Foundation;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Scene;
 
 namespace OrchardArc.Kinds;
 
 /// <summary>
-/// A fruit kind: the name the player reads, the price a reward of it starts at, its colour family
-/// (stored with the fruit; it picks the burst's colour) and the model that draws it.
+/// A fruit kind: the name the player reads (in English; the text catalogue has it in every language
+/// under <see cref="TextKey"/>), the price a reward of it starts at, its colour family (stored with the
+/// fruit; it picks the burst's colour) and the model that draws it.
 /// </summary>
-internal sealed record FruitKind(string Name, int Price, GameColor Color, Action<Node> Model);
+internal sealed record FruitKind(string Name, int Price, GameColor Color, Action<Node> Model)
+{
+    public string TextKey { get; } = "fruit." + Name;
+}
 
 /// <summary>
 /// Every fruit kind, in one table: a kind's id is its row, and the id is what saves store, so rows are
@@ -35,6 +40,8 @@ internal static class FruitKinds
 
     public static bool IsKnown(int id) => id >= 0 && id < All.Count;
 
-    /// <summary>The kind's name; a kind the game does not know (a hand-edited save) reads as "Fruit".</summary>
-    public static string NameOf(int id) => IsKnown(id) ? All[id].Name : "Fruit";
+    /// <summary>The kind's name in the game's language; a kind the game does not know (a hand-edited save) reads as "Fruit".</summary>
+    public static string NameOf(int id) => Texts.Get(IsKnown(id) ? All[id].TextKey : UnknownTextKey);
+
+    public const string UnknownTextKey = "fruit.unknown";
 }

@@ -29,6 +29,9 @@ public sealed record SceneryMusic(MusicStyle Style, float BeatsPerMinute, float 
 /// </summary>
 public sealed record Scenery(SceneType Type, string Name, SceneryColors Colors, Action<Node, SceneryColors> Build, SceneryMusic Music)
 {
+    /// <summary>Its name's key in the text catalogue, where <see cref="Name"/> is the English text.</summary>
+    public string TextKey { get; } = "scenery." + Type;
+
     /// <summary>Where the backdrop's template is registered as a resource.</summary>
     public string ResourcePath => "Sceneries/" + Type;
 

@@ -3,6 +3,7 @@ using OrchardArc.Analytics;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Presentation;
@@ -124,8 +125,8 @@ public sealed partial class GameController : Behaviour
 
         // The counts the session can show are made while the screen switches, so no shot or hit formats
         // a number; only the winning arrow's last fruits can take the points past twice the goal.
-        NumberTexts.Money.Prepare(Saturating.Add(level.Goal, level.Goal));
-        NumberTexts.Plain.Prepare(level.ArrowsCount);
+        Texts.Language.Money.Prepare(Saturating.Add(level.Goal, level.Goal));
+        Texts.Language.Plain.Prepare(level.ArrowsCount);
 
         var hud = GameplayWindow.Instance;
         hud.SetLevelProgress(levelId, Saturating.Add(levelId, 1), 0f);

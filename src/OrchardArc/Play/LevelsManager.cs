@@ -1,6 +1,7 @@
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Kinds;
+using OrchardArc.Localization;
 using OrchardArc.Platform;
 
 namespace OrchardArc.Play;
@@ -29,7 +30,7 @@ public sealed class LevelsManager
 
     public int CurrentLevelId { get; private set; }
 
-    public string GetCurrentLevelName() => Sceneries.Of(CurrentLevel.SceneType).Name;
+    public string GetCurrentLevelName() => Texts.Get(Sceneries.Of(CurrentLevel.SceneType).TextKey);
 
     /// <summary>Advances to the next level; the last id there is stays the last, so the level never goes backwards.</summary>
     public void SetNextLevel()

@@ -1,4 +1,5 @@
 using OrchardArc.Events;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -38,7 +39,7 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
         if (c != shownArrows)
         {
             shownArrows = c;
-            arrowsCountLabel.Text = NumberTexts.Plain.For(c);
+            arrowsCountLabel.Text = Texts.Number(c);
         }
     }
 
@@ -56,7 +57,7 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
             }
 
             shownPoints = count;
-            currentPointsLabel.Text = NumberTexts.Money.For(count);
+            currentPointsLabel.Text = Texts.Money(count);
         }
     }
 
@@ -77,7 +78,7 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
     {
         if (goalLabel is not null)
         {
-            goalLabel.Text = "/ " + NumberTexts.Money.For(goal);
+            goalLabel.Text = Texts.Format("hud.goal", new TextArg("goal", Texts.Money(goal)));
         }
     }
 
@@ -85,8 +86,8 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
     {
         if (currentLevelId != drawedLevelId)
         {
-            currentLevelIdLabel.Text = NumberTexts.Plain.For(currentLevelId);
-            nextLevelIdLabel.Text = NumberTexts.Plain.For(nextLevelId);
+            currentLevelIdLabel.Text = Texts.Number(currentLevelId);
+            nextLevelIdLabel.Text = Texts.Number(nextLevelId);
             drawedLevelId = currentLevelId;
         }
 

@@ -1,4 +1,4 @@
-using System.Globalization;
+using OrchardArc.Localization;
 using OrchardArc.Platform;
 
 namespace OrchardArc.Presentation;
@@ -10,19 +10,20 @@ namespace OrchardArc.Presentation;
 public static class LastTry
 {
     /// <summary>"$69 of $80" after a lost session, or none.</summary>
-    public static string? Shortfall => Holder.Text;
+    public static string? Shortfall => Holder.Lost is var (points, goal) ? Describe(points, goal) : null;
 
     public static string Describe(int points, int goal) =>
-        "$" + points.ToString(CultureInfo.InvariantCulture) + " of $" + goal.ToString(CultureInfo.InvariantCulture);
+        Texts.Format("shortfall", new TextArg("points", Texts.Money(points)), new TextArg("goal", Texts.Money(goal)));
 
-    public static void Lost(int points, int goal) => Holder.Text = Describe(points, goal);
+    public static void Lost(int points, int goal) => Holder.Lost = (points, goal);
 
-    public static void Clear() => Holder.Text = null;
+    public static void Clear() => Holder.Lost = null;
 
     private static ShortfallHolder Holder => PlatformContext.Current.LongLived.GetOrCreate(static () => new ShortfallHolder());
 
     private sealed class ShortfallHolder
     {
-        public string? Text { get; set; }
+        // The numbers rather than the words, so the menu says them in the language of the moment.
+        public (int Points, int Goal)? Lost { get; set; }
     }
 }

@@ -1,4 +1,4 @@
-using System.Globalization;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Ui;
 using OrchardArc.Play;
 
@@ -24,6 +24,7 @@ public sealed class MainMenuWindow : AbstractWindow<MainMenuWindow>
 
     private Action? collectionWindowOpenAction;
     private Action? startButtonClickAction;
+    private Language? shownLanguage;
 
     public void SetCollectionWindowOpenAction(Action p) => collectionWindowOpenAction = p;
 
@@ -40,20 +41,32 @@ public sealed class MainMenuWindow : AbstractWindow<MainMenuWindow>
         startButton.AddClickListener(() => startButtonClickAction?.Invoke());
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Refresh();
+
+    // The settings open over the menu: a new language shows at once.
+    protected override void Update()
     {
+        if (shownLanguage != Texts.Language)
+        {
+            Refresh();
+        }
+    }
+
+    private void Refresh()
+    {
+        shownLanguage = Texts.Language;
         var levels = LevelsManager.Instance;
-        levelLabel.Text = "Level " + levels.CurrentLevelId.ToString(CultureInfo.InvariantCulture);
+        levelLabel.Text = Texts.Format("menu.level", new TextArg("level", Texts.Number(levels.CurrentLevelId)));
         levelNameLabel.Text = levels.GetCurrentLevelName();
-        levelDescrLabel.Text = "earn $" + levels.CurrentLevel.Goal.ToString(CultureInfo.InvariantCulture);
+        levelDescrLabel.Text = Texts.Format("menu.goal", new TextArg("goal", Texts.Money(levels.CurrentLevel.Goal)));
         if (lastTryLabel is not null)
         {
             var shortfall = LastTry.Shortfall;
-            lastTryLabel.Text = shortfall is null ? string.Empty : "Last try: " + shortfall;
+            lastTryLabel.Text = shortfall is null ? string.Empty : Texts.Format("menu.lastTry", new TextArg("shortfall", shortfall));
             lastTryLabel.Node.SetActive(shortfall is not null);
             if (startCaption is not null)
             {
-                startCaption.Text = shortfall is null ? "Play" : "Try again";
+                startCaption.Text = Texts.Get(shortfall is null ? "menu.play" : "menu.tryAgain");
             }
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrchardArc.Events;
+using OrchardArc.Localization;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -45,7 +46,7 @@ public sealed class MainUI : Behaviour
     public void DrawMatchingEffect(int reward, Vector3 screenPos, float scaleFactor)
     {
         var text = flyTextTemplate.Instantiate(canvas.Node);
-        text.SetText(NumberTexts.Money.For(reward));
+        text.SetText(Texts.Money(reward));
         text.Node.RequireComponent<UiRect>().AnchoredPosition = new Vector2(screenPos.X, screenPos.Y);
         text.Node.LocalScale = new Vector3(scaleFactor);
         Unstack(text);
@@ -55,7 +56,7 @@ public sealed class MainUI : Behaviour
     public void DrawStreakEffect(int matches)
     {
         var text = flyTextTemplate.Instantiate(canvas.Node);
-        text.SetText(NumberTexts.Streak.For(matches));
+        text.SetText(Texts.Streak(matches));
         text.Node.Position = streakTextSpot.Position;
         text.Node.LocalScale = new Vector3(1.6f);
         Unstack(text);

@@ -1,11 +1,11 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 
 namespace OrchardArc.Presentation;
 
 /// <summary>
-/// The on-screen number texts ("$25", "x3", "12"), made once per value and handed out again, so a burst
-/// or a score change in play formats nothing. Strings never change, so every game shares them.
+/// The on-screen number texts of one language ("$25", "x3", "12"), made once per value and handed out
+/// again, so a burst or a score change in play formats nothing. Strings never change, so every game
+/// shares them.
 /// </summary>
 internal sealed class NumberTexts
 {
@@ -13,19 +13,12 @@ internal sealed class NumberTexts
     private const int MaxKept = 20_000;
 
     private readonly ConcurrentDictionary<int, string> kept = new();
+    private readonly Func<int, string> format;
 
-    private NumberTexts(string prefix)
+    public NumberTexts(Func<int, string> format)
     {
-        Prefix = prefix;
+        this.format = format;
     }
-
-    public static NumberTexts Money { get; } = new("$");
-
-    public static NumberTexts Streak { get; } = new("x");
-
-    public static NumberTexts Plain { get; } = new(string.Empty);
-
-    public string Prefix { get; }
 
     /// <summary>Makes the texts of 0 to <paramref name="highest"/> now, as far as the kept texts have room.</summary>
     public void Prepare(int highest)
@@ -43,7 +36,7 @@ internal sealed class NumberTexts
             return text;
         }
 
-        text = Prefix + value.ToString(CultureInfo.InvariantCulture);
+        text = format(value);
         if (kept.Count < MaxKept)
         {
             kept.TryAdd(value, text);

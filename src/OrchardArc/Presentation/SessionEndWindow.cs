@@ -1,5 +1,5 @@
-using System.Globalization;
 using OrchardArc.Foundation;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Ui;
 
 namespace OrchardArc.Presentation;
@@ -39,17 +39,17 @@ public sealed class SessionEndWindow : AbstractWindow<SessionEndWindow>
     {
         if (pointsSummaryLabel is not null)
         {
-            pointsSummaryLabel.Text = "$" + points.ToString(CultureInfo.InvariantCulture) + " / $" + goal.ToString(CultureInfo.InvariantCulture);
+            pointsSummaryLabel.Text = Texts.Format("end.pointsOfGoal", new TextArg("points", Texts.Money(points)), new TextArg("goal", Texts.Money(goal)));
         }
 
         if (arrowsSummaryLabel is not null)
         {
-            arrowsSummaryLabel.Text = arrowsLeft.ToString(CultureInfo.InvariantCulture);
+            arrowsSummaryLabel.Text = Texts.Number(arrowsLeft);
         }
 
         if (streakSummaryLabel is not null)
         {
-            streakSummaryLabel.Text = bestStreak >= 2 ? "x" + bestStreak.ToString(CultureInfo.InvariantCulture) : "-";
+            streakSummaryLabel.Text = bestStreak >= 2 ? Texts.Streak(bestStreak) : "-";
         }
     }
 

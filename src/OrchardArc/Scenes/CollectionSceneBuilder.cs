@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrchardArc.Collection;
 using OrchardArc.Kinds;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -129,13 +130,13 @@ internal static class CollectionSceneBuilder
         // An invisible area over the whole window: a tap anywhere stops the roulette.
         var stopArea = Rect(root, "tapToStopButton", new Vector2(ReferenceWidth / 2f, ReferenceHeight / 2f), new Vector2(ReferenceWidth, ReferenceHeight));
         var stopButton = stopArea.Node.AddComponent<Button>();
-        Label(stopArea.Node, "tapToStopLabel", "Tap to stop!", 44f, new Vector2(640f, 612f));
+        Label(stopArea.Node, "tapToStopLabel", "reward.tapToStop", 44f, new Vector2(640f, 612f));
 
-        Label(root, "rewardTitleLabel", "Your reward", 48f, new Vector2(640f, 680f));
+        Label(root, "rewardTitleLabel", "reward.title", 48f, new Vector2(640f, 680f));
         var nameLabel = Label(root, "fruitNameLabel", string.Empty, 52f, new Vector2(640f, 612f));
         nameLabel.Color = HighlightColor;
         var priceLabel = Label(root, "fruitPriceLabel", "$0", 56f, new Vector2(640f, 540f));
-        var newFruitLabel = Label(root, "newFruitLabel", "New fruit!", 40f, new Vector2(640f, 186f));
+        var newFruitLabel = Label(root, "newFruitLabel", "reward.newFruit", 40f, new Vector2(640f, 186f));
         newFruitLabel.Color = NewFruitColor;
         var mergeLabel = Label(root, "mergeNoteLabel", string.Empty, 28f, new Vector2(640f, 186f), Vector2.Zero, new Vector2(1100f, 44f));
 
@@ -146,7 +147,7 @@ internal static class CollectionSceneBuilder
             tags[i] = Label(root, "priceTag" + i, string.Empty, 26f, Vector2.Zero, Vector2.Zero, new Vector2(90f, 32f));
         }
 
-        var continueButton = TextButton(root, "tapToContinueButton", "Continue", new Vector2(640f, 100f), new Vector2(320f, 84f));
+        var continueButton = TextButton(root, "tapToContinueButton", "reward.continue", new Vector2(640f, 100f), new Vector2(320f, 84f));
 
         var window = root.AddComponent<RewardsWindow>();
         window.carouselContainer = carouselContainer;
@@ -178,8 +179,8 @@ internal static class CollectionSceneBuilder
     {
         var root = WindowNode(canvas, "CollectionWindow");
 
-        Label(root, "collectionTitleLabel", "Your fruits", 44f, new Vector2(640f, 688f));
-        Label(root, "handTitleLabel", "In hand: the fruits thrown in play", 28f, new Vector2(640f, 640f), Vector2.Zero, new Vector2(900f, 40f));
+        Label(root, "collectionTitleLabel", "collection.title", 44f, new Vector2(640f, 688f));
+        Label(root, "handTitleLabel", "collection.hand", 28f, new Vector2(640f, 640f), Vector2.Zero, new Vector2(900f, 40f));
 
         // Padding round the icons on every side, so a selected card (grown by a fifth) stays inside its panel.
         var handWidth = (HandColumns * IconSize) + ((HandColumns - 1) * IconSpacing);
@@ -187,7 +188,7 @@ internal static class CollectionSceneBuilder
         handContainer.Node.AddComponent(new UiImage { Color = PanelColor, Shape = UiShape.RoundedRectangle });
         Grid(handContainer, HandColumns);
 
-        Label(root, "collectionLabel", "Collection", 28f, new Vector2(640f, 466f));
+        Label(root, "collectionLabel", "collection.collection", 28f, new Vector2(640f, 466f));
 
         var collectionWidth = (CollectionColumns * IconSize) + ((CollectionColumns - 1) * IconSpacing);
         var collectionHeight = (CollectionRows * IconSize) + ((CollectionRows - 1) * IconSpacing);
@@ -196,15 +197,15 @@ internal static class CollectionSceneBuilder
         Grid(collectionContainer, CollectionColumns);
 
         // Not a child of the container, whose layout would place it like an icon.
-        var emptyHint = Label(root, "emptyCollectionHint", "Empty for now: win a level and take its reward to fill it", 28f, new Vector2(640f, 310f), Vector2.Zero, new Vector2(900f, 40f));
+        var emptyHint = Label(root, "emptyCollectionHint", "collection.empty", 28f, new Vector2(640f, 310f), Vector2.Zero, new Vector2(900f, 40f));
         emptyHint.Node.SetActive(false);
 
         var mergeNote = Label(root, "mergeResultLabel", string.Empty, 28f, new Vector2(640f, 150f), Vector2.Zero, new Vector2(1100f, 40f));
         mergeNote.Color = HighlightColor;
         mergeNote.Node.SetActive(false);
-        Label(root, "howToLabel", "Tap a collection fruit, then a hand fruit, to swap them. Two of a kind merge into a pricier one.", 22f, new Vector2(640f, 118f), Vector2.Zero, new Vector2(1200f, 32f));
+        Label(root, "howToLabel", "collection.howTo", 22f, new Vector2(640f, 118f), Vector2.Zero, new Vector2(1200f, 32f));
 
-        var toMenuButton = TextButton(root, "toMenuButton", "Menu", new Vector2(640f, 58f), new Vector2(240f, 66f));
+        var toMenuButton = TextButton(root, "toMenuButton", "collection.menu", new Vector2(640f, 58f), new Vector2(240f, 66f));
 
         // The pointer node stands on the icon it marks; its arrow hangs just below the icon's frame,
         // pointing up, so it covers neither the fruit nor its price, and the words sit beside the arrow.
@@ -214,7 +215,7 @@ internal static class CollectionSceneBuilder
         var arrowRect = arrow.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(64f, 80f) });
         arrowRect.AnchoredPosition = new Vector2(0f, -(IconSize / 2f) - 4f);
         arrow.AddComponent(new UiImage { Color = HighlightColor, Shape = UiShape.Pointer });
-        var hint = Label(tutorialView.Node, "tutorialHint", "Tap this fruit to pick it", 26f, new Vector2(230f, -(IconSize / 2f) - 40f), new Vector2(0.5f, 1f), new Vector2(380f, 36f));
+        var hint = Label(tutorialView.Node, "tutorialHint", string.Empty, 26f, new Vector2(230f, -(IconSize / 2f) - 40f), new Vector2(0.5f, 1f), new Vector2(380f, 36f));
         hint.Color = HighlightColor;
 
         var window = root.AddComponent<CollectionWindow>();
@@ -277,7 +278,9 @@ internal static class CollectionSceneBuilder
         var node = Node.Create(name, parent);
         var rect = node.AddComponent(new UiRect { Anchor = anchor, Size = size });
         rect.AnchoredPosition = anchoredPosition;
-        return node.AddComponent(new Label { Text = text, FontSize = fontSize, Color = TextColor, Outline = TextOutline });
+        var label = node.AddComponent(new Label { FontSize = fontSize, Color = TextColor, Outline = TextOutline });
+        CatalogueText.Attach(label, text);
+        return label;
     }
 
     private static Button TextButton(Node parent, string name, string text, Vector2 anchoredPosition, Vector2 size)

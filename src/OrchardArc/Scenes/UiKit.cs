@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrchardArc.Kinds;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -43,20 +44,25 @@ internal static class UiKit
         return node.AddComponent(new UiImage { Color = color, Shape = shape });
     }
 
+    /// <summary>A label showing a catalogue text by its key, or a stand-in without words that the screen fills in.</summary>
     public static Label Label(string name, Node parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center, bool outlined = true)
     {
         var node = Rect(name, parent, anchor, position, size);
-        return node.AddComponent(new Label
+        var label = node.AddComponent(new Label
         {
-            Text = text,
             FontSize = fontSize,
             Color = color,
             Alignment = alignment,
             Outline = outlined ? Palette.TextOutline : Color.Clear,
         });
+        CatalogueText.Attach(label, text);
+        return label;
     }
 
-    /// <summary>A rounded button with a caption; its face colour is tinted by the renderer on hover and press.</summary>
+    /// <summary>The label on a button made by <see cref="Button"/>.</summary>
+    public static Label Caption(Button button) => button.Node.Children[^1].RequireComponent<Label>();
+
+    /// <summary>A rounded button with a caption (a catalogue key); its face colour is tinted by the renderer on hover and press.</summary>
     public static Button Button(string name, Node parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color face, float fontSize = 34f)
     {
         var node = Rect(name, parent, anchor, position, size);

@@ -21,18 +21,19 @@ internal static class WindowLayouts
     {
         var node = Window("MainMenuWindow", canvas);
         var window = node.AddComponent<MainMenuWindow>();
-        UiKit.Label("Title", node, UiKit.Top, new Vector2(0f, -40f), new Vector2(900f, 110f), "Orchard Arc", 92f, Palette.Gold);
-        UiKit.Label("Tagline", node, UiKit.Top, new Vector2(0f, -140f), new Vector2(900f, 40f), "Bend the shot, burst the fruit", 30f, Color.White);
+        UiKit.Label("Title", node, UiKit.Top, new Vector2(0f, -40f), new Vector2(900f, 110f), "menu.title", 92f, Palette.Gold);
+        UiKit.Label("Tagline", node, UiKit.Top, new Vector2(0f, -140f), new Vector2(900f, 40f), "menu.tagline", 30f, Color.White);
 
         var panel = UiKit.Image("LevelPanel", node, UiKit.Center, new Vector2(0f, -50f), new Vector2(520f, 380f), Palette.PanelDark).Node;
-        window.levelLabel = UiKit.Label("LevelLabel", panel, UiKit.Top, new Vector2(0f, -22f), new Vector2(480f, 76f), "Level 1", 66f, Color.White);
+        window.levelLabel = UiKit.Label("LevelLabel", panel, UiKit.Top, new Vector2(0f, -22f), new Vector2(480f, 76f), string.Empty, 66f, Color.White);
         window.levelNameLabel = UiKit.Label("LevelNameLabel", panel, UiKit.Top, new Vector2(0f, -102f), new Vector2(480f, 40f), string.Empty, 32f, new Color(0.8f, 0.9f, 1f));
         window.levelDescrLabel = UiKit.Label("LevelGoalLabel", panel, UiKit.Top, new Vector2(0f, -148f), new Vector2(480f, 50f), string.Empty, 42f, Palette.Gold);
-        window.startButton = UiKit.Button("StartButton", panel, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 86f), "Play", Palette.ButtonGreen, 46f);
-        window.startCaption = window.startButton.Node.Children[^1].GetComponent<Label>();
+        window.startButton = UiKit.Button("StartButton", panel, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(300f, 86f), string.Empty, Palette.ButtonGreen, 46f);
+        // The menu writes it: "Play", or "Try again" after a lost session.
+        window.startCaption = UiKit.Caption(window.startButton);
         window.lastTryLabel = UiKit.Label("LastTryLabel", panel, UiKit.Top, new Vector2(0f, -202f), new Vector2(480f, 40f), string.Empty, 30f, new Color(1f, 0.72f, 0.62f));
         window.lastTryLabel.Node.SetActive(false);
-        window.collectionButton = UiKit.Button("CollectionButton", node, BottomRight, new Vector2(-32f, 32f), new Vector2(270f, 70f), "Collection", Palette.ButtonBlue);
+        window.collectionButton = UiKit.Button("CollectionButton", node, BottomRight, new Vector2(-32f, 32f), new Vector2(270f, 70f), "menu.collection", Palette.ButtonBlue);
 
         var notice = UiKit.Label("NoticeLabel", node, UiKit.BottomLeft, new Vector2(24f, 24f), new Vector2(900f, 66f), string.Empty, 20f, new Color(1f, 0.88f, 0.84f));
 
@@ -50,12 +51,12 @@ internal static class WindowLayouts
         var hud = UiKit.Stretch("MainUI", node);
 
         var arrows = UiKit.Image("ArrowsPanel", hud, UiKit.TopLeft, new Vector2(24f, -20f), new Vector2(190f, 84f), Palette.PanelDark).Node;
-        UiKit.Label("ArrowsCaption", arrows, UiKit.Top, new Vector2(0f, -6f), new Vector2(180f, 26f), "ARROWS", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
+        UiKit.Label("ArrowsCaption", arrows, UiKit.Top, new Vector2(0f, -6f), new Vector2(180f, 26f), "hud.arrows", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
         window.arrowsCountLabel = UiKit.Label("ArrowsCountLabel", arrows, UiKit.Bottom, new Vector2(0f, 6f), new Vector2(180f, 50f), "-", 46f, Color.White);
 
         // The points and, smaller beside them, the goal they count towards: "$35 / $60".
         var points = UiKit.Image("PointsPanel", hud, UiKit.TopRight, new Vector2(-24f, -20f), new Vector2(244f, 84f), Palette.PanelDark).Node;
-        UiKit.Label("PointsCaption", points, UiKit.Top, new Vector2(0f, -6f), new Vector2(236f, 26f), "POINTS / GOAL", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
+        UiKit.Label("PointsCaption", points, UiKit.Top, new Vector2(0f, -6f), new Vector2(236f, 26f), "hud.pointsGoal", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
         window.currentPointsLabel = UiKit.Label("PointsLabel", points, UiKit.BottomLeft, new Vector2(4f, 6f), new Vector2(124f, 50f), "$0", 44f, Palette.Gold, TextAlignment.Right);
         window.goalLabel = UiKit.Label("GoalLabel", points, UiKit.BottomLeft, new Vector2(132f, 8f), new Vector2(110f, 44f), string.Empty, 30f, new Color(0.9f, 0.92f, 1f), TextAlignment.Left);
 
@@ -80,18 +81,18 @@ internal static class WindowLayouts
         window.filledColor = Palette.Gold;
         window.emptyColor = Palette.BarEmpty;
 
-        window.outOfArrowsLabel = UiKit.Label("OutOfArrowsLabel", node, UiKit.Center, new Vector2(0f, 150f), new Vector2(900f, 90f), "Out of arrows!", 68f, Palette.Warning);
+        window.outOfArrowsLabel = UiKit.Label("OutOfArrowsLabel", node, UiKit.Center, new Vector2(0f, 150f), new Vector2(900f, 90f), "hud.outOfArrows", 68f, Palette.Warning);
         window.shortfallLabel = UiKit.Label("ShortfallLabel", window.outOfArrowsLabel.Node, UiKit.Bottom, new Vector2(0f, -56f), new Vector2(900f, 60f), string.Empty, 48f, Color.White);
         window.outOfArrowsLabel.Node.SetActive(false);
-        window.missingLabel = UiKit.Label("MissingLabel", node, UiKit.Center, new Vector2(0f, 150f), new Vector2(900f, 90f), "Missed!", 68f, Palette.Warning);
+        window.missingLabel = UiKit.Label("MissingLabel", node, UiKit.Center, new Vector2(0f, 150f), new Vector2(900f, 90f), "hud.missed", 68f, Palette.Warning);
         window.missingLabel.Node.SetActive(false);
 
         var tutorial = UiKit.Image("TutorialWidget", node, UiKit.Center, new Vector2(0f, 40f), new Vector2(900f, 380f), Palette.PanelDark).Node;
-        UiKit.Label("TutorialTitle", tutorial, UiKit.Top, new Vector2(0f, -22f), new Vector2(780f, 60f), "How to shoot", 52f, Palette.Gold);
-        UiKit.Label("TutorialPress", tutorial, UiKit.Top, new Vector2(0f, -100f), new Vector2(860f, 40f), "Press anywhere to draw the bow.", 28f, Color.White);
-        UiKit.Label("TutorialDrag", tutorial, UiKit.Top, new Vector2(0f, -146f), new Vector2(860f, 40f), "Drag to the left to bend the path down into the fruits.", 28f, Color.White);
-        UiKit.Label("TutorialRelease", tutorial, UiKit.Top, new Vector2(0f, -192f), new Vector2(860f, 40f), "Release to shoot. One arrow can burst a whole row!", 28f, Color.White);
-        window.tutorialEndButton = UiKit.Button("TutorialEndButton", tutorial, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(260f, 76f), "Got it!", Palette.ButtonGreen, 40f);
+        UiKit.Label("TutorialTitle", tutorial, UiKit.Top, new Vector2(0f, -22f), new Vector2(780f, 60f), "tutorial.title", 52f, Palette.Gold);
+        UiKit.Label("TutorialPress", tutorial, UiKit.Top, new Vector2(0f, -100f), new Vector2(860f, 40f), "tutorial.press", 28f, Color.White);
+        UiKit.Label("TutorialDrag", tutorial, UiKit.Top, new Vector2(0f, -146f), new Vector2(860f, 40f), "tutorial.drag", 28f, Color.White);
+        UiKit.Label("TutorialRelease", tutorial, UiKit.Top, new Vector2(0f, -192f), new Vector2(860f, 40f), "tutorial.release", 28f, Color.White);
+        window.tutorialEndButton = UiKit.Button("TutorialEndButton", tutorial, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(260f, 76f), "tutorial.gotIt", Palette.ButtonGreen, 40f);
         tutorial.SetActive(false);
 
         window.tutorialWidget = tutorial;
@@ -104,27 +105,27 @@ internal static class WindowLayouts
         var node = Window("SessionEndWindow", canvas);
         var window = node.AddComponent<SessionEndWindow>();
         var panel = UiKit.Image("Panel", node, UiKit.Center, new Vector2(0f, 0f), new Vector2(620f, 410f), Palette.PanelDark).Node;
-        window.levelClearLabel = UiKit.Label("LevelClearLabel", panel, UiKit.Top, new Vector2(0f, -28f), new Vector2(580f, 90f), "Level clear!", 72f, Palette.Gold);
-        window.defeatLabel = UiKit.Label("DefeatLabel", panel, UiKit.Top, new Vector2(0f, -28f), new Vector2(580f, 90f), "Try again", 72f, Palette.Warning);
+        window.levelClearLabel = UiKit.Label("LevelClearLabel", panel, UiKit.Top, new Vector2(0f, -28f), new Vector2(580f, 90f), "end.levelClear", 72f, Palette.Gold);
+        window.defeatLabel = UiKit.Label("DefeatLabel", panel, UiKit.Top, new Vector2(0f, -28f), new Vector2(580f, 90f), "end.tryAgain", 72f, Palette.Warning);
         window.defeatLabel.Node.SetActive(false);
 
         // The session in three lines, caption on the left and number on the right.
-        window.pointsSummaryLabel = SummaryRow(panel, "Points", 0);
-        window.arrowsSummaryLabel = SummaryRow(panel, "Arrows left", 1);
-        window.streakSummaryLabel = SummaryRow(panel, "Best streak", 2);
+        window.pointsSummaryLabel = SummaryRow(panel, "Points", "end.points", 0);
+        window.arrowsSummaryLabel = SummaryRow(panel, "ArrowsLeft", "end.arrowsLeft", 1);
+        window.streakSummaryLabel = SummaryRow(panel, "BestStreak", "end.bestStreak", 2);
 
         // The two buttons are alternatives (a won session offers its reward, any other the menu), so they
         // share the foot of the panel, clear of the summary rows.
-        window.getRewardButton = UiKit.Button("GetRewardButton", panel, UiKit.Bottom, new Vector2(0f, 34f), new Vector2(340f, 86f), "Get reward", Palette.ButtonOrange, 44f);
-        window.toMenuButton = UiKit.Button("ToMenuButton", panel, UiKit.Bottom, new Vector2(0f, 42f), new Vector2(300f, 70f), "Main menu", Palette.ButtonBlue);
+        window.getRewardButton = UiKit.Button("GetRewardButton", panel, UiKit.Bottom, new Vector2(0f, 34f), new Vector2(340f, 86f), "end.getReward", Palette.ButtonOrange, 44f);
+        window.toMenuButton = UiKit.Button("ToMenuButton", panel, UiKit.Bottom, new Vector2(0f, 42f), new Vector2(300f, 70f), "end.mainMenu", Palette.ButtonBlue);
         return window;
     }
 
-    private static Label SummaryRow(Node panel, string caption, int row)
+    private static Label SummaryRow(Node panel, string name, string caption, int row)
     {
         var y = -136f - (row * 46f);
-        UiKit.Label(caption + "Caption", panel, UiKit.Top, new Vector2(-110f, y), new Vector2(240f, 42f), caption, 32f, new Color(0.8f, 0.85f, 1f), TextAlignment.Left, outlined: false);
-        return UiKit.Label(caption + "Value", panel, UiKit.Top, new Vector2(130f, y), new Vector2(200f, 42f), "-", 36f, Color.White, TextAlignment.Right);
+        UiKit.Label(name + "Caption", panel, UiKit.Top, new Vector2(-110f, y), new Vector2(240f, 42f), caption, 32f, new Color(0.8f, 0.85f, 1f), TextAlignment.Left, outlined: false);
+        return UiKit.Label(name + "Value", panel, UiKit.Top, new Vector2(130f, y), new Vector2(200f, 42f), "-", 36f, Color.White, TextAlignment.Right);
     }
 
     /// <summary>The floating "$" and "x" text: it rises and fades over its one-second life.</summary>

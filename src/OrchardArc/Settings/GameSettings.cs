@@ -1,3 +1,4 @@
+using OrchardArc.Localization;
 using OrchardArc.Platform;
 
 namespace OrchardArc.Settings;
@@ -25,6 +26,7 @@ public sealed class GameSettings
     private bool screenShake = true;
     private bool largerText;
     private bool developerMode;
+    private Language language = Language.English;
 
     /// <summary>The settings of the running game: the host's, once it has handed them over, else the defaults.</summary>
     public static GameSettings Current => PlatformContext.Current.LongLived.GetOrCreate(static () => new GameSettings());
@@ -62,6 +64,8 @@ public sealed class GameSettings
 
     /// <summary>The developer tools are offered now, by the saved setting or for this run.</summary>
     public bool DeveloperToolsOn => developerMode || DeveloperModeThisRun;
+    /// <summary>The language of every text; a host picks the system's at the first start.</summary>
+    public Language Language { get => language; set => Set(ref language, value ?? Language.English); }
 
     /// <summary>One step up or down from a volume, landing on whole steps so repeated steps never drift.</summary>
     public static float StepVolume(float value, int steps) =>

@@ -1,4 +1,4 @@
-using System.Globalization;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
 using OrchardArc.Presentation;
@@ -7,7 +7,7 @@ namespace OrchardArc.Settings;
 
 /// <summary>
 /// The settings screen, over the main menu or the pause panel: volumes, the window, the pace of frames,
-/// pausing on focus loss, screen shake, larger text, developer mode, and starting over (which asks first
+/// pausing on focus loss, screen shake, larger text, developer mode, the language, and starting over (which asks first
 /// and says what would be lost). Every change takes effect at once and is kept by the host.
 /// Like the pause panel, its node is live from the start and only its panels are shown.
 /// </summary>
@@ -33,6 +33,7 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
     internal Button shakeButton = null!;
     internal Button largerTextButton = null!;
     internal Button developerButton = null!;
+    internal Button languageButton = null!;
 
     internal Button startOverButton = null!;
     internal Button backButton = null!;
@@ -94,9 +95,8 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
     /// <summary>Asks before erasing, naming what would go.</summary>
     public void AskStartOver()
     {
-        var level = Play.LevelsManager.Instance.CurrentLevelId.ToString(CultureInfo.InvariantCulture);
-        confirmText.Text = "This erases all your progress: you go back to level 1\n(you are on level " + level
-            + "), your hand and your collection of fruits\nare reset, and the tutorials show again.\nIt cannot be undone.";
+        var level = Texts.Number(Play.LevelsManager.Instance.CurrentLevelId);
+        confirmText.Text = Texts.Format("confirm.text", new TextArg("level", level));
         panel.SetActive(false);
         confirmPanel.SetActive(true);
     }
@@ -116,6 +116,7 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         shakeButton.AddClickListener(() => Change(() => settings.ScreenShake = !settings.ScreenShake));
         largerTextButton.AddClickListener(() => Change(() => settings.LargerText = !settings.LargerText));
         developerButton.AddClickListener(() => Change(ToggleDeveloperMode));
+        languageButton.AddClickListener(() => Change(() => settings.Language = NextLanguage(settings.Language, settings.DeveloperToolsOn)));
         startOverButton.AddClickListener(AskStartOver);
         backButton.AddClickListener(Close);
         keepButton.AddClickListener(GoBack);
@@ -138,18 +139,33 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
 
     public static string CapName(FrameCap cap) => cap switch
     {
-        FrameCap.VSync => "Vertical sync",
-        FrameCap.Fps30 => "30 per second",
-        FrameCap.Fps60 => "60 per second",
-        FrameCap.Fps120 => "120 per second",
-        _ => "Unlimited",
+        FrameCap.VSync => Texts.Get("settings.vsync"),
+        FrameCap.Fps30 => PerSecond(30),
+        FrameCap.Fps60 => PerSecond(60),
+        FrameCap.Fps120 => PerSecond(120),
+        _ => Texts.Get("settings.unlimited"),
     };
+
+    /// <summary>The next language in the settings' round; the checking language joins it in developer mode.</summary>
+    public static Language NextLanguage(Language language, bool developerMode)
+    {
+        var round = developerMode ? Language.All : Language.Playable;
+        var at = -1;
+        for (var i = 0; i < round.Count; i++)
+        {
+            at = ReferenceEquals(round[i], language) ? i : at;
+        }
+
+        return round[(at + 1) % round.Count];
+    }
 
     private static FrameCap NextCap(FrameCap cap) => cap == FrameCap.Unlimited ? FrameCap.VSync : cap + 1;
 
-    private static string OnOff(bool value) => value ? "On" : "Off";
+    private static string PerSecond(int count) => Texts.Format("settings.perSecond", new TextArg("count", Texts.Number(count)));
 
-    private static string Percent(float volume) => MathF.Round(volume * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+    private static string OnOff(bool value) => Texts.Get(value ? "settings.on" : "settings.off");
+
+    private static string Percent(float volume) => Texts.Percent(volume);
 
     private static Label Caption(Button button) => button.Node.Children[0].RequireComponent<Label>();
 
@@ -181,5 +197,6 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         Caption(shakeButton).Text = OnOff(settings.ScreenShake);
         Caption(largerTextButton).Text = OnOff(settings.LargerText);
         Caption(developerButton).Text = OnOff(settings.DeveloperToolsOn);
+        Caption(languageButton).Text = settings.Language.Name;
     }
 }

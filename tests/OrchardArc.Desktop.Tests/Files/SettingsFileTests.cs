@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using OrchardArc.Desktop.Files;
+using OrchardArc.Localization;
 using OrchardArc.Settings;
 
 namespace OrchardArc.Desktop.Tests.Files;
@@ -44,6 +45,48 @@ public sealed class SettingsFileTests : IDisposable
         var document = JsonNode.Parse(File.ReadAllText(FilePath))!;
         Assert.Equal(2, document["futureOption"]!["kept"]![1]!.GetValue<int>());
         Assert.Equal("vsync", document["frameCap"]!.GetValue<string>());
+    }
+
+    [Theory]
+    [InlineData(null, "de", "de")]
+    [InlineData("{ \"musicVolume\": 0.3 }", "es", "es")]
+    [InlineData("{ \"language\": \"de\" }", "es", "de")]
+    [InlineData("{ \"language\": \" ES \" }", "en", "es")]
+    [InlineData("{ \"language\": \"pseudo\" }", "en", "pseudo")]
+    public void The_language_is_kept_and_a_first_start_or_an_older_file_takes_the_systems(string? content, string system, string expected)
+    {
+        if (content is not null)
+        {
+            File.WriteAllText(FilePath, content);
+        }
+
+        var file = SettingsFile.Load(folder, Clock, log.Add, Language.Find(system));
+        Assert.Null(file.Notice);
+        Assert.Equal(expected, file.Settings.Language.Code);
+        file.Settings.Language = Language.Spanish;
+        file.Save(null);
+        Assert.Equal("es", JsonNode.Parse(File.ReadAllText(FilePath))!["language"]!.GetValue<string>());
+        Assert.Same(Language.Spanish, SettingsFile.Load(folder, Clock, log.Add, Language.German).Settings.Language);
+    }
+
+    [Fact]
+    public void A_language_the_game_does_not_speak_falls_back_to_english_with_a_notice_in_english()
+    {
+        File.WriteAllText(FilePath, """{ "language": "tlh" }""");
+        var file = SettingsFile.Load(folder, Clock, log.Add, Language.German);
+        Assert.Same(Language.English, file.Settings.Language);
+        Assert.Equal("Settings back to their defaults: language.", file.Notice);
+    }
+
+    [Theory]
+    [InlineData("de:en", "es_ES.UTF-8", "de")]
+    [InlineData(null, "es_ES.UTF-8", "es")]
+    [InlineData("", "C", "en")]
+    [InlineData(null, null, "de")]
+    public void The_systems_language_comes_from_the_environment_first(string? languageList, string? lang, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["LANGUAGE"] = languageList, ["LANG"] = lang };
+        Assert.Equal(expected, SystemLanguage.Detect(name => environment.GetValueOrDefault(name), "de-AT").Code);
     }
 
     [Theory]

@@ -23,9 +23,9 @@ internal sealed class CollectionScreens
     public const int WonLevel = 3;
     public static readonly Vector2 ScreenMiddle = new(640f, 400f);
 
-    private CollectionScreens(IKeyValueStore store, ulong seed)
+    private CollectionScreens(IKeyValueStore store, ulong seed, int width = 1280, int height = 720)
     {
-        Game = new GameHarness(store, seed);
+        Game = new GameHarness(store, seed, width, height);
         PlayEvents.Of(Host.Context).FruitTaken += Taken.Add;
     }
 
@@ -55,7 +55,9 @@ internal sealed class CollectionScreens
         FruitData? prize = null,
         List<FruitData>? hand = null,
         List<FruitData>? collection = null,
-        bool collectionTaught = true)
+        bool collectionTaught = true,
+        int width = 1280,
+        int height = 720)
     {
         var store = Save(hand, collection);
         store.SetInt(MyPlayerPrefs.KEY_LevelId, WonLevel);
@@ -75,7 +77,7 @@ internal sealed class CollectionScreens
             store.DeleteKey(MyPlayerPrefs.KEY_IsTutorialStepCompleted(TutorialStep.Collection));
         }
 
-        var screens = new CollectionScreens(store, seed);
+        var screens = new CollectionScreens(store, seed, width, height);
         Assert.Same(SessionEndWindow.Instance, screens.Game.ActiveWindow);
         return screens;
     }

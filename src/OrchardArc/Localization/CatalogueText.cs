@@ -1,0 +1,61 @@
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Ui;
+using OrchardArc.Settings;
+
+namespace OrchardArc.Localization;
+
+/// <summary>
+/// A label that shows one catalogue text and follows the settings: changing the language (or a key the
+/// text names) rewrites every such label on the next frame, the screens under the settings included.
+/// </summary>
+public sealed class CatalogueText : Behaviour
+{
+    internal string key = string.Empty;
+
+    /// <summary>Makes the text where it has placeholders; without it the key's text shows as it is.</summary>
+    internal Func<string>? compose;
+
+    private int shownRevision = -1;
+
+    public string Key => key;
+
+    /// <summary>
+    /// Gives a new label its text: a catalogue key shows (and follows) that key's text; anything else is a
+    /// stand-in without words ("-", "$0") that the screen replaces with its own value.
+    /// </summary>
+    internal static void Attach(Label label, string keyOrStandIn)
+    {
+        if (!English.Entries.ContainsKey(keyOrStandIn))
+        {
+            label.Text = keyOrStandIn;
+            return;
+        }
+
+        label.Text = Texts.Get(keyOrStandIn);
+        label.Node.AddComponent(new CatalogueText { key = keyOrStandIn });
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update()
+    {
+        if (shownRevision != GameSettings.Current.Revision)
+        {
+            Refresh();
+        }
+    }
+
+    /// <summary>Makes a label's text from its placeholders, now and whenever the settings change.</summary>
+    internal static void Compose(Label label, Func<string> compose)
+    {
+        var text = label.Node.GetComponent<CatalogueText>() ?? throw new InvalidOperationException("The label shows no catalogue text.");
+        text.compose = compose;
+        text.Refresh();
+    }
+
+    private void Refresh()
+    {
+        shownRevision = GameSettings.Current.Revision;
+        Node.RequireComponent<Label>().Text = compose?.Invoke() ?? Texts.Get(key);
+    }
+}

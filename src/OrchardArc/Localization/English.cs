@@ -1,0 +1,126 @@
+namespace OrchardArc.Localization;
+
+/// <summary>
+/// The source texts, by key; the names of the sceneries and fruit kinds come from their rows. Every other language translates these; a text missing there falls back to
+/// this one. Placeholders are named in braces and filled by <see cref="Texts.Format(string, TextArg)"/>.
+/// </summary>
+internal static class English
+{
+    public static readonly IReadOnlyDictionary<string, string> Entries = WithKindNames(new Dictionary<string, string>
+    {
+        ["menu.title"] = "Orchard Arc",
+        ["menu.tagline"] = "Bend the shot, burst the fruit",
+        ["menu.level"] = "Level {level}",
+        ["menu.goal"] = "earn {goal}",
+        ["menu.lastTry"] = "Last try: {shortfall}",
+        ["menu.play"] = "Play",
+        ["menu.tryAgain"] = "Try again",
+        ["menu.collection"] = "Collection",
+        ["menu.settings"] = "Settings",
+
+        ["hud.arrows"] = "ARROWS",
+        ["hud.pointsGoal"] = "POINTS / GOAL",
+        ["hud.goal"] = "/ {goal}",
+        ["hud.outOfArrows"] = "Out of arrows!",
+        ["hud.missed"] = "Missed!",
+        ["shortfall"] = "{points} of {goal}",
+
+        ["tutorial.title"] = "How to shoot",
+        ["tutorial.press"] = "Press anywhere to draw the bow.",
+        ["tutorial.drag"] = "Drag to the left to bend the path down into the fruits.",
+        ["tutorial.release"] = "Release to shoot. One arrow can burst a whole row!",
+        ["tutorial.gotIt"] = "Got it!",
+
+        ["end.levelClear"] = "Level clear!",
+        ["end.tryAgain"] = "Try again",
+        ["end.points"] = "Points",
+        ["end.arrowsLeft"] = "Arrows left",
+        ["end.bestStreak"] = "Best streak",
+        ["end.pointsOfGoal"] = "{points} / {goal}",
+        ["end.getReward"] = "Get reward",
+        ["end.mainMenu"] = "Main menu",
+
+        ["reward.tapToStop"] = "Tap to stop!",
+        ["reward.title"] = "Your reward",
+        ["reward.newFruit"] = "New fruit!",
+        ["reward.continue"] = "Continue",
+        ["reward.mergeNote"] = "You have a {owned} {name}: with this {price} one it merges into a pricier fruit",
+
+        ["collection.title"] = "Your fruits",
+        ["collection.hand"] = "In hand: the fruits thrown in play",
+        ["collection.collection"] = "Collection",
+        ["collection.empty"] = "Empty for now: win a level and take its reward to fill it",
+        ["collection.howTo"] = "Tap a collection fruit, then a hand fruit, to swap them. Two of a kind merge into a pricier one.",
+        ["collection.menu"] = "Menu",
+        ["collection.pickHint"] = "Tap this fruit to pick it",
+        ["collection.swapHint"] = "Now tap a hand fruit to swap them",
+        ["collection.merged"] = "Your {old} {name} and the new {new} one merged into one of {merged}",
+
+        [Kinds.FruitKinds.UnknownTextKey] = "Fruit",
+
+        ["pause.title"] = "Paused",
+        ["pause.resume"] = "Resume",
+        ["pause.settings"] = "Settings",
+        ["pause.backToMenu"] = "Back to menu",
+        ["pause.quit"] = "Quit",
+
+        ["settings.title"] = "Settings",
+        ["settings.volume"] = "Volume",
+        ["settings.effectsVolume"] = "Effects volume",
+        ["settings.musicVolume"] = "Music volume",
+        ["settings.fullscreen"] = "Fullscreen ({key})",
+        ["settings.frameRate"] = "Frame rate",
+        ["settings.focusPause"] = "Pause when the window loses focus",
+        ["settings.shake"] = "Screen shake",
+        ["settings.largerText"] = "Larger text",
+        ["settings.developer"] = "Developer mode ({key} panel)",
+        ["language.name"] = "English",
+        ["settings.language"] = "Language",
+        ["settings.startOver"] = "Start over...",
+        ["settings.back"] = "Back",
+        ["settings.on"] = "On",
+        ["settings.off"] = "Off",
+        ["settings.vsync"] = "Vertical sync",
+        ["settings.perSecond"] = "{count} per second",
+        ["settings.unlimited"] = "Unlimited",
+        ["streak"] = "x{count}",
+        ["percent"] = "{value}%",
+
+        ["confirm.title"] = "Start over?",
+        ["confirm.text"] = "This erases all your progress: you go back to level 1\n(you are on level {level}), your hand and your collection of fruits\nare reset, and the tutorials show again.\nIt cannot be undone.",
+        ["confirm.keep"] = "Keep my progress",
+        ["confirm.erase"] = "Erase progress",
+
+        ["dev.title"] = "Developer",
+        ["dev.level"] = "Level",
+        ["dev.go"] = "Go",
+        ["dev.close"] = "Close",
+        ["dev.command"] = "{name}",
+
+        ["notice.fruitsUnreadable"] = "Your saved fruits could not be read, so you start with the default fruits.\nThe damaged data was kept.",
+        ["notice.fruitsJoined"] = "Your saved fruits held the same kind twice, so the copies were joined into one, keeping the higher price.",
+        ["notice.settingsDamaged"] = "Settings could not be read: defaults in use, the damaged file was kept.",
+        ["notice.settingsUnreadable"] = "Settings could not be read: the defaults are used this time.",
+        ["notice.settingsDefaults"] = "Settings back to their defaults: {keys}.",
+        ["toast.screenshotSaved"] = "Screenshot saved: {path}",
+        ["toast.screenshotFailed"] = "The screenshot could not be saved (see the log).",
+
+        ["testCard.title"] = "Orchard Arc",
+        ["testCard.reverse"] = "Reverse",
+    });
+
+    private static Dictionary<string, string> WithKindNames(Dictionary<string, string> texts)
+    {
+        foreach (var kind in Kinds.FruitKinds.All)
+        {
+            texts.Add(kind.TextKey, kind.Name);
+        }
+
+        foreach (var scenery in Kinds.Sceneries.Rotation)
+        {
+            texts.Add(scenery.TextKey, scenery.Name);
+        }
+
+        return texts;
+    }
+}

@@ -1,0 +1,29 @@
+using OrchardArc.Platform;
+using OrchardArc.Settings;
+
+namespace OrchardArc.Localization;
+
+/// <summary>
+/// Every text the player reads, in the language of the settings. Screens ask here by key instead of
+/// writing words, so a translation changes no code and a longer text shows in every layout at once.
+/// </summary>
+public static class Texts
+{
+    /// <summary>The language the running game speaks; English outside a game (a tool, a test of the rules).</summary>
+    public static Language Language => PlatformContext.CurrentOrNull is null ? Language.English : GameSettings.Current.Language;
+
+    public static string Get(string key) => Language.Get(key);
+
+    public static string Format(string key, params ReadOnlySpan<TextArg> args) => Language.Format(key, args);
+
+    /// <summary>A price or a number of points: "$25" in English, "25 $" in German.</summary>
+    public static string Money(int value) => Language.Money.For(value);
+
+    /// <summary>A streak: "x3".</summary>
+    public static string Streak(int value) => Language.Streak.For(value);
+
+    /// <summary>A plain count, grouped as the language groups digits.</summary>
+    public static string Number(int value) => Language.Plain.For(value);
+
+    public static string Percent(float share) => Language.Percent(share);
+}
