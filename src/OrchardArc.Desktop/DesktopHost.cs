@@ -4,6 +4,7 @@ using OrchardArc.Desktop.Audio;
 using OrchardArc.Desktop.Branding;
 using OrchardArc.Desktop.Rendering;
 using OrchardArc.Platform;
+using OrchardArc.Platform.Input;
 using OrchardArc.Scenes;
 using Raylib_cs;
 
@@ -31,6 +32,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly ScriptedRun script;
     private readonly Action<string> output;
     private readonly HostLog log;
+    private readonly RawInput input = new();
     private SceneRenderer? renderer;
     private Task? folder;
     private Task<byte[]>? icon;
@@ -177,19 +179,18 @@ internal sealed class DesktopHost : IDisposable
 
         SyncScreen(context.Screen);
         var (scriptedKeys, scriptedWindowKeys) = script.KeysBefore(frame + 1);
-        var windowKeys = DesktopKeys.Sample(context.Keys, scriptedKeys) | scriptedWindowKeys;
-        context.App.SampleFocus(Raylib.IsWindowFocused());
-        var frameSeconds = Raylib.GetFrameTime();
+        var windowKeys = DesktopKeys.Read(input, scriptedKeys) | scriptedWindowKeys;
+        input.Focused = Raylib.IsWindowFocused();
         if (script.NextPointer() is { } intent)
         {
-            DesktopInput.SampleAutoplay(context.Pointer, context.Screen.Height, intent);
+            DesktopInput.ReadAutoplay(input, context.Screen.Height, intent);
         }
-        else if (!context.DrivePointerFromKeys(frameSeconds))
+        else
         {
-            DesktopInput.Sample(context.Pointer, context.Screen.Height);
+            DesktopInput.Read(input, context.Screen.Height);
         }
 
-        context.RunFrame(frameSeconds);
+        context.RunFrame(input, Raylib.GetFrameTime());
         services.AfterFrame();
         window!.Step(windowKeys);
         extras!.Step(windowKeys);

@@ -6,35 +6,24 @@ using Raylib_cs;
 namespace OrchardArc.Desktop;
 
 /// <summary>
-/// Feeds the left mouse button, or the first touch, to the platform's pointer. Raylib measures from the
+/// Reads the left mouse button, or the first touch, into the frame's input. Raylib measures from the
 /// upper left with y down; the platform from the lower left with y up.
 /// </summary>
 internal static class DesktopInput
 {
-    public static void Sample(PointerInput pointer, int screenHeight)
+    public static void Read(RawInput input, int screenHeight)
     {
-        ArgumentNullException.ThrowIfNull(pointer);
+        ArgumentNullException.ThrowIfNull(input);
         var touching = Raylib.GetTouchPointCount() > 0;
         var position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        var platformPosition = new Vector2(position.X, screenHeight - position.Y);
-
-        // A click shorter than one frame would otherwise never be seen as held at all.
-        if (!held && !pointer.IsHeld && Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            pointer.SampleTap(platformPosition);
-            return;
-        }
+        input.PointerPosition = new Vector2(position.X, screenHeight - position.Y);
+        input.PointerHeld = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
 
         // The window keeps hearing a held mouse after it leaves; a release out there clicks no button
         // but shoots like any release.
-        if (!held && pointer.IsHeld && !touching && IsOutsideWindow(position))
-        {
-            pointer.SampleCancelledRelease(platformPosition);
-            return;
-        }
-
-        pointer.Sample(platformPosition, held);
+        input.PointerOutside = !touching && IsOutsideWindow(position);
+        input.PointerScripted = false;
     }
 
     private static bool IsOutsideWindow(Vector2 position) =>
@@ -46,9 +35,9 @@ internal static class DesktopInput
     /// The autoplayer's pointer goes through the real cursor: it is warped to where the autoplayer wants
     /// it and read back, as a player's mouse would be; only the button comes from the autoplayer.
     /// </summary>
-    public static void SampleAutoplay(PointerInput pointer, int screenHeight, PointerIntent intent)
+    public static void ReadAutoplay(RawInput input, int screenHeight, PointerIntent intent)
     {
-        ArgumentNullException.ThrowIfNull(pointer);
+        ArgumentNullException.ThrowIfNull(input);
         Raylib.SetMousePosition((int)MathF.Round(intent.Position.X), (int)MathF.Round(screenHeight - intent.Position.Y));
         var position = Raylib.GetMousePosition();
         var platformPosition = new Vector2(position.X, screenHeight - position.Y);
@@ -59,6 +48,10 @@ internal static class DesktopInput
             platformPosition = intent.Position;
         }
 
-        pointer.Sample(platformPosition, intent.Held);
+        input.PointerPosition = platformPosition;
+        input.PointerHeld = intent.Held;
+        input.PointerPressed = false;
+        input.PointerOutside = false;
+        input.PointerScripted = true;
     }
 }

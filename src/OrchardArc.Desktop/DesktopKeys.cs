@@ -28,10 +28,11 @@ internal static class DesktopKeys
     // Pushed this far, the stick counts as an arrow key for moving the focus.
     private const float StickStep = 0.6f;
 
+    /// <summary>Reads the game's keys into the frame's input and returns the window's own.</summary>
     /// <param name="scripted">Presses a scripted run adds to the real keys.</param>
-    public static WindowKeys Sample(KeyInput keys, InputKeys scripted = InputKeys.None)
+    public static WindowKeys Read(RawInput input, InputKeys scripted = InputKeys.None)
     {
-        ArgumentNullException.ThrowIfNull(keys);
+        ArgumentNullException.ThrowIfNull(input);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         var enter = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
@@ -79,7 +80,9 @@ internal static class DesktopKeys
             bend += stickX;
         }
 
-        keys.Sample(held, tapped, bend);
+        input.HeldKeys = held;
+        input.TappedKeys = tapped;
+        input.Bend = bend;
 
         return window;
     }

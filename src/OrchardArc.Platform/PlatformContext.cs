@@ -81,10 +81,10 @@ public sealed class PlatformContext
     public PlatformSdks Sdks { get; }
 
     /// <summary>
-    /// Hosts call this after sampling the keys and before sampling the mouse: while the keys draw the bow
-    /// they hold the pointer, and the mouse is left alone (false).
+    /// Called after the keys are sampled and before the pointer is: while the keys draw the bow they hold
+    /// the pointer (true), and the device's pointer is left alone.
     /// </summary>
-    public bool DrivePointerFromKeys(float realDeltaSeconds)
+    internal bool DrivePointerFromKeys(float realDeltaSeconds)
     {
         // On a screen with buttons to move between, the draw key clicks the focus instead of drawing.
         var drawKeyTaken = !KeyboardPointer.IsDriving && Keys.WasPressed(InputKeys.Draw) && Ui.Focus.TakesDrawKey();
@@ -94,8 +94,17 @@ public sealed class PlatformContext
     /// <summary>Makes this game the current one for the calling flow.</summary>
     public void MakeCurrent() => Ambient.Value = this;
 
+    /// <summary>Samples what the host read from the devices (see <see cref="RawInput"/>) and runs one frame.</summary>
+    public void RunFrame(RawInput input, float realDeltaSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        MakeCurrent();
+        input.SampleInto(this, realDeltaSeconds);
+        RunFrame(realDeltaSeconds);
+    }
+
     /// <summary>
-    /// Runs one frame. The order within a frame, which every behaviour can rely on:
+    /// Runs one frame on input sampled beforehand. The order within a frame, which every behaviour can rely on:
     /// 1. the clock advances, the keys move or click the focus, and the pointer (already sampled by the host)
     ///    is dispatched to UI buttons;
     /// 2. first-frame calls of behaviours that became live;

@@ -13,13 +13,7 @@ namespace OrchardArc.Platform.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
-    private Vector2 pointerPosition;
-    private bool pointerHeld;
-    private bool tapPending;
-    private InputKeys heldKeys;
-    private InputKeys tappedKeys;
-    private float bendAxis;
-    private bool focused = true;
+    private readonly RawInput input = new();
 
     public HeadlessHost(
         IKeyValueStore? store = null,
@@ -45,31 +39,13 @@ public sealed class HeadlessHost
     /// <summary>Seconds each frame advances the clock by.</summary>
     public float FrameTime { get; set; }
 
-    public Vector2 PointerPosition => pointerPosition;
+    public Vector2 PointerPosition => input.PointerPosition;
 
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            Context.MakeCurrent();
-            Context.Keys.Sample(heldKeys, tappedKeys, bendAxis);
-            tappedKeys = InputKeys.None;
-            Context.App.SampleFocus(focused);
-            // While the keys draw the bow they hold the pointer; a scripted tap waits for them to let go.
-            if (!Context.DrivePointerFromKeys(FrameTime))
-            {
-                if (tapPending)
-                {
-                    Context.Pointer.SampleTap(pointerPosition);
-                    tapPending = false;
-                }
-                else
-                {
-                    Context.Pointer.Sample(pointerPosition, pointerHeld);
-                }
-            }
-
-            Context.RunFrame(FrameTime);
+            Context.RunFrame(input, FrameTime);
         }
     }
 
@@ -107,35 +83,35 @@ public sealed class HeadlessHost
     public void Press(Vector2 at)
     {
         WaitUntilArmed(Context.Ui.HitTest(at));
-        pointerPosition = at;
-        pointerHeld = true;
+        input.PointerPosition = at;
+        input.PointerHeld = true;
         Step();
     }
 
     /// <summary>Moves the pointer; the next frame sees the new position.</summary>
-    public void MoveTo(Vector2 to) => pointerPosition = to;
+    public void MoveTo(Vector2 to) => input.PointerPosition = to;
 
     /// <summary>Releases the pointer and runs the frame that sees the release.</summary>
     public void Release()
     {
-        pointerHeld = false;
+        input.PointerHeld = false;
         Step();
     }
 
     /// <summary>Sets where the pointer is and whether it is held; the next frame sees it.</summary>
     public void SetPointer(Vector2 position, bool held)
     {
-        pointerPosition = position;
-        pointerHeld = held;
+        input.PointerPosition = position;
+        input.PointerHeld = held;
     }
 
     /// <summary>A press and a release that land in the same frame.</summary>
     public void Tap(Vector2 at)
     {
         WaitUntilArmed(Context.Ui.HitTest(at));
-        pointerPosition = at;
-        pointerHeld = false;
-        tapPending = true;
+        input.PointerPosition = at;
+        input.PointerHeld = false;
+        input.PointerPressed = true;
         Step();
     }
 
@@ -158,19 +134,19 @@ public sealed class HeadlessHost
     /// <summary>A key that goes down and up before the next frame, which sees it pressed; runs that frame.</summary>
     public void PressKey(InputKeys key)
     {
-        tappedKeys |= key;
+        input.TappedKeys |= key;
         Step();
     }
 
     /// <summary>Holds keys down (or lets them go) from the next frame on, with the bend control pushed this far.</summary>
     public void HoldKeys(InputKeys keys, float bend = 0f)
     {
-        heldKeys = keys;
-        bendAxis = bend;
+        input.HeldKeys = keys;
+        input.Bend = bend;
     }
 
     /// <summary>Whether the game's window has the focus from the next frame on.</summary>
-    public void SetFocused(bool hasFocus) => focused = hasFocus;
+    public void SetFocused(bool hasFocus) => input.Focused = hasFocus;
     // A player cannot press a button before it has been on screen for a moment; neither does this host.
     private void WaitUntilArmed(Button? button)
     {

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace OrchardArc.Platform.Input;
+
+/// <summary>
+/// The devices' state as a host reads it before a frame: the game keys held and those that went down
+/// since the last frame, the bend control, the window's focus and the pointer. The host only fills it
+/// in; <see cref="PlatformContext.RunFrame(RawInput, float)"/> samples it into the game's input in one
+/// order, the same for every host, so the tests' host feeds the game exactly as the window does.
+/// </summary>
+public sealed class RawInput
+{
+    public InputKeys HeldKeys { get; set; }
+
+    /// <summary>Keys that went down since the last frame, held now or already let go; cleared once sampled.</summary>
+    public InputKeys TappedKeys { get; set; }
+
+    /// <summary>The bend control, -1 (full bend) to 1 (straighten).</summary>
+    public float Bend { get; set; }
+
+    public bool Focused { get; set; } = true;
+
+    /// <summary>Pixels from the lower left of the window, y up.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerHeld { get; set; }
+
+    /// <summary>The pointer's button went down since it was last sampled, and may be up again already; cleared once sampled.</summary>
+    public bool PointerPressed { get; set; }
+
+    /// <summary>The pointer is outside the window: a release out there clicks no button.</summary>
+    public bool PointerOutside { get; set; }
+
+    /// <summary>A script (the autoplayer) holds the pointer: the keys do not take it over.</summary>
+    public bool PointerScripted { get; set; }
+
+    /// <summary>
+    /// Samples the state into the game's input: the keys, the focus, then the pointer (a script's as it
+    /// is; else the keys', while they draw the bow; else the device's).
+    /// </summary>
+    internal void SampleInto(PlatformContext context, float realDeltaSeconds)
+    {
+        context.Keys.Sample(HeldKeys, TappedKeys, Bend);
+        TappedKeys = InputKeys.None;
+        context.App.SampleFocus(Focused);
+
+        // While the keys draw the bow they hold the pointer; a press of the device's waits for them to let go.
+        if (!PointerScripted && context.DrivePointerFromKeys(realDeltaSeconds))
+        {
+            return;
+        }
+
+        var pointer = context.Pointer;
+        if (!PointerHeld && !pointer.IsHeld && PointerPressed)
+        {
+            // A click shorter than one frame would otherwise never be seen as held at all.
+            pointer.SampleTap(PointerPosition);
+        }
+        else if (!PointerHeld && pointer.IsHeld && PointerOutside)
+        {
+            pointer.SampleCancelledRelease(PointerPosition);
+        }
+        else
+        {
+            pointer.Sample(PointerPosition, PointerHeld);
+        }
+
+        PointerPressed = false;
+    }
+}
