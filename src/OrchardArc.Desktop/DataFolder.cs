@@ -1,6 +1,7 @@
 using OrchardArc.Analytics;
 using OrchardArc.Platform.Sdk;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Scenes;
 
 namespace OrchardArc.Desktop;
 
@@ -11,6 +12,9 @@ namespace OrchardArc.Desktop;
 /// </summary>
 internal sealed class DataFolder : IDisposable
 {
+    /// <summary>What the player hears when the local record of app events cannot be written.</summary>
+    public const string EventsNotRecordedNotice = "The game's event record cannot be written; play and saves are not affected.";
+
     private readonly DataFolderLock? folderLock;
 
     private DataFolder(IKeyValueStore store, IAppEventLog events, AttributionSettings settings, IReadOnlyList<string> notices, DataFolderLock? folderLock = null)
@@ -42,6 +46,10 @@ internal sealed class DataFolder : IDisposable
         try
         {
             folderLock = DataFolderLock.Acquire(dataDirectory);
+            if (folderLock.FileProblem is not null)
+            {
+                log($"The lock file {folderLock.FilePath} cannot be used ({folderLock.FileProblem}); the data folder itself is locked instead.");
+            }
         }
         catch (Exception e) when (e is not DataFolderInUseException && e is IOException or UnauthorizedAccessException && Directory.Exists(dataDirectory))
         {
@@ -66,7 +74,7 @@ internal sealed class DataFolder : IDisposable
     {
         var notices = new List<string>();
 
-        var store = new FileKeyValueStore(dataDirectory, TimeProvider.System, log: log);
+        var store = new FileKeyValueStore(dataDirectory, TimeProvider.System, log: log, check: SavedProgressCheck.Problem);
         log("Progress is saved in " + store.FilePath);
         if (store.RecoveryNotice is not null)
         {
@@ -82,8 +90,10 @@ internal sealed class DataFolder : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The event record is for us, not the player: without it the game still plays and saves.
+            // The event record is for us, not the player: without it the game still plays and saves, and
+            // whatever stands at its name is left as it is.
             log($"App events are not recorded this run: {e.Message}");
+            notices.Add(EventsNotRecordedNotice);
             events = new MemoryAppEventLog();
         }
 

@@ -5,7 +5,8 @@ namespace OrchardArc.Desktop;
 /// <summary>
 /// Where the host's messages go. Every line goes to the log file; the terminal only hears what a player
 /// starting the game from it wants to see (where things are kept, what went wrong, scripted-run news),
-/// not every line the game writes while it plays. Without a log file, everything goes to the terminal.
+/// not every line the game writes while it plays. Without a log file, or once the disk refuses its lines,
+/// everything goes to the terminal.
 /// </summary>
 internal sealed class HostLog : IDisposable
 {
@@ -23,14 +24,12 @@ internal sealed class HostLog : IDisposable
     /// <summary>A line for the log file only (the terminal, if there is no file).</summary>
     public void Write(string line)
     {
-        if (File is null)
+        if (File is null || File.WriteProblem is not null)
         {
             terminal(line);
         }
-        else
-        {
-            File.Write(line);
-        }
+
+        File?.Write(line);
     }
 
     /// <summary>A line for the terminal, and the log file too.</summary>

@@ -4,6 +4,7 @@ using OrchardArc.Foundation;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Diagnostics;
 using OrchardArc.Platform.Hosting;
+using OrchardArc.Platform.Sdk;
 using OrchardArc.Scenes;
 
 namespace OrchardArc.Desktop;
@@ -25,6 +26,8 @@ internal sealed class HostServices : IDisposable
     private PlayerSettings? settings;
     private DesktopAudio? audio;
     private Task<bool>? audioDevice;
+    private bool logProblemTold;
+    private bool eventsProblemTold;
 
     /// <param name="dataDirectory">
     /// The data folder, resolved once from the command line and the environment; none keeps everything in
@@ -129,6 +132,7 @@ internal sealed class HostServices : IDisposable
     {
         audio?.Step();
         Tell(settings?.SaveIfChanged());
+        TellWriteProblemsOnce();
     }
 
     /// <summary>Writes the settings with the window's last place, as the game closes.</summary>
@@ -147,6 +151,22 @@ internal sealed class HostServices : IDisposable
         audioDevice = null;
         data?.Dispose();
         data = null;
+    }
+
+    // The log and the event record go on without the disk; the player hears of each once.
+    private void TellWriteProblemsOnce()
+    {
+        if (!logProblemTold && log.File?.WriteProblem is { } logProblem)
+        {
+            logProblemTold = true;
+            Tell($"The log cannot be written ({logProblem}); the game goes on without it.");
+        }
+
+        if (!eventsProblemTold && data?.Events is JsonLinesAppEventLog { WriteProblem: not null })
+        {
+            eventsProblemTold = true;
+            Tell(DataFolder.EventsNotRecordedNotice);
+        }
     }
 
     private void Tell(string? notice)

@@ -116,7 +116,12 @@ internal static class Program
         // so a driver that brings the process down still leaves its last words there.
         RaylibTrace.IntoLog(log.Write);
         log.Say(DesktopHost.Title + " " + GameVersion.Text);
-        if (logFile is not null)
+        if (logFile?.WriteProblem is { } refused)
+        {
+            // Said as it is: a log the disk refuses is no place to look for what happened.
+            log.Say($"The log cannot be written to '{logFile.FilePath}' ({refused}); its lines go to the terminal.");
+        }
+        else if (logFile is not null)
         {
             log.Say("The log is written to " + logFile.FilePath);
         }

@@ -1,3 +1,4 @@
+using OrchardArc.Platform.Storage;
 using Raylib_cs;
 
 namespace OrchardArc.Desktop;
@@ -23,10 +24,11 @@ internal static class ScreenCapture
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, path))
-            {
-                throw ScreenshotFolderException.For(folder, null);
-            }
+            WritePng(image, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw ScreenshotFolderException.For(folder, e);
         }
         finally
         {
@@ -34,5 +36,33 @@ internal static class ScreenCapture
         }
 
         output("Screenshot saved: " + path);
+    }
+
+    /// <summary>
+    /// Writes an image as a PNG the way the game writes every file: whole or not at all, never through a link
+    /// at the name, readable by everyone (a picture is for sharing) whatever the umask.
+    /// </summary>
+    public static unsafe void WritePng(Image image, string path)
+    {
+        var size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
+        {
+            png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+
+        if (png is null || size <= 0)
+        {
+            throw new IOException("The picture could not be encoded as a PNG.");
+        }
+
+        try
+        {
+            DurableFile.Replace(path, new ReadOnlySpan<byte>(png, size), SafeFile.SharedFile);
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
     }
 }

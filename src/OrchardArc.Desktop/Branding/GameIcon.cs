@@ -68,7 +68,15 @@ internal static class GameIcon
         var pixels = Pixels(size);
         fixed (byte* data = pixels)
         {
-            return Raylib.ExportImage(Image(data, size), path);
+            try
+            {
+                ScreenCapture.WritePng(Image(data, size), path);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
         }
     }
 

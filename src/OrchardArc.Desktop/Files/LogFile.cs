@@ -1,12 +1,16 @@
 using System.Globalization;
 using System.Text;
+using OrchardArc.Platform.Storage;
 
 namespace OrchardArc.Desktop.Files;
 
 /// <summary>
 /// The game's log, <c>orchard-arc.log</c> in the state folder: one dated line per message. It is rotated
 /// (the last few logs are kept as <c>.1</c>, <c>.2</c>, ...) at start-up and whenever it grows past its
-/// limit, so it never fills a disk. Known secrets are masked before a line is written.
+/// limit, so it never fills a disk. Known secrets are masked before a line is written. Whatever stands at
+/// its name that is not a plain file (a link, a FIFO, a folder) is rotated away like an old log, never
+/// written through. A write the disk refuses (full, read-only) never ends the game, at quit neither: the
+/// line is lost, and <see cref="WriteProblem"/> says why, for the player to be told once.
 /// </summary>
 internal sealed class LogFile : IDisposable
 {
@@ -19,26 +23,32 @@ internal sealed class LogFile : IDisposable
     public const int KeptOldLogs = 3;
 
     private readonly TimeProvider clock;
+    private readonly Func<string, Stream> open;
     private readonly List<string> secrets = [];
     private readonly object gate = new();
-    private StreamWriter writer;
+    private StreamWriter? writer;
 
-    private LogFile(string folder, TimeProvider clock)
+    /// <param name="open">Opens the log's file for appending (tests hand a disk that refuses).</param>
+    internal LogFile(string folder, TimeProvider clock, Func<string, Stream> open)
     {
         FilePath = Path.Combine(folder, FileName);
         this.clock = clock;
+        this.open = open;
         writer = OpenFresh();
     }
 
     public string FilePath { get; }
+
+    /// <summary>Why lines could not be written, from the first refused line on; null while all is well.</summary>
+    public string? WriteProblem { get; private set; }
 
     /// <summary>Opens the log in the folder, rotating the last run's away; fails with an I/O error the caller reports.</summary>
     public static LogFile Open(string folder, TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(clock);
-        Directory.CreateDirectory(folder);
-        return new LogFile(folder, clock);
+        SafeFile.CreateFolder(folder);
+        return new LogFile(folder, clock, static path => SafeFile.OpenOrCreate(path, SafeFile.PrivateFile, FileShare.ReadWrite));
     }
 
     /// <summary>A value that must never reach the file (an SDK key); it is written as "***" wherever it appears.</summary>
@@ -66,19 +76,24 @@ internal sealed class LogFile : IDisposable
             var stamp = clock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
             try
             {
+                writer ??= OpenFresh();
+
                 // Native libraries append to the same file on their own (see the audio start-up), so each
                 // line goes after whatever they wrote meanwhile.
                 writer.BaseStream.Seek(0, SeekOrigin.End);
                 writer.WriteLine(stamp + "  " + line);
                 if (writer.BaseStream.Length > MaxBytes)
                 {
-                    writer.Dispose();
+                    Close();
                     writer = OpenFresh();
                 }
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // A full disk must not end the game over its log; the line is lost, the game goes on.
+                // A full disk must not end the game over its log: the line is lost, the game goes on, and
+                // the writer is begun afresh at the next line (its buffer still holds the refused one).
+                WriteProblem ??= e.Message;
+                Close();
             }
         }
     }
@@ -87,20 +102,37 @@ internal sealed class LogFile : IDisposable
     {
         lock (gate)
         {
-            writer.Dispose();
+            Close();
         }
+    }
+
+    private void Close()
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What it still held is lost; closing the game must not be.
+            WriteProblem ??= e.Message;
+        }
+
+        writer = null;
     }
 
     private StreamWriter OpenFresh()
     {
         Rotate();
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var stream = open(FilePath);
         return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
     }
 
     private void Rotate()
     {
-        if (!File.Exists(FilePath) || new FileInfo(FilePath).Length == 0)
+        var plain = SafeFile.IsPlainFile(FilePath);
+        var there = plain || File.Exists(FilePath) || Directory.Exists(FilePath) || new FileInfo(FilePath).LinkTarget is not null;
+        if (!there || (plain && new FileInfo(FilePath).Length == 0))
         {
             return;
         }
@@ -108,10 +140,17 @@ internal sealed class LogFile : IDisposable
         for (var i = KeptOldLogs - 1; i >= 1; i--)
         {
             var older = FilePath + "." + i.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(older))
+            if (File.Exists(older) || new FileInfo(older).LinkTarget is not null)
             {
                 File.Move(older, FilePath + "." + (i + 1).ToString(CultureInfo.InvariantCulture), overwrite: true);
             }
+        }
+
+        if (Directory.Exists(FilePath) && new FileInfo(FilePath).LinkTarget is null)
+        {
+            // A folder is not an old log to be overwritten later; it is moved aside once, under a name of its own.
+            SafeFile.SetAside(FilePath, ".not-a-log");
+            return;
         }
 
         File.Move(FilePath, FilePath + ".1", overwrite: true);

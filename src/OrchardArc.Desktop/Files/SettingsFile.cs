@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using OrchardArc.Localization;
+using OrchardArc.Platform.Storage;
 using OrchardArc.Settings;
 
 namespace OrchardArc.Desktop.Files;
@@ -9,15 +11,17 @@ namespace OrchardArc.Desktop.Files;
 /// <summary>
 /// The settings file, <c>settings.json</c> in the config folder: plain JSON a player can read and edit.
 /// Each value is read on its own, so one bad value falls back to its default and the others stand; keys
-/// the game does not know are kept as they were. A file that cannot be read at all is set aside under a
-/// dated name, never deleted, and the defaults are used.
+/// the game does not know are kept as they were. A file that cannot be read at all (one that does not
+/// parse, is far too big, or is not a regular file: a FIFO, a device, a folder) is set aside under a
+/// dated name, never deleted, and the defaults are used. It is written as the progress file is: whole,
+/// through a temporary file of this process's own, readable by the player alone.
 /// </summary>
 internal sealed class SettingsFile
 {
     public const string FileName = "settings.json";
 
     // No settings file is anywhere near this; a bigger one is not ours.
-    private const long MaxBytes = 256 * 1024;
+    private const int MaxBytes = 256 * 1024;
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
@@ -52,35 +56,31 @@ internal sealed class SettingsFile
         ArgumentNullException.ThrowIfNull(clock);
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.Combine(folder, FileName);
+        DurableFile.RemoveLeftovers(path);
         var settings = new GameSettings { Language = firstStart };
-        if (!File.Exists(path))
-        {
-            return new SettingsFile(path, [], settings, null);
-        }
-
         JsonObject? document = null;
-        string? problem = null;
+        string? problem;
         try
         {
-            if (new FileInfo(path).Length > MaxBytes)
+            var bytes = SafeFile.ReadAll(path, MaxBytes);
+            if (bytes is null)
             {
-                problem = $"it is larger than {MaxBytes / 1024} KB";
+                return new SettingsFile(path, [], settings, null);
             }
-            else
-            {
-                document = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
-                problem = document is null ? "it does not hold a JSON object" : null;
-            }
+
+            // An editor may have saved it with a byte-order mark; that is no damage.
+            var json = bytes.AsSpan();
+            document = JsonNode.Parse(json.StartsWith("\uFEFF"u8) ? json[3..] : json) as JsonObject;
+            problem = document is null ? "it does not hold a JSON object" : null;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             problem = e.Message;
         }
 
         if (document is null)
         {
-            var aside = path + ".damaged-" + clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            File.Move(path, aside, overwrite: false);
+            var aside = SafeFile.SetAside(path, ".damaged-" + clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
             log($"The settings file '{path}' could not be read ({problem}); it was kept as '{aside}' and the defaults are used.");
             return new SettingsFile(path, [], settings, null)
             {
@@ -138,8 +138,7 @@ internal sealed class SettingsFile
             };
         }
 
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        AtomicFile.WriteAllText(FilePath, document.ToJsonString(Indented) + "\n");
+        DurableFile.Replace(FilePath, Encoding.UTF8.GetBytes(document.ToJsonString(Indented) + "\n"), SafeFile.PrivateFile);
     }
 
     public static string FrameCapName(FrameCap cap) => cap switch

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using OrchardArc.Platform.Storage;
 
 namespace OrchardArc.Platform.Sdk;
 
@@ -10,6 +11,8 @@ namespace OrchardArc.Platform.Sdk;
 /// its newline go to the file in one write, flushed to disk, so a crash loses at most the record being
 /// written and never merges two. A write the disk refuses never stops the game: the record waits (a bounded
 /// number of them) and goes out with the next one that can be written; at quit, waiting records are tried once more.
+/// The file is opened as every file of the game is (<see cref="SafeFile"/>): only a regular file, never
+/// through a link; one removed while the game runs (its folder deleted) is made again at the next record.
 /// </summary>
 public sealed class JsonLinesAppEventLog : IAppEventLog, IDisposable
 {
@@ -18,7 +21,8 @@ public sealed class JsonLinesAppEventLog : IAppEventLog, IDisposable
     /// <summary>Records kept while the disk refuses them; older ones are dropped beyond this (and counted in the log).</summary>
     public const int MaxWaitingRecords = 1000;
 
-    private readonly FileStream stream;
+    private readonly Func<string, Stream> open;
+    private Stream stream;
     private readonly ArrayBufferWriter<byte> line = new(256);
     private readonly Utf8JsonWriter writer;
     private readonly Queue<byte[]> waiting = new();
@@ -28,23 +32,27 @@ public sealed class JsonLinesAppEventLog : IAppEventLog, IDisposable
     private int dropped;
 
     public JsonLinesAppEventLog(string dataDirectory, string fileName = DefaultFileName, Action<string>? log = null)
+        : this(dataDirectory, fileName, log, static path => SafeFile.OpenOrCreate(path, SafeFile.PrivateFile))
+    {
+    }
+
+    /// <param name="open">Opens the record's file to read and append (tests hand a disk that refuses).</param>
+    internal JsonLinesAppEventLog(string dataDirectory, string fileName, Action<string>? log, Func<string, Stream> open)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         this.log = log;
-        Directory.CreateDirectory(dataDirectory);
+        this.open = open;
         FilePath = Path.Combine(dataDirectory, fileName);
-
-        // Readers may follow the file while the game runs; only this log writes to it. Unbuffered, so what a
-        // write hands over is exactly one whole record.
-        stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
-        committedLength = stream.Length;
-        stream.Seek(0, SeekOrigin.End);
+        stream = OpenFile();
         writer = new Utf8JsonWriter(line);
         EndTornLastLine();
     }
 
     public string FilePath { get; }
+
+    /// <summary>Why records could not be written, from the first refused write until one is written again.</summary>
+    public string? WriteProblem { get; private set; }
 
     /// <summary>Records that could not be written yet.</summary>
     public int WaitingRecords => waiting.Count;
@@ -106,6 +114,8 @@ public sealed class JsonLinesAppEventLog : IAppEventLog, IDisposable
             var record = waiting.Peek();
             try
             {
+                ReopenIfRemoved();
+
                 // A write the disk refused may have left part of a record behind: cut it off first, so every
                 // line in the file stays one whole record.
                 if (failing)
@@ -115,12 +125,20 @@ public sealed class JsonLinesAppEventLog : IAppEventLog, IDisposable
                 }
 
                 stream.Write(record);
-                stream.Flush(flushToDisk: true);
+                if (stream is FileStream file)
+                {
+                    file.Flush(flushToDisk: true);
+                }
+                else
+                {
+                    stream.Flush();
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 if (!failing)
                 {
+                    WriteProblem = e.Message;
                     log?.Invoke($"App events cannot be written to {FilePath} for now: {e.Message}");
                 }
 
@@ -133,9 +151,44 @@ public sealed class JsonLinesAppEventLog : IAppEventLog, IDisposable
             if (failing)
             {
                 failing = false;
+                WriteProblem = null;
                 log?.Invoke("App events are written to " + FilePath + " again.");
             }
         }
+    }
+
+    // Readers may follow the file while the game runs; only this log writes to it. Unbuffered, so what a
+    // write hands over is exactly one whole record.
+    private Stream OpenFile()
+    {
+        SafeFile.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+        var opened = open(FilePath);
+        committedLength = opened.Length;
+        opened.Seek(0, SeekOrigin.End);
+        return opened;
+    }
+
+    // Records written into a file whose name is gone would be lost with it.
+    private void ReopenIfRemoved()
+    {
+        if (File.Exists(FilePath))
+        {
+            return;
+        }
+
+        var old = stream;
+        stream = OpenFile();
+        failing = false;
+        try
+        {
+            old.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unbuffered: nothing of it was waiting.
+        }
+
+        log?.Invoke("The app event record was gone; it is begun again at " + FilePath);
     }
 
     // A power loss may have cut the last record short; a newline keeps the next record on a line of its own.

@@ -1,40 +1,102 @@
 using System.Globalization;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace OrchardArc.Platform.Storage;
 
 /// <summary>
 /// One game per data folder: two games on one folder would overwrite each other's progress and mix their
-/// event records. The lock is an exclusive lock on a small file in the folder, taken at start and held for
-/// the whole run; the system drops it when the process ends, however it ends, so a crash never leaves the
-/// folder locked. The file holds the holder's process id, for the message the second game gives.
+/// event records. On Linux the lock is an exclusive lock on the folder itself, which nothing standing in
+/// the folder can take away or refuse (a folder, a link or another user's file at the lock file's name);
+/// the lock file is locked too when it can be, so a game of an older version, which locks only the file,
+/// is still seen. Elsewhere the lock is an exclusive lock on the file. The system drops the lock when the
+/// process ends, however it ends, so a crash never leaves the folder locked. The file holds the holder's
+/// process id, for the message the second game gives.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "instance.lock";
 
-    private readonly FileStream stream;
+    private const int MaxHolderBytes = 64;
 
-    private DataFolderLock(FileStream stream, string path)
+    private readonly SafeFileHandle? folderHandle;
+    private readonly FileStream? stream;
+
+    private DataFolderLock(SafeFileHandle? folderHandle, FileStream? stream, string path)
     {
+        this.folderHandle = folderHandle;
         this.stream = stream;
         FilePath = path;
     }
 
     public string FilePath { get; }
 
+    /// <summary>Why the lock file itself could not be used, when only the folder is locked; null otherwise.</summary>
+    public string? FileProblem { get; private init; }
+
     /// <summary>Takes the folder's lock, creating the folder if needed; a <see cref="DataFolderInUseException"/> if another process holds it.</summary>
     public static DataFolderLock Acquire(string dataDirectory)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
-        Directory.CreateDirectory(dataDirectory);
+        SafeFile.CreateFolder(dataDirectory);
         var folder = Path.GetFullPath(dataDirectory);
         var path = Path.Combine(folder, FileName);
+        return OperatingSystem.IsLinux() ? AcquireFolder(folder, path) : AcquireFile(folder, path);
+    }
+
+    public void Dispose()
+    {
+        stream?.Dispose();
+        folderHandle?.Dispose();
+    }
+
+    private static DataFolderLock AcquireFolder(string folder, string path)
+    {
+        var folderHandle = NativeFiles.OpenFolder(folder);
+        try
+        {
+            if (!NativeFiles.TryLock(folderHandle, folder))
+            {
+                throw new DataFolderInUseException(folder, ReadHolder(path), new IOException("The folder is locked by another process."));
+            }
+
+            FileStream? file = null;
+            string? problem = null;
+            try
+            {
+                file = SafeFile.OpenOrCreate(path, SafeFile.PrivateFile, FileShare.ReadWrite);
+                if (!NativeFiles.TryLock(file.SafeFileHandle, path))
+                {
+                    file.Dispose();
+                    throw new DataFolderInUseException(folder, ReadHolder(path), new IOException("The lock file is locked by another process."));
+                }
+
+                WriteHolder(file);
+            }
+            catch (Exception e) when (e is not DataFolderInUseException && e is IOException or UnauthorizedAccessException)
+            {
+                // The folder's own lock keeps other games out; the file is only for older versions and the message.
+                file?.Dispose();
+                file = null;
+                problem = e.Message;
+            }
+
+            return new DataFolderLock(folderHandle, file, path) { FileProblem = problem };
+        }
+        catch
+        {
+            folderHandle.Dispose();
+            throw;
+        }
+    }
+
+    private static DataFolderLock AcquireFile(string folder, string path)
+    {
         FileStream stream;
         try
         {
-            // On Linux and macOS an unshared open takes an exclusive advisory lock on the file; on Windows the
-            // share mode itself is the lock.
+            // An unshared open takes an exclusive advisory lock on the file on macOS; on Windows the share
+            // mode itself is the lock.
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException e) when (e is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException) && IsHeldByAnother(e))
@@ -42,7 +104,13 @@ public sealed class DataFolderLock : IDisposable
             throw new DataFolderInUseException(folder, ReadHolder(path), e);
         }
 
-        // Only for the second game's message: a full disk that refuses these few bytes still leaves the lock held.
+        WriteHolder(stream);
+        return new DataFolderLock(null, stream, path);
+    }
+
+    // Only for the second game's message: a full disk that refuses these few bytes still leaves the lock held.
+    private static void WriteHolder(FileStream stream)
+    {
         try
         {
             var holder = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
@@ -53,11 +121,7 @@ public sealed class DataFolderLock : IDisposable
         catch (IOException)
         {
         }
-
-        return new DataFolderLock(stream, path);
     }
-
-    public void Dispose() => stream.Dispose();
 
     // A lock conflict is the only failure we turn into "already running"; a full disk or a read-only folder
     // must be reported as what it is.
@@ -71,15 +135,15 @@ public sealed class DataFolderLock : IDisposable
     {
         try
         {
-            // Opened without asking for a lock of its own, which the holder's exclusive lock would refuse.
-            using var reader = new FileStream(NativeFiles.OpenForReading(path), FileAccess.Read, bufferSize: 0);
-            var buffer = new byte[16];
-            var read = reader.Read(buffer);
-            return int.TryParse(Encoding.ASCII.GetString(buffer, 0, read).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+            // Read without asking for a lock of its own (which the holder's would refuse) and only if it is a
+            // small regular file: whatever else stands there says nothing about the holder.
+            var bytes = SafeFile.ReadAll(path, MaxHolderBytes);
+            return bytes is not null
+                && int.TryParse(Encoding.ASCII.GetString(bytes).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
                 ? pid
                 : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             return null;
         }

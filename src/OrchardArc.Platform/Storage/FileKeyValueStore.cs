@@ -28,6 +28,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
     private readonly TimeProvider timeProvider;
     private readonly Action<string>? log;
+    private readonly Func<IReadOnlyDictionary<string, int>, IReadOnlyDictionary<string, string>, string?>? check;
     private Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private Dictionary<string, JsonElement>? extra;
@@ -37,16 +38,24 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>
     /// Opens (or starts) the store in the folder, creating the folder if needed. The time provider dates
     /// the name a damaged file is kept under; the host passes the real clock, tests a fixed one. The log,
-    /// if given, hears of every write that fails and of every one that works again after a failure.
+    /// if given, hears of every write that fails and of every one that works again after a failure. The
+    /// check, if given, reads the entries of a file that parsed and names what in them means nothing (null
+    /// when all is well): such a file is kept aside as damaged, as one that does not parse is.
     /// </summary>
-    public FileKeyValueStore(string dataDirectory, TimeProvider timeProvider, string fileName = DefaultFileName, Action<string>? log = null)
+    public FileKeyValueStore(
+        string dataDirectory,
+        TimeProvider timeProvider,
+        string fileName = DefaultFileName,
+        Action<string>? log = null,
+        Func<IReadOnlyDictionary<string, int>, IReadOnlyDictionary<string, string>, string?>? check = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(timeProvider);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         this.timeProvider = timeProvider;
         this.log = log;
-        Directory.CreateDirectory(dataDirectory);
+        this.check = check;
+        SafeFile.CreateFolder(dataDirectory);
         FilePath = Path.Combine(Path.GetFullPath(dataDirectory), fileName);
         DurableFile.RemoveLeftovers(FilePath);
         Load();
@@ -73,6 +82,9 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>True while writes are in memory that have not reached the disk yet.</summary>
     public bool HasUncommittedChanges => changed;
+
+    /// <summary>Writes the whole file; tests hand a disk that refuses.</summary>
+    internal Action<string, byte[]> WriteFile { get; init; } = static (path, bytes) => DurableFile.Replace(path, bytes);
 
     /// <summary>The temporary file this process writes before renaming it over <see cref="FilePath"/>.</summary>
     public string TempPath => DurableFile.TempPathFor(FilePath);
@@ -197,7 +209,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         var bytes = JsonSerializer.SerializeToUtf8Bytes(document, StoreJsonContext.Default.StoreDocument);
         try
         {
-            DurableFile.Replace(FilePath, bytes);
+            WriteFile(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -266,41 +278,31 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         }
 
         extra = document.Extra;
+        if (check?.Invoke(ints, strings) is { } meaningless)
+        {
+            ints.Clear();
+            strings.Clear();
+            extra = null;
+            Quarantine(new InvalidDataException("The progress file holds values no game could have saved: " + meaningless));
+        }
     }
 
     private void Quarantine(Exception cause)
     {
-        var baseName = FilePath + DamagedInfix + Stamp();
-        var target = baseName;
-
-        // Two damaged opens within one second must not overwrite each other's copy. The move itself refuses
-        // to overwrite, so a copy is never lost even if something else takes the name in between.
-        for (var n = 2; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
+        string target;
         try
         {
-            if (Directory.Exists(FilePath) && new FileInfo(FilePath).LinkTarget is null)
-            {
-                Directory.Move(FilePath, target);
-            }
-            else
-            {
-                File.Move(FilePath, target, overwrite: false);
-            }
+            target = SafeFile.SetAside(FilePath, DamagedInfix + Stamp());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Starting empty while the damaged file stays in place would overwrite it at the first save.
             throw new IOException(
-                $"The progress file {FilePath} could not be read, and it could not be moved aside to {target} either; "
+                $"The progress file {FilePath} could not be read, and it could not be moved aside either; "
                 + "the game will not start over it. Move or repair the file by hand.",
                 e);
         }
 
-        _ = NativeFiles.TryFlushFolder(Path.GetDirectoryName(FilePath)!);
         QuarantinedPath = target;
         RecoveryCause = cause;
         RecoveryNotice =

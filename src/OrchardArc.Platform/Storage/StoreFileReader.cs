@@ -22,12 +22,7 @@ internal static class StoreFileReader
     /// <see cref="JsonException"/> when the file is damaged, an <see cref="IOException"/> when it cannot be read.</summary>
     public static StoreDocument? Read(string path)
     {
-        if (Directory.Exists(path))
-        {
-            throw new InvalidDataException($"{path} is a folder, not a progress file.");
-        }
-
-        var bytes = ReadCapped(path);
+        var bytes = SafeFile.ReadAll(path, MaxFileBytes);
         if (bytes is null)
         {
             return null;
@@ -45,58 +40,6 @@ internal static class StoreFileReader
             ?? throw new InvalidDataException("The progress file holds null instead of an object.");
         Validate(document);
         return document;
-    }
-
-    private static byte[]? ReadCapped(string path)
-    {
-        Microsoft.Win32.SafeHandles.SafeFileHandle handle;
-        try
-        {
-            handle = NativeFiles.OpenForReading(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            // A symbolic link whose target is gone is no progress at all, but it is not ours to remove.
-            return File.Exists(path) || new FileInfo(path).LinkTarget is not null
-                ? throw new InvalidDataException($"{path} is a link to a file that does not exist.", e)
-                : null;
-        }
-
-        using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
-
-        // Only regular files can be positioned: a FIFO, a socket or a terminal cannot, and would block or never end.
-        if (!stream.CanSeek)
-        {
-            throw new InvalidDataException($"{path} is not a regular file (a pipe, socket or device).");
-        }
-
-        var buffer = new byte[Math.Min(MaxFileBytes + 1, Math.Max(stream.Length, 4096) + 1)];
-        var total = 0;
-        while (true)
-        {
-            if (total == buffer.Length)
-            {
-                if (total > MaxFileBytes)
-                {
-                    throw new InvalidDataException(string.Create(
-                        CultureInfo.InvariantCulture,
-                        $"The progress file is larger than {MaxFileBytes / 1024} KiB, far more than the game ever writes."));
-                }
-
-                Array.Resize(ref buffer, Math.Min(MaxFileBytes + 1, buffer.Length * 2));
-            }
-
-            var read = stream.Read(buffer, total, buffer.Length - total);
-            if (read == 0)
-            {
-                break;
-            }
-
-            total += read;
-        }
-
-        Array.Resize(ref buffer, total);
-        return buffer;
     }
 
     // Every file this game writes has all three parts; one without them (a misspelt "Ints", say) was not

@@ -76,6 +76,10 @@ public static class DeveloperCommands
         context.Log.Write("Developer command: jump to level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         GamePause.Current.Resume();
         MyPlayerPrefs.SetCurrentLevelId(level);
+
+        // A waiting reward belongs to the level it was won on; left behind it would name a level ahead of
+        // the one jumped to, which no save of play holds.
+        MyPlayerPrefs.ClearPendingReward();
         context.LongLived.Forget<LevelsManager>();
         context.Scenes.ReloadActive();
     }

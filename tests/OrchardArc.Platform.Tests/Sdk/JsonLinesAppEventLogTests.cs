@@ -1,5 +1,7 @@
 using System.Text.Json;
 using OrchardArc.Platform.Sdk;
+using OrchardArc.Platform.Storage;
+using OrchardArc.Testing;
 
 namespace OrchardArc.Platform.Tests.Sdk;
 
@@ -98,11 +100,10 @@ public sealed class JsonLinesAppEventLogTests : IDisposable
     [SkippableFact]
     public void A_full_disk_never_stops_the_game_the_records_wait_and_quitting_says_what_was_lost()
     {
-        Skip.IfNot(File.Exists("/dev/full"), "No /dev/full here to stand for a full disk.");
-        Directory.CreateDirectory(folder);
-        File.CreateSymbolicLink(Path.Combine(folder, JsonLinesAppEventLog.DefaultFileName), "/dev/full");
+        FullDisk? disk = null;
         var said = new List<string>();
-        var log = new JsonLinesAppEventLog(folder, log: said.Add);
+        var log = new JsonLinesAppEventLog(folder, JsonLinesAppEventLog.DefaultFileName, said.Add, path =>
+            disk = new FullDisk(SafeFile.OpenOrCreate(path, SafeFile.PrivateFile)) { Full = true });
 
         for (var i = 0; i < 3; i++)
         {
@@ -110,8 +111,52 @@ public sealed class JsonLinesAppEventLogTests : IDisposable
         }
 
         Assert.Equal(3, log.WaitingRecords);
+        Assert.Contains("No space left", log.WriteProblem, StringComparison.Ordinal);
         log.Dispose();
         Assert.Contains(said, line => line.Contains("3 app events", StringComparison.Ordinal));
+        Assert.NotNull(disk);
+    }
+
+    [SkippableTheory]
+    [InlineData("a link to another file")]
+    [InlineData("a FIFO")]
+    [InlineData("a folder")]
+    public void Anything_but_a_plain_file_at_the_record_s_name_is_refused_at_once_and_left_as_it_is(string what)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Links and FIFOs are made the Linux way here.");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, JsonLinesAppEventLog.DefaultFileName);
+        var victim = Path.Combine(folder, "someone-else's");
+        File.WriteAllText(victim, "theirs");
+        switch (what)
+        {
+            case "a link to another file":
+                File.CreateSymbolicLink(path, victim);
+                break;
+            case "a FIFO":
+                Fifo.Make(path);
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        var thrown = Fifo.ThrownWithin(() => new JsonLinesAppEventLog(folder).Dispose(), TimeSpan.FromSeconds(10));
+
+        Assert.IsAssignableFrom<IOException>(thrown);
+        Assert.Equal("theirs", File.ReadAllText(victim));
+    }
+
+    [Fact]
+    public void A_record_whose_folder_was_removed_is_begun_again_with_the_next_event()
+    {
+        using var log = new JsonLinesAppEventLog(folder);
+        log.Append(new RecordedAppEvent("before", null, new Dictionary<string, object>()));
+        Directory.Delete(folder, recursive: true);
+
+        log.Append(new RecordedAppEvent("after", null, new Dictionary<string, object>()));
+
+        Assert.Equal(["""{"name":"after","valueToSum":null,"parameters":{}}"""], ReadShared(log.FilePath));
     }
 
     private static string[] ReadShared(string path)

@@ -1,5 +1,6 @@
 using System.Text;
 using OrchardArc.Platform.Storage;
+using OrchardArc.Testing;
 
 namespace OrchardArc.Platform.Tests.Storage;
 
@@ -97,11 +98,7 @@ public sealed class DamagedProgressFileTests : IDisposable
     public void A_fifo_in_place_of_the_file_is_kept_aside_at_once_instead_of_hanging()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs are made with mkfifo here.");
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [ProgressPath]))
-        {
-            mkfifo.WaitForExit();
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
+        Fifo.Make(ProgressPath);
 
         var opening = Task.Run(Open);
         Assert.True(opening.Wait(TimeSpan.FromSeconds(10)), "Opening the store waited on the FIFO.");

@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Storage;
@@ -59,16 +60,26 @@ public sealed class StoreCommitTests : IDisposable
         Assert.Equal(5, Open().GetInt("level"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_full_disk_keeps_the_writes_in_memory_says_why_and_the_next_change_saves_them_all()
     {
-        Skip.IfNot(File.Exists("/dev/full"), "No /dev/full here to stand for a full disk.");
-        var store = Open();
+        var full = false;
+        var store = new FileKeyValueStore(folder.Path, Clock)
+        {
+            WriteFile = (path, bytes) =>
+            {
+                if (full)
+                {
+                    throw new IOException("No space left on device", 28);
+                }
+
+                DurableFile.Replace(path, bytes);
+            },
+        };
         store.SetInt("level", 2);
         store.Commit();
 
-        // Writing the temporary file then fails exactly as a full disk fails.
-        File.CreateSymbolicLink(store.TempPath, "/dev/full");
+        full = true;
         store.SetInt("level", 3);
         store.SetString("hand", "1,5,0");
         store.Commit();
@@ -78,8 +89,8 @@ public sealed class StoreCommitTests : IDisposable
         Assert.Equal(3, store.GetInt("level"));
         Assert.Equal(2, Open().GetInt("level"));
 
-        // The disk has room again (the failed write took its temporary file away): the next change saves
-        // it together with everything that waited.
+        // The disk has room again: the next change saves it together with everything that waited.
+        full = false;
         store.SetInt("gold", 1);
         store.Commit();
 
@@ -88,6 +99,42 @@ public sealed class StoreCommitTests : IDisposable
         Assert.Equal(3, reopened.GetInt("level"));
         Assert.Equal("1,5,0", reopened.GetString("hand"));
         Assert.Equal(1, reopened.GetInt("gold"));
+    }
+
+    [SkippableFact]
+    [SupportedOSPlatform("linux")]
+    public void A_link_planted_at_the_temporary_name_is_removed_never_written_through_and_files_are_the_player_s_alone()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Modes and links are looked at the Linux way.");
+        var store = Open();
+        var victim = folder.File("someone-else's");
+        File.WriteAllText(victim, "theirs");
+        File.CreateSymbolicLink(store.TempPath, victim);
+
+        store.SetInt("level", 4);
+        store.Commit();
+
+        Assert.Null(store.SaveProblem);
+        Assert.Equal("theirs", File.ReadAllText(victim));
+        Assert.Equal(4, Open().GetInt("level"));
+        Assert.Equal(SafeFile.PrivateFile, File.GetUnixFileMode(ProgressPath));
+    }
+
+    [Fact]
+    public void A_data_folder_removed_while_the_game_runs_is_made_again_at_the_next_write_with_everything_since()
+    {
+        var store = Open();
+        store.SetInt("level", 2);
+        store.Commit();
+        Directory.Delete(folder.Path, recursive: true);
+
+        store.SetString("hand", "1,5,0");
+        store.Commit();
+
+        Assert.Null(store.SaveProblem);
+        var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("level"));
+        Assert.Equal("1,5,0", reopened.GetString("hand"));
     }
 
     [Fact]

@@ -152,7 +152,7 @@ public sealed class UserFruitsCollectionControllerTests
 
         // A kind in both lists, and twice in the collection: the pricier record stays, once.
         { DefaultHandText, "3,12,2;7,15,1;7,20,1", "0,5,0;1,10,2;3,12,2;4,5,0", "7,20,1" },
-        { DefaultHandText, "7,20,1;2,15,1;7,15,1;3,8,2", "0,5,0;1,10,2;3,10,2;4,5,0", "7,20,1;2,15,1" },
+        { DefaultHandText, "7,20,1;2,15,1;7,15,1;3,10,2", "0,5,0;1,10,2;3,10,2;4,5,0", "7,20,1;2,15,1" },
 
         // Twice in the hand.
         { "0,5,0;0,8,0;3,10,2", "2,15,1", "0,8,0;3,10,2", "2,15,1" },
