@@ -76,7 +76,7 @@ internal sealed class LogFile : IDisposable
             var stamp = clock.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
             try
             {
-                writer ??= OpenFresh();
+                writer ??= Append();
 
                 // Native libraries append to the same file on their own (see the audio start-up), so each
                 // line goes after whatever they wrote meanwhile.
@@ -124,9 +124,12 @@ internal sealed class LogFile : IDisposable
     private StreamWriter OpenFresh()
     {
         Rotate();
-        var stream = open(FilePath);
-        return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+        return Append();
     }
+
+    // After a refused line the same file is carried on, not rotated: the old logs are not pushed out by it.
+    private StreamWriter Append() =>
+        new(open(FilePath), new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
 
     private void Rotate()
     {

@@ -61,8 +61,8 @@ public static class SafeFile
 
     /// <summary>
     /// Opens a regular file to write (and read), making it with <paramref name="mode"/> when it is missing.
-    /// A link at the name is never followed, a FIFO never waited on; either, or any other kind of file, is
-    /// an <see cref="IOException"/> naming it.
+    /// A link at the name is never followed, a FIFO never waited on; either, any other kind of file, or a
+    /// file another user owns, is an <see cref="IOException"/> naming it.
     /// </summary>
     public static FileStream OpenOrCreate(string path, UnixFileMode mode, FileShare share = FileShare.Read) =>
         Open(path, mode, exclusive: false, share);
@@ -139,6 +139,11 @@ public static class SafeFile
             if (!status.IsRegular)
             {
                 throw new IOException($"{path} is not a regular file (a pipe, socket or device), so the game does not write to it.");
+            }
+
+            if (status.Owner != NativeFiles.UserId())
+            {
+                throw new IOException($"{path} belongs to another user, so the game does not write to it.");
             }
 
             if (created)

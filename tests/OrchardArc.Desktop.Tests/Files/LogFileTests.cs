@@ -1,4 +1,6 @@
+using System.Runtime.Versioning;
 using OrchardArc.Desktop.Files;
+using OrchardArc.Testing;
 
 namespace OrchardArc.Desktop.Tests.Files;
 
@@ -50,5 +52,58 @@ public sealed class LogFileTests : IDisposable
         var text = File.ReadAllText(Path.Combine(folder, LogFile.FileName));
         Assert.DoesNotContain("dev-key-5b1c", text, StringComparison.Ordinal);
         Assert.Contains("Attribution started with *** for the app", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_full_disk_loses_lines_but_never_ends_the_game_not_even_at_quit_and_says_why_once()
+    {
+        FullDisk? disk = null;
+        var log = new LogFile(folder, TimeProvider.System, path => disk = new FullDisk(File.Open(path, FileMode.Append)));
+        log.Write("before");
+        disk!.Full = true;
+
+        log.Write("refused");
+        log.Write("refused again");
+        log.Dispose();
+
+        Assert.Contains("No space left", log.WriteProblem, StringComparison.Ordinal);
+        Assert.Contains("before", File.ReadAllText(log.FilePath), StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [SupportedOSPlatform("linux")]
+    [InlineData("a link to another file")]
+    [InlineData("a FIFO")]
+    [InlineData("a folder")]
+    public void Whatever_else_stands_at_the_log_s_name_is_moved_away_untouched_and_a_new_log_begun(string what)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Links and FIFOs are made the Linux way here.");
+        var path = Path.Combine(folder, LogFile.FileName);
+        var victim = Path.Combine(folder, "someone-else's");
+        File.WriteAllText(victim, "theirs");
+        switch (what)
+        {
+            case "a link to another file":
+                File.CreateSymbolicLink(path, victim);
+                break;
+            case "a FIFO":
+                Fifo.Make(path);
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        Assert.Null(Fifo.ThrownWithin(
+            () =>
+            {
+                using var log = LogFile.Open(folder, TimeProvider.System);
+                log.Write("a new run");
+            },
+            TimeSpan.FromSeconds(10)));
+
+        Assert.Equal("theirs", File.ReadAllText(victim));
+        Assert.Contains("a new run", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
     }
 }

@@ -1,11 +1,15 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 using System.Text.Json.Nodes;
 using OrchardArc.Desktop.Files;
 using OrchardArc.Localization;
+using OrchardArc.Platform.Storage;
 using OrchardArc.Settings;
+using OrchardArc.Testing;
 
 namespace OrchardArc.Desktop.Tests.Files;
 
-public sealed class SettingsFileTests : IDisposable
+public sealed partial class SettingsFileTests : IDisposable
 {
     private static readonly TimeProvider Clock = new FixedClock();
     private readonly string folder = Directory.CreateTempSubdirectory("orchard-arc-settings-").FullName;
@@ -169,6 +173,70 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Null(settings.SaveIfChanged());
         Assert.Equal(0.4f, Load().Settings.MusicVolume, 3);
     }
+
+    [SkippableTheory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to an endless device")]
+    [InlineData("a folder")]
+    [InlineData("a file far too big")]
+    public void Whatever_stands_at_the_name_is_kept_aside_at_once_and_the_defaults_are_used(string what)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs and devices are made the Linux way here.");
+        switch (what)
+        {
+            case "a FIFO":
+                Fifo.Make(FilePath);
+                break;
+            case "a link to an endless device":
+                File.CreateSymbolicLink(FilePath, "/dev/zero");
+                break;
+            case "a folder":
+                Directory.CreateDirectory(FilePath);
+                break;
+            default:
+                File.WriteAllText(FilePath, "{\"pad\": \"" + new string('a', 300 * 1024) + "\"}");
+                break;
+        }
+
+        SettingsFile? file = null;
+        Assert.Null(Fifo.ThrownWithin(() => file = Load(), TimeSpan.FromSeconds(10)));
+
+        Assert.NotNull(file!.Notice);
+        Assert.Equal(GameSettings.DefaultMasterVolume, file.Settings.MasterVolume);
+        Assert.False(File.Exists(FilePath) || Directory.Exists(FilePath));
+        Assert.Single(Directory.GetFileSystemEntries(folder, SettingsFile.FileName + ".damaged-*"));
+        file.Save(null);
+        Assert.Null(Load().Notice);
+    }
+
+    [SkippableFact]
+    [SupportedOSPlatform("linux")]
+    public void The_file_is_the_player_s_alone_whatever_the_umask_and_a_link_at_its_temporary_name_is_not_followed()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Modes are looked at the Linux way.");
+        var victim = Path.Combine(folder, "someone-else's");
+        File.WriteAllText(victim, "theirs");
+        File.CreateSymbolicLink(DurableFile.TempPathFor(FilePath), victim);
+        var file = Load();
+        file.Settings.MusicVolume = 0.25f;
+
+        var before = SetUmask(0);
+        try
+        {
+            file.Save(null);
+        }
+        finally
+        {
+            SetUmask(before);
+        }
+
+        Assert.Equal(SafeFile.PrivateFile, File.GetUnixFileMode(FilePath));
+        Assert.Equal("theirs", File.ReadAllText(victim));
+        Assert.Equal(0.25f, Load().Settings.MusicVolume, 3);
+    }
+
+    [LibraryImport("libc", EntryPoint = "umask")]
+    private static partial int SetUmask(int mask);
 
     private sealed class FixedClock : TimeProvider
     {

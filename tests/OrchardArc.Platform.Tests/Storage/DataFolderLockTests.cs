@@ -1,4 +1,5 @@
 using OrchardArc.Platform.Storage;
+using OrchardArc.Testing;
 
 namespace OrchardArc.Platform.Tests.Storage;
 
@@ -32,5 +33,56 @@ public sealed class DataFolderLockTests : IDisposable
         using var other = DataFolderLock.Acquire(Path.Combine(folder.Path, "other"));
 
         Assert.NotEqual(first.FilePath, other.FilePath);
+    }
+
+    [SkippableTheory]
+    [InlineData("a folder")]
+    [InlineData("a link to another file")]
+    [InlineData("a FIFO")]
+    [InlineData("another user's file")]
+    public void The_folder_stays_one_game_s_whatever_stands_at_the_lock_s_name_and_nothing_else_is_written(string what)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Links, FIFOs and owners are made the Linux way here.");
+        var path = folder.File(DataFolderLock.FileName);
+        var victim = folder.File("someone-else's");
+        File.WriteAllText(victim, "theirs");
+        switch (what)
+        {
+            case "a folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "a link to another file":
+                File.CreateSymbolicLink(path, victim);
+                break;
+            case "a FIFO":
+                Fifo.Make(path);
+                break;
+            default:
+                File.WriteAllText(path, "1\n");
+                ChangeOwner(path, "65534:65534");
+                break;
+        }
+
+        DataFolderLock? first = null;
+        Assert.Null(Fifo.ThrownWithin(() => first = DataFolderLock.Acquire(folder.Path), TimeSpan.FromSeconds(10)));
+        using (first)
+        {
+            var refused = Fifo.ThrownWithin(() => DataFolderLock.Acquire(folder.Path).Dispose(), TimeSpan.FromSeconds(10));
+            Assert.IsType<DataFolderInUseException>(refused);
+        }
+
+        Assert.Equal("theirs", File.ReadAllText(victim));
+        if (what == "another user's file")
+        {
+            Assert.Equal("1\n", File.ReadAllText(path));
+        }
+
+        using var again = DataFolderLock.Acquire(folder.Path);
+    }
+
+    private static void ChangeOwner(string path, string owner)
+    {
+        using var chown = System.Diagnostics.Process.Start("chown", [owner, path]);
+        chown.WaitForExit();
     }
 }

@@ -170,9 +170,11 @@ public sealed class StoreCommitTests : IDisposable
     {
         var store = Open();
         Assert.Contains("." + Environment.ProcessId + ".tmp", store.TempPath, StringComparison.Ordinal);
-        var leftovers = new[] { ProgressPath + ".tmp", ProgressPath + ".12345.tmp" };
+        // No process has an id that large; process 1 always runs, and may be in the middle of its own write.
+        var leftovers = new[] { ProgressPath + ".tmp", ProgressPath + ".2147483647.tmp" };
         var players = ProgressPath + ".my copy.tmp";
-        foreach (var path in leftovers.Append(players))
+        var running = ProgressPath + ".1.tmp";
+        foreach (var path in leftovers.Append(players).Append(running))
         {
             File.WriteAllText(path, "x");
         }
@@ -181,6 +183,7 @@ public sealed class StoreCommitTests : IDisposable
 
         Assert.All(leftovers, path => Assert.False(File.Exists(path)));
         Assert.True(File.Exists(players));
+        Assert.True(File.Exists(running));
     }
 
     [Fact]

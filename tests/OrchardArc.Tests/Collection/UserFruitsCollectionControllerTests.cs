@@ -253,6 +253,12 @@ public sealed class UserFruitsCollectionControllerTests
         { "collection", "99999999999,1,1" },
         { "hand", "12,5,0;1,10,2" },
         { "collection", "2,15,7" },
+
+        // Prices only ever rise from the kind's own; one kind is held once, twice at most by older builds.
+        { "hand", "0,-5,0;1,10,2" },
+        { "collection", "2,14,1" },
+        { "hand", "0,5,0;0,5,0;0,5,0;0,5,0" },
+        { "collection", "7,15,1;7,20,1;7,15,1" },
         { "collection", string.Join(';', Enumerable.Repeat("2,15,1", DamagedFruitsRecovery.MaxStoredFruits + 1)) },
     };
 
