@@ -1,4 +1,5 @@
 using OrchardArc.Analytics;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Sdk;
 using OrchardArc.Platform.Storage;
 using OrchardArc.Scenes;
@@ -12,9 +13,6 @@ namespace OrchardArc.Desktop;
 /// </summary>
 internal sealed class DataFolder : IDisposable
 {
-    /// <summary>What the player hears when the local record of app events cannot be written.</summary>
-    public const string EventsNotRecordedNotice = "The game's event record cannot be written; play and saves are not affected.";
-
     private readonly DataFolderLock? folderLock;
 
     private DataFolder(IKeyValueStore store, IAppEventLog events, AttributionSettings settings, IReadOnlyList<string> notices, DataFolderLock? folderLock = null)
@@ -93,7 +91,7 @@ internal sealed class DataFolder : IDisposable
             // The event record is for us, not the player: without it the game still plays and saves, and
             // whatever stands at its name is left as it is.
             log($"App events are not recorded this run: {e.Message}");
-            notices.Add(EventsNotRecordedNotice);
+            notices.Add(Texts.Get("notice.eventsNotRecorded"));
             events = new MemoryAppEventLog();
         }
 

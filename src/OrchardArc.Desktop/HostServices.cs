@@ -1,6 +1,7 @@
 using OrchardArc.Desktop.Audio;
 using OrchardArc.Desktop.Files;
 using OrchardArc.Foundation;
+using OrchardArc.Localization;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Diagnostics;
 using OrchardArc.Platform.Hosting;
@@ -159,13 +160,14 @@ internal sealed class HostServices : IDisposable
         if (!logProblemTold && log.File?.WriteProblem is { } logProblem)
         {
             logProblemTold = true;
-            Tell($"The log cannot be written ({logProblem}); the game goes on without it.");
+            log.Say($"The log cannot be written ({logProblem}); its lines go to the terminal.");
+            Tell(Texts.Get("notice.logRefused"));
         }
 
         if (!eventsProblemTold && data?.Events is JsonLinesAppEventLog { WriteProblem: not null })
         {
             eventsProblemTold = true;
-            Tell(DataFolder.EventsNotRecordedNotice);
+            Tell(Texts.Get("notice.eventsNotRecorded"));
         }
     }
 

@@ -102,6 +102,8 @@ internal static class English
         ["notice.settingsDamaged"] = "Settings could not be read: defaults in use, the damaged file was kept.",
         ["notice.settingsUnreadable"] = "Settings could not be read: the defaults are used this time.",
         ["notice.settingsDefaults"] = "Settings back to their defaults: {keys}.",
+        ["notice.eventsNotRecorded"] = "The game's event record cannot be written; play and saves go on as ever.",
+        ["notice.logRefused"] = "The log cannot be written, so the game goes on without it.",
         ["toast.screenshotSaved"] = "Screenshot saved: {path}",
         ["toast.screenshotFailed"] = "The screenshot could not be saved (see the log).",
 

@@ -112,6 +112,8 @@ internal static class German
         ["notice.settingsDamaged"] = "Einstellungen nicht lesbar: Standardwerte aktiv, die beschädigte Datei wurde aufbewahrt.",
         ["notice.settingsUnreadable"] = "Einstellungen nicht lesbar: diesmal gelten die Standardwerte.",
         ["notice.settingsDefaults"] = "Einstellungen auf Standard zurückgesetzt: {keys}.",
+        ["notice.eventsNotRecorded"] = "Das Ereignisprotokoll des Spiels kann nicht geschrieben werden; Spiel und Spielstand laufen weiter wie immer.",
+        ["notice.logRefused"] = "Das Log kann nicht geschrieben werden; das Spiel läuft ohne es weiter.",
         ["toast.screenshotSaved"] = "Bildschirmfoto gespeichert: {path}",
         ["toast.screenshotFailed"] = "Das Bildschirmfoto konnte nicht gespeichert werden (siehe Protokoll).",
 

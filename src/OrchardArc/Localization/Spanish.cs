@@ -112,6 +112,8 @@ internal static class Spanish
         ["notice.settingsDamaged"] = "No se pudieron leer los ajustes: se usan los de serie y se conservó el archivo dañado.",
         ["notice.settingsUnreadable"] = "No se pudieron leer los ajustes: esta vez se usan los de serie.",
         ["notice.settingsDefaults"] = "Ajustes devueltos a su valor de serie: {keys}.",
+        ["notice.eventsNotRecorded"] = "No se puede escribir el registro de eventos del juego; el juego y la partida siguen como siempre.",
+        ["notice.logRefused"] = "No se puede escribir el registro, así que el juego sigue sin él.",
         ["toast.screenshotSaved"] = "Captura guardada: {path}",
         ["toast.screenshotFailed"] = "No se pudo guardar la captura (mira el registro).",
 
