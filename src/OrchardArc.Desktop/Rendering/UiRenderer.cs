@@ -205,6 +205,12 @@ internal sealed class UiRenderer : IDisposable
 
         var hasRim = label.Outline.A > 0f;
         var measured = hasRim ? outlined.Measure(label, size) : font.Measure(label.Text, size);
+        if (rect is not null && Label.FittedSize(size, measured.X, ToRaylib(rect).Width) is var fitted && fitted != size)
+        {
+            size = fitted;
+            measured = hasRim ? outlined.Measure(label, size) : font.Measure(label.Text, size);
+        }
+
         if (TextScale != 1f)
         {
             // Larger, but never out of the label's own box: a long line only grows as far as it fits.

@@ -25,6 +25,19 @@ public sealed class Label : Component
     /// <summary>A dark rim that keeps the text readable over a busy 3D scene; none when clear.</summary>
     public Color Outline { get; set; } = Color.Clear;
 
+    /// <summary>A line too long for its box is drawn smaller, down to this share of its size, and no further.</summary>
+    public const float SmallestFit = 0.6f;
+
+    /// <summary>
+    /// The letter height a text is drawn at so that it fits its box: <paramref name="size"/> when it fits,
+    /// else smaller by as much as it is too wide, down to <see cref="SmallestFit"/> of the size. A longer
+    /// translation then keeps to its box instead of running into its neighbours.
+    /// </summary>
+    /// <param name="width">The text's width at <paramref name="size"/>.</param>
+    /// <param name="room">The box's width.</param>
+    public static float FittedSize(float size, float width, float room) =>
+        width <= room || width <= 0f ? size : MathF.Max(size * SmallestFit, size * room / width);
+
     private (string Text, Color Color, float FontSize, TextAlignment Alignment, Color Outline) built;
 
     protected internal override void CaptureTemplateState() => built = (Text, Color, FontSize, Alignment, Outline);

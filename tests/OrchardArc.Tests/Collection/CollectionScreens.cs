@@ -104,7 +104,8 @@ internal sealed class CollectionScreens
         Assert.Same(CollectionView, Game.ActiveWindow);
     }
 
-    public void TapToStop() => Host.Tap(ScreenMiddle);
+    /// <summary>Taps the roulette's stop area in its middle (the middle of a wide window).</summary>
+    public void TapToStop() => Host.Tap(Rewards.tapToStopButton.Node.RequireComponent<OrchardArc.Platform.Ui.UiRect>().ScreenCenter());
 
     /// <summary>Taps the roulette to a stop and runs it until the reward is on show.</summary>
     public void StopRoulette()
