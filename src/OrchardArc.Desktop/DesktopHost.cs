@@ -148,6 +148,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         open = true;
+        WindowLoss.Listen(log.Write);
         services.OpenAudioDevice();
         GameIcon.SetOnWindow(icon!.GetAwaiter().GetResult());
 
@@ -172,7 +173,13 @@ internal sealed class DesktopHost : IDisposable
     public bool Step()
     {
         var context = Context ?? throw new InvalidOperationException("Open the window before stepping it.");
-        if (Raylib.WindowShouldClose())
+        if (QuitSignals.Received != 0)
+        {
+            log.Write($"Quitting on {QuitSignals.Name}, as closing the window does.");
+            return false;
+        }
+
+        if (Raylib.WindowShouldClose() || WindowLoss.Happened)
         {
             return false;
         }
@@ -220,7 +227,8 @@ internal sealed class DesktopHost : IDisposable
         warmUp = null;
         if (window is not null)
         {
-            services.SaveOnClose(window.CurrentPlacement());
+            // A window that is gone has no place to remember; the one remembered before stays.
+            services.SaveOnClose(WindowLoss.Happened ? null : window.CurrentPlacement());
             window = null;
         }
 

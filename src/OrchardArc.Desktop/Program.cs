@@ -53,6 +53,8 @@ internal static class Program
             return Run(card, null);
         }
 
+        QuitSignals.Listen();
+
         // The window takes a few hundred milliseconds to open, nearly all of them in the window system and
         // the GL driver. Where everything goes is settled, the log opened and the game's services set going
         // on another thread meanwhile; the window stays hidden, so a bad setting is still reported, not
@@ -80,7 +82,7 @@ internal static class Program
             return prepared.Host is null ? prepared.ExitCode : Fail(WindowOpening.NotOpenedMessage);
         }
 
-        return Run(prepared.Host, prepared.DataDirectory);
+        return QuitSignals.ExitCode(Run(prepared.Host, prepared.DataDirectory));
     }
 
     private static Prepared Prepare(DesktopOptions options)

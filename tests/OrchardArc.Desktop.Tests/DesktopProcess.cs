@@ -36,6 +36,14 @@ internal static class DesktopProcess
     private static (int ExitCode, string Output, string Errors) RunOnce(
         IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay, IReadOnlyDictionary<string, string?>? environment, string screen)
     {
+        using var running = Start(args, onVirtualScreen, withoutDisplay, environment, screen);
+        return running.WaitForExit();
+    }
+
+    /// <summary>Starts the game and returns at once, for a test that acts on it while it runs.</summary>
+    public static Running Start(
+        IEnumerable<string> args, bool onVirtualScreen, bool withoutDisplay = false, IReadOnlyDictionary<string, string?>? environment = null, string screen = DefaultScreen)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo
         {
@@ -81,16 +89,8 @@ internal static class DesktopProcess
             start.ArgumentList.Add(arg);
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the game.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not quit within {Timeout}.");
-        }
-
-        return (process.ExitCode, output.Result, errors.Result);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the game.");
+        return new Running(process);
     }
 
     private static string? FindOnPath(string program)
@@ -106,5 +106,41 @@ internal static class DesktopProcess
         }
 
         return null;
+    }
+
+    /// <summary>A started game, its terminal read as it goes.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process process;
+        private readonly Task<string> output;
+        private readonly Task<string> errors;
+
+        public Running(Process process)
+        {
+            this.process = process;
+            output = process.StandardOutput.ReadToEndAsync();
+            errors = process.StandardError.ReadToEndAsync();
+        }
+
+        public (int ExitCode, string Output, string Errors) WaitForExit()
+        {
+            if (!process.WaitForExit(Timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The game did not quit within {Timeout}.");
+            }
+
+            return (process.ExitCode, output.Result, errors.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+
+            process.Dispose();
+        }
     }
 }

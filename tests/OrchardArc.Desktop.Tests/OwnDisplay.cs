@@ -101,6 +101,20 @@ internal sealed partial class OwnDisplay : IDisposable
         _ = XFlush(connection);
     }
 
+    /// <summary>Destroys the first window of that title as another program could; false when there is none.</summary>
+    public bool DestroyWindowTitled(string title)
+    {
+        var window = Find(XDefaultRootWindow(connection), title);
+        if (window == 0)
+        {
+            return false;
+        }
+
+        _ = XDestroyWindow(connection, window);
+        _ = XFlush(connection);
+        return true;
+    }
+
     public void Dispose()
     {
         _ = XCloseDisplay(connection);
@@ -117,6 +131,45 @@ internal sealed partial class OwnDisplay : IDisposable
         server.Kill();
         server.WaitForExit();
         server.Dispose();
+    }
+
+    private nuint Find(nuint window, string title)
+    {
+        if (XFetchName(connection, window, out var name) != 0 && name != IntPtr.Zero)
+        {
+            var text = Marshal.PtrToStringUTF8(name);
+            _ = XFree(name);
+            if (text == title)
+            {
+                return window;
+            }
+        }
+
+        if (XQueryTree(connection, window, out _, out _, out var children, out var count) == 0)
+        {
+            return 0;
+        }
+
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var found = Find((nuint)Marshal.ReadIntPtr(children, i * IntPtr.Size), title);
+                if (found != 0)
+                {
+                    return found;
+                }
+            }
+
+            return 0;
+        }
+        finally
+        {
+            if (children != IntPtr.Zero)
+            {
+                _ = XFree(children);
+            }
+        }
     }
 
     private static string? FindOnPath(string program)
@@ -158,4 +211,19 @@ internal sealed partial class OwnDisplay : IDisposable
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFetchName(IntPtr display, nuint window, out IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out IntPtr children, out int count);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDestroyWindow(IntPtr display, nuint window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
 }
