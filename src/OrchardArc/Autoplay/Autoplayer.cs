@@ -15,11 +15,11 @@ namespace OrchardArc.Autoplay;
 public sealed partial class Autoplayer
 {
     // The draw, and for a lowered bow first the raise, with a few frames' margin on both.
-    private const float drawWait = GameController.drawDuration + 0.033f;
-    private const float raiseWait = GameController.raiseDuration + 0.03f;
+    private const float drawWait = Bow.DrawDuration + 0.033f;
+    private const float raiseWait = Bow.RaiseDuration + 0.03f;
 
     // No shot of ours keeps the bow busy this long after the pointer is up.
-    private const float stuckBowWait = GameController.releaseDuration + 0.5f;
+    private const float stuckBowWait = Bow.ReleaseDuration + 0.5f;
 
     // How long to wait for a rich shot before settling for any hit, and for any hit before shooting anyway.
     private const float patience = 1.2f;

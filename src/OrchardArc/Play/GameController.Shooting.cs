@@ -11,25 +11,26 @@ public sealed partial class GameController
 {
     private const float matchDistance = 0.2f;
     private const float aimSpreadRadius = 0.202f;
-    internal const float drawDuration = 0.707f;
-    internal const float releaseDuration = 0.407f;
-    private const float loweringDuration = 0.77f;
-    internal const float raiseDuration = 0.57f;
     private const int streakTextThreshold = 2;
 
     protected override void Update()
     {
         var session = gameSessionParams;
-        if (session is null || !session.InProgress)
+        if (session is not null && session.InProgress && !GamePause.Current.IsPaused)
         {
-            return;
+            Play(session);
         }
 
+        // The bow moves on whether or not the session still takes input: an arrow shot as the session
+        // ended is still eased off the string and the bow lowered (paused, the frame's time is nought).
+        bowMotion.Step(Time.DeltaTime, HandNow());
+    }
+
+    private BowHand HandNow() => new(touching, releaseFrame == Time.FrameCount, releaseWithoutPress);
+
+    private void Play(GameSessionParams session)
+    {
         var pointer = Context.Pointer;
-        if (GamePause.Current.IsPaused)
-        {
-            return;
-        }
 
         if (touching && !pointer.IsHeld && !pointer.ReleasedThisFrame && pressSession == session)
         {
@@ -49,11 +50,11 @@ public sealed partial class GameController
             touchingStartPos = new Vector3(pointer.Position, 0f);
             pathLineBehaviour.Node.SetActive(true);
             PlayEvents.Of(Context).RaiseAimingChanged(true);
-            if (!shootingInProgress)
+            if (!bowMotion.IsShooting)
             {
-                if (bowIsDown)
+                if (bowMotion.IsDown)
                 {
-                    StartBowRaise();
+                    bowMotion.BeginRaise();
                 }
                 else
                 {
@@ -146,12 +147,10 @@ public sealed partial class GameController
 
     private void ShootArrow(float startedSecondsAgo)
     {
-        if (shootingInProgress)
+        if (!bowMotion.IsShooting)
         {
-            return;
+            bowMotion.BeginDraw(startedSecondsAgo, HandNow(), Time.DeltaTime);
         }
-
-        StartShotAnimation(startedSecondsAgo);
     }
 
     private void OnLaunch(float loosedSecondsAgo)

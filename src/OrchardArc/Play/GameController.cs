@@ -30,7 +30,7 @@ public sealed partial class GameController : Behaviour
     internal PathLineBehaviour pathLineBehaviour = null!;
     internal TransformInterpolationBeh bowDirectionController = null!;
 
-    private Node bowDefaultTransform = null!;
+    private Bow bowMotion = null!;
     private List<FruitBehaviour> fruitsList = null!;
     private GameSessionParams? gameSessionParams;
     private ArrowBeh? arrow;
@@ -38,11 +38,8 @@ public sealed partial class GameController : Behaviour
 
     // The frame that saw the pointer let go: a release is seen as that frame begins.
     private int releaseFrame;
-    private bool bowIsDown;
-    private bool shootingInProgress;
     private bool leavingPlay;
     private int bestStreak;
-    private bool drawing;
     private bool releaseWithoutPress;
 
     // The session in which the pointer was last pressed for a draw.
@@ -56,6 +53,8 @@ public sealed partial class GameController : Behaviour
     private readonly Action onTutorialWidgetClosed;
     private readonly Action advanceLevel;
     private readonly Action onArrival;
+    private readonly Action<float> onLaunch;
+    private readonly Action<float> onRaiseComplete;
 
     public GameController()
     {
@@ -64,11 +63,12 @@ public sealed partial class GameController : Behaviour
         onTutorialWidgetClosed = OnTutorialWidgetClosed;
         advanceLevel = static () => LevelsManager.Instance.SetNextLevel();
         onArrival = OnArrival;
+        onLaunch = OnLaunch;
+        onRaiseComplete = OnRaiseComplete;
         onRewardsWindowOpen = OnRewardsWindowOpen;
         onCollectionWindowOpen = OnCollectionWindowOpen;
         onRewarded = OnRewarded;
         onCollectionTutorialCompleted = static () => MyPlayerPrefs.SetTutorialStepCompleted(TutorialStep.Collection);
-        MakeBowRoutines();
     }
 
     /// <summary>The current session, or the last one after it ended; none before the first.</summary>
@@ -77,12 +77,12 @@ public sealed partial class GameController : Behaviour
     /// <summary>The most recently shot arrow.</summary>
     internal ArrowBeh? LastArrow => arrow;
 
-    internal bool IsShooting => shootingInProgress;
+    internal bool IsShooting => bowMotion.IsShooting;
 
     /// <summary>The session's result is decided and the camera is gliding back: nothing is left to pause.</summary>
     internal bool IsLeavingPlay => leavingPlay;
 
-    internal bool IsBowDown => bowIsDown;
+    internal bool IsBowDown => bowMotion.IsDown;
 
     internal float CurveEvaluationMult => curveEvaluationMult;
 
@@ -92,7 +92,7 @@ public sealed partial class GameController : Behaviour
     /// </summary>
     public bool IsAiming => touching;
 
-    public bool IsShotReady => touching && drawing;
+    public bool IsShotReady => touching && bowMotion.IsDrawn;
 
     /// <summary>Developer command: forgets all stored progress; what is already loaded stays as it is.</summary>
     public void DebugDeleteAllPlayerPrefs() => Context.Store.DeleteAll();
@@ -102,9 +102,10 @@ public sealed partial class GameController : Behaviour
         Time.TargetFrameRate = 60;
         pathLineBehaviour.Init(arrowFlightCurve, fakeArrow.Position, arrowFinalSpot.Position);
 
-        bowDefaultTransform = Node.Create("bowDefaultTransform");
-        bowDefaultTransform.Position = bow.Position;
-        bowDefaultTransform.Rotation = bow.Rotation;
+        var bowUpPose = Node.Create("bowDefaultTransform");
+        bowUpPose.Position = bow.Position;
+        bowUpPose.Rotation = bow.Rotation;
+        bowMotion = new Bow(bow, bowUpPose, bowPutDownSpot, arrowHandActualPoint, arrowHandFarPoint, arrowHandCloserPoint, fakeArrow, onLaunch, onRaiseComplete);
 
         fruitsList = FruitsController.Instance.GetFruitsList();
 
@@ -159,7 +160,7 @@ public sealed partial class GameController : Behaviour
 
         // Room for every arrow of the session now, so no shot grows the list.
         shotArrows.EnsureCapacity(shotArrows.Count + level.ArrowsCount);
-        gameSessionParams = new GameSessionParams(level, level.ArrowsCount, 0) { InProgress = true };
+        gameSessionParams = new GameSessionParams(level, level.ArrowsCount, 0);
         bestStreak = 0;
         LastTry.Clear();
         GameplayWindow.Instance.SetArrowsCount(gameSessionParams.ArrowsLeft);
@@ -178,11 +179,6 @@ public sealed partial class GameController : Behaviour
         FruitsController.Instance.StopSpawning();
         session.InProgress = false;
         leavingPlay = true;
-        if (session.ArrowsLeft <= 0 && session.PointsEarned >= session.LevelData.Goal)
-        {
-            result = SessionEndResult.Victory;
-        }
-
         if (result == SessionEndResult.DefeatByMissing)
         {
             GameplayWindow.Instance.SetMissingLabelActive(true);
