@@ -4,6 +4,7 @@ using OrchardArc.Desktop;
 using OrchardArc.Platform;
 using OrchardArc.Presentation;
 using OrchardArc.Scenes;
+using OrchardArc.Settings;
 
 // Two comparisons in one run, each against the floor Raylib-cs sets on this machine:
 // 1. start-up: the game's first frame against a bare Raylib-cs window's, as separate processes;
@@ -16,6 +17,12 @@ var startRounds = Option(args, "--start-rounds", 10);
 var waitLimit = Option(args, "--wait-limit", 3000);
 var testCardFruits = Option(args, "--fruits", 0);
 var skipStart = args.Contains("--no-start");
+GraphicsQuality? graphics = Text(args, "--graphics") switch
+{
+    "high" => GraphicsQuality.High,
+    "low" => GraphicsQuality.Low,
+    _ => null,
+};
 IReadOnlyList<FirstFrameResult> start = [];
 if (!skipStart)
 {
@@ -50,8 +57,8 @@ try
     // The test card has nothing to save: without a data folder everything stays in memory.
     var testCard = BenchScene.WithFruits(testCardFruits);
     using var host = autoplay
-        ? new DesktopHost(new DesktopOptions { Autoplay = true }, data.FullName, GameScene.Start, Console.Error.WriteLine) { Unthrottled = true }
-        : new DesktopHost(new DesktopOptions { TestCard = true }, null, (context, _) => testCard(context), _ => { }) { Unthrottled = true };
+        ? new DesktopHost(new DesktopOptions { Autoplay = true, Graphics = graphics }, data.FullName, GameScene.Start, Console.Error.WriteLine) { Unthrottled = true }
+        : new DesktopHost(new DesktopOptions { TestCard = true, Graphics = graphics }, null, (context, _) => testCard(context), _ => { }) { Unthrottled = true };
     host.Open();
     var context = host.Context!;
     Func<bool> inPlay = autoplay ? () => InPlay(context) : () => true;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using OrchardArc.Settings;
 
 namespace OrchardArc.Desktop;
 
@@ -22,6 +23,7 @@ internal static class CommandLine
           --seed N                   replay the same random draws (for scripted runs)
           --test-card                draw the orientation test card instead of the game
           --mute                     play without sound (the audio device is not opened)
+          --graphics auto|high|low   picture quality for this run (the setting is left as it is)
           --dev                      developer mode for this run: frame-time overlay and the F1 developer panel
           --version                  print the version and exit
           --write-icon PATH          write the game's icon as a 256x256 PNG and exit
@@ -46,6 +48,7 @@ internal static class CommandLine
         var help = false;
         var version = false;
         var developer = false;
+        GraphicsQuality? graphics = null;
         string? configDirectory = null;
         string? logDirectory = null;
         string? iconPath = null;
@@ -90,6 +93,9 @@ internal static class CommandLine
                 case "--dev":
                     NoValue(name, inline);
                     developer = true;
+                    break;
+                case "--graphics":
+                    graphics = ParseGraphics(name, Value(args, ref i, name, inline));
                     break;
                 case "--write-icon":
                     iconPath = RequirePath(name, Value(args, ref i, name, inline));
@@ -152,11 +158,20 @@ internal static class CommandLine
             ShowHelp = help,
             ShowVersion = version,
             Developer = developer,
+            Graphics = graphics,
             ConfigDirectory = configDirectory,
             LogDirectory = logDirectory,
             WriteIconPath = iconPath,
         };
     }
+
+    private static GraphicsQuality ParseGraphics(string name, string value) => value.ToUpperInvariant() switch
+    {
+        "AUTO" => GraphicsQuality.Auto,
+        "HIGH" => GraphicsQuality.High,
+        "LOW" => GraphicsQuality.Low,
+        _ => throw new CommandLineException($"The {name} option takes auto, high or low, not '{value}'."),
+    };
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
     {

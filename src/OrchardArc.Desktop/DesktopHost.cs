@@ -3,9 +3,12 @@ using System.Globalization;
 using OrchardArc.Desktop.Audio;
 using OrchardArc.Desktop.Branding;
 using OrchardArc.Desktop.Rendering;
+using OrchardArc.Events;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Input;
+using OrchardArc.Presentation;
 using OrchardArc.Scenes;
+using OrchardArc.Settings;
 using Raylib_cs;
 
 namespace OrchardArc.Desktop;
@@ -33,7 +36,10 @@ internal sealed class DesktopHost : IDisposable
     private readonly Action<string> output;
     private readonly HostLog log;
     private readonly RawInput input = new();
+    private readonly string? configDirectory;
     private SceneRenderer? renderer;
+    private GraphicsChoice? graphics;
+    private bool inPlay;
     private Task? folder;
     private Task<byte[]>? icon;
     private Task<FontRaster>? fontRaster;
@@ -62,6 +68,7 @@ internal sealed class DesktopHost : IDisposable
         this.log = log ?? new HostLog(output, null);
         services = new HostServices(options, dataDirectory, configDirectory, startScene, this.log);
         this.startScene = startScene;
+        this.configDirectory = configDirectory;
         script = new ScriptedRun(options, this.log.Say);
         this.output = this.log.Say;
     }
@@ -131,7 +138,7 @@ internal sealed class DesktopHost : IDisposable
         // hidden until the save folder proved usable, so a folder that cannot be used is still reported
         // before any window appears.
         RaylibTrace.IntoLog(log.Write);
-        var windowReady = WindowOpening.OpenHidden(options);
+        var windowReady = WindowOpening.OpenHidden(options, GraphicsChoice.SmoothsEdges(GraphicsChoice.BeforeWindow(options, configDirectory)));
         try
         {
             folder!.GetAwaiter().GetResult();
@@ -148,6 +155,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         open = true;
+        SettleGraphics();
         WindowLoss.Listen(log.Write);
         services.OpenAudioDevice();
         GameIcon.SetOnWindow(icon!.GetAwaiter().GetResult());
@@ -167,6 +175,8 @@ internal sealed class DesktopHost : IDisposable
         services.StartGame();
         script.Start(context);
         extras = new WindowExtras(context, settings.Settings, renderer, log);
+        PlayEvents.Of(context).WindowShown += shown => inPlay = shown is GameplayWindow;
+        renderer.LowDetail = graphics!.Effective == GraphicsQuality.Low;
     }
 
     /// <summary>Runs and draws one frame; false once the window should close or the scripted run is done.</summary>
@@ -197,7 +207,12 @@ internal sealed class DesktopHost : IDisposable
             DesktopInput.Read(input, context.Screen.Height);
         }
 
-        context.RunFrame(input, Raylib.GetFrameTime());
+        var frameSeconds = Raylib.GetFrameTime();
+        context.RunFrame(input, frameSeconds);
+        graphics!.Watch(inPlay, frameSeconds, window!.FrameBudgetSeconds);
+
+        // A choice made on the settings screen shows at once (its edge smoothing at the next start).
+        renderer!.LowDetail = graphics.Effective == GraphicsQuality.Low;
         services.AfterFrame();
         window!.Step(windowKeys);
         extras!.Step(windowKeys);
@@ -242,6 +257,21 @@ internal sealed class DesktopHost : IDisposable
         renderer?.Dispose();
         renderer = null;
         Raylib.CloseWindow();
+    }
+
+    // The window was opened with what the settings said last time; once the renderer is known, a quality
+    // that wants other multisampling opens it again, still hidden and before anything is loaded into it.
+    private void SettleGraphics()
+    {
+        var settings = services.Settings;
+        graphics = GraphicsChoice.Settle(settings, options.Graphics, GraphicsChoice.ReadRenderer(), log.Write);
+        var smooth = GraphicsChoice.SmoothsEdges(graphics.Effective);
+        if (smooth != WindowOpening.SmoothsEdges && !WindowOpening.ReopenHidden(options, smooth))
+        {
+            throw new WindowUnavailableException(WindowOpening.NotOpenedMessage);
+        }
+
+        settings.Settings.WindowGraphics = WindowOpening.SmoothsEdges ? GraphicsQuality.High : GraphicsQuality.Low;
     }
 
     private static void SyncScreen(Screen screen)

@@ -1,3 +1,5 @@
+using OrchardArc.Settings;
+
 namespace OrchardArc.Desktop;
 
 /// <summary>What the command line asked the window for.</summary>
@@ -55,6 +57,9 @@ internal sealed class DesktopOptions
 
     /// <summary>Developer mode for this run, whatever the setting says.</summary>
     public bool Developer { get; init; }
+
+    /// <summary>The picture quality for this run, over the setting (which is left as it is); none follows the setting.</summary>
+    public GraphicsQuality? Graphics { get; init; }
 
     /// <summary>The settings folder given on the command line, if any; otherwise the usual lookup decides.</summary>
     public string? ConfigDirectory { get; init; }

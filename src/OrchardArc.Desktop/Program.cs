@@ -1,5 +1,6 @@
 using OrchardArc.Desktop.Branding;
 using OrchardArc.Desktop.Files;
+using OrchardArc.Desktop.Rendering;
 using OrchardArc.Desktop.TestCard;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Storage;
@@ -67,7 +68,7 @@ internal static class Program
         bool windowReady;
         try
         {
-            windowReady = WindowOpening.OpenHidden(options);
+            windowReady = WindowOpening.OpenHidden(options, GraphicsChoice.SmoothsEdges(GraphicsChoice.BeforeWindow(options, ConfigFolderOrNone(options))));
         }
         catch (WindowUnavailableException error)
         {
@@ -83,6 +84,19 @@ internal static class Program
         }
 
         return QuitSignals.ExitCode(Run(prepared.Host, prepared.DataDirectory));
+    }
+
+    // The settings' folder, for the one setting the window must open with; a bad one is reported by Prepare.
+    private static string? ConfigFolderOrNone(DesktopOptions options)
+    {
+        try
+        {
+            return UserFolders.Config(options.ConfigDirectory);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
     }
 
     private static Prepared Prepare(DesktopOptions options)

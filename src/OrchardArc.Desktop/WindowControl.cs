@@ -89,6 +89,17 @@ internal sealed class WindowControl
         }
     }
 
+    /// <summary>How long a frame may take at the chosen pace; vertical sync and unlimited count as 60 per second.</summary>
+    public float FrameBudgetSeconds => 1f / (TargetRate(settings.FrameCap) is > 0 and var rate ? rate : 60);
+
+    private static int TargetRate(FrameCap cap) => cap switch
+    {
+        FrameCap.Fps30 => 30,
+        FrameCap.Fps60 => 60,
+        FrameCap.Fps120 => 120,
+        _ => 0,
+    };
+
     private void ApplyCap(FrameCap cap)
     {
         if (cap == FrameCap.VSync)
@@ -100,14 +111,7 @@ internal sealed class WindowControl
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
 
-        var target = cap switch
-        {
-            FrameCap.Fps30 => 30,
-            FrameCap.Fps60 => 60,
-            FrameCap.Fps120 => 120,
-            _ => 0,
-        };
-        Raylib.SetTargetFPS(unthrottled ? 0 : target);
+        Raylib.SetTargetFPS(unthrottled ? 0 : TargetRate(cap));
     }
 
     private void Remember()

@@ -13,9 +13,13 @@ internal static class WindowOpening
 {
     public const string NotOpenedMessage = "The window could not be opened: no display, or no OpenGL 3.3 driver.";
 
+    /// <summary>Whether the open window smooths its edges (was opened multisampled).</summary>
+    public static bool SmoothsEdges { get; private set; }
+
     /// <summary>Opens the hidden window unless it is open already; false when it could not be opened.</summary>
+    /// <param name="smoothEdges">Multisampling, which is fixed for the window's life.</param>
     /// <exception cref="WindowUnavailableException">No display answers (Raylib would crash rather than fail).</exception>
-    public static bool OpenHidden(DesktopOptions options)
+    public static bool OpenHidden(DesktopOptions options, bool smoothEdges)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (Raylib.IsWindowReady())
@@ -25,18 +29,39 @@ internal static class WindowOpening
 
         // The check's connection stays open until the window has its own (see DisplayCheck).
         using var display = DisplayCheck.EnsureDisplay();
+        return Init(options, smoothEdges);
+    }
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, DesktopHost.Title);
-        return Raylib.IsWindowReady();
+    /// <summary>
+    /// Opens the still hidden window again with other multisampling, before anything is loaded into its
+    /// GL context; false when it could not be opened.
+    /// </summary>
+    public static bool ReopenHidden(DesktopOptions options, bool smoothEdges)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+
+        // Held across the gap, so a virtual screen with no other client does not reset in between.
+        using var display = DisplayCheck.EnsureDisplay();
+        Close();
+        return Init(options, smoothEdges);
     }
 
     /// <summary>Closes the window if it is open (a start refused after it was opened).</summary>
     public static void Close()
     {
+        SmoothsEdges = false;
         if (Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static bool Init(DesktopOptions options, bool smoothEdges)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(smoothEdges ? flags | ConfigFlags.Msaa4xHint : flags);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, DesktopHost.Title);
+        SmoothsEdges = smoothEdges && Raylib.IsWindowReady();
+        return Raylib.IsWindowReady();
     }
 }

@@ -14,6 +14,7 @@ internal sealed class PlayerSettings
     private readonly Action<string> log;
     private int savedRevision;
     private bool failureTold;
+    private string? rendererInMemory;
 
     private PlayerSettings(SettingsFile? file, GameSettings settings, Action<string> log)
     {
@@ -28,6 +29,20 @@ internal sealed class PlayerSettings
     public string? FilePath => file?.FilePath;
 
     public WindowPlacement? Window => file?.Window;
+
+    /// <summary>The GL renderer the graphics finding was made on, kept with the settings; in memory only when there is no file.</summary>
+    public string? AutoGraphicsRenderer
+    {
+        get => file?.AutoGraphicsRenderer ?? rendererInMemory;
+        set
+        {
+            rendererInMemory = value;
+            if (file is not null)
+            {
+                file.AutoGraphicsRenderer = value;
+            }
+        }
+    }
 
     /// <summary>Plain words for the player about settings that could not be read or written, if any.</summary>
     public string? Notice { get; private set; }

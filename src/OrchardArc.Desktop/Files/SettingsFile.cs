@@ -27,12 +27,13 @@ internal sealed class SettingsFile
 
     private readonly JsonObject document;
 
-    private SettingsFile(string path, JsonObject document, GameSettings settings, WindowPlacement? window)
+    private SettingsFile(string path, JsonObject document, GameSettings settings, WindowPlacement? window, string? autoGraphicsRenderer = null)
     {
         FilePath = path;
         this.document = document;
         Settings = settings;
         Window = window;
+        AutoGraphicsRenderer = autoGraphicsRenderer;
     }
 
     public string FilePath { get; }
@@ -42,8 +43,38 @@ internal sealed class SettingsFile
     /// <summary>Where the window was when the game last closed, if the file says.</summary>
     public WindowPlacement? Window { get; }
 
+    /// <summary>The GL renderer Auto's finding was made on: on another one it looks again.</summary>
+    public string? AutoGraphicsRenderer { get; set; }
+
     /// <summary>Plain words for the player about what could not be read, if anything.</summary>
     public string? Notice { get; private set; }
+
+    /// <summary>
+    /// The graphics quality the window should open with, read on its own before the window opens (the
+    /// rest of the file is read beside the opening window). Anything unreadable gives High, the window
+    /// every machine can open; the full read reports it.
+    /// </summary>
+    public static GraphicsQuality PeekGraphics(string folder)
+    {
+        try
+        {
+            var path = Path.Combine(folder, FileName);
+            if (!File.Exists(path) || new FileInfo(path).Length > MaxBytes || JsonNode.Parse(File.ReadAllText(path)) is not JsonObject document)
+            {
+                return GraphicsQuality.High;
+            }
+
+            var settings = new GameSettings();
+            var ignored = new List<string>();
+            settings.Graphics = ReadGraphics(document, ignored);
+            settings.AutoGraphics = ReadAutoGraphics(document, ignored).Quality;
+            return settings.EffectiveGraphics;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
+        {
+            return GraphicsQuality.High;
+        }
+    }
 
     /// <summary>
     /// Reads the settings file in <paramref name="folder"/>. A file without a language (the first start, or
@@ -94,6 +125,9 @@ internal sealed class SettingsFile
         settings.MusicVolume = ReadVolume(document, "musicVolume", GameSettings.DefaultMusicVolume, bad);
         settings.Fullscreen = ReadBool(document, "fullscreen", settings.Fullscreen, bad);
         settings.FrameCap = ReadFrameCap(document, bad);
+        settings.Graphics = ReadGraphics(document, bad);
+        var (autoGraphics, autoRenderer) = ReadAutoGraphics(document, bad);
+        settings.AutoGraphics = autoGraphics;
         settings.PauseOnFocusLoss = ReadBool(document, "pauseOnFocusLoss", settings.PauseOnFocusLoss, bad);
         settings.ScreenShake = ReadBool(document, "screenShake", settings.ScreenShake, bad);
         settings.LargerText = ReadBool(document, "largerText", settings.LargerText, bad);
@@ -101,7 +135,7 @@ internal sealed class SettingsFile
         settings.Language = ReadLanguage(document, firstStart, bad);
         var window = ReadWindow(document, bad);
 
-        var file = new SettingsFile(path, document, settings, window);
+        var file = new SettingsFile(path, document, settings, window, autoRenderer);
         if (bad.Count > 0)
         {
             var keys = string.Join(", ", bad);
@@ -121,6 +155,15 @@ internal sealed class SettingsFile
         document["musicVolume"] = Math.Round(s.MusicVolume, 2);
         document["fullscreen"] = s.Fullscreen;
         document["frameCap"] = FrameCapName(s.FrameCap);
+        document["graphics"] = GraphicsName(s.Graphics);
+        if (s.AutoGraphics != GraphicsQuality.Auto)
+        {
+            document["graphicsAuto"] = new JsonObject
+            {
+                ["quality"] = GraphicsName(s.AutoGraphics),
+                ["renderer"] = AutoGraphicsRenderer ?? string.Empty,
+            };
+        }
         document["pauseOnFocusLoss"] = s.PauseOnFocusLoss;
         document["screenShake"] = s.ScreenShake;
         document["largerText"] = s.LargerText;
@@ -149,6 +192,66 @@ internal sealed class SettingsFile
         FrameCap.Fps120 => "120",
         _ => "unlimited",
     };
+
+    public static string GraphicsName(GraphicsQuality quality) => quality switch
+    {
+        GraphicsQuality.High => "high",
+        GraphicsQuality.Low => "low",
+        _ => "auto",
+    };
+
+    private static GraphicsQuality? GraphicsFrom(JsonNode? node)
+    {
+        if (node is JsonValue value && value.TryGetValue<string>(out var text))
+        {
+            foreach (var quality in Enum.GetValues<GraphicsQuality>())
+            {
+                if (string.Equals(GraphicsName(quality), text.Trim(), StringComparison.OrdinalIgnoreCase))
+                {
+                    return quality;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static GraphicsQuality ReadGraphics(JsonObject document, List<string> bad)
+    {
+        const string key = "graphics";
+        if (!document.TryGetPropertyValue(key, out var node))
+        {
+            return GraphicsQuality.Auto;
+        }
+
+        if (GraphicsFrom(node) is { } quality)
+        {
+            return quality;
+        }
+
+        bad.Add(key);
+        return GraphicsQuality.Auto;
+    }
+
+    // What Auto found, and on which renderer; a finding that cannot be read is simply made again.
+    private static (GraphicsQuality Quality, string? Renderer) ReadAutoGraphics(JsonObject document, List<string> bad)
+    {
+        const string key = "graphicsAuto";
+        if (!document.TryGetPropertyValue(key, out var node))
+        {
+            return (GraphicsQuality.Auto, null);
+        }
+
+        if (node is JsonObject found
+            && GraphicsFrom(found["quality"]) is { } quality and not GraphicsQuality.Auto
+            && found["renderer"] is JsonValue rendererValue && rendererValue.TryGetValue<string>(out var renderer))
+        {
+            return (quality, renderer);
+        }
+
+        bad.Add(key);
+        return (GraphicsQuality.Auto, null);
+    }
 
     private static float ReadVolume(JsonObject document, string key, float fallback, List<string> bad)
     {

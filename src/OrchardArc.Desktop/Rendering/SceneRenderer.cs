@@ -29,6 +29,13 @@ internal sealed class SceneRenderer : IDisposable
         set => ui.TextScale = value;
     }
 
+    /// <summary>The low quality's meshes: round shapes with only as many sides as their size on screen needs.</summary>
+    public bool LowDetail
+    {
+        get => world.LowDetail;
+        set => world.LowDetail = value;
+    }
+
     public void Draw(PlatformContext context)
     {
         ArgumentNullException.ThrowIfNull(context);

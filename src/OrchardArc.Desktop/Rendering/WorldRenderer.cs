@@ -23,6 +23,14 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<ParticleEmitter> emitters = new(16);
     private Camera? camera;
     private ViewVolume volume;
+    private Vector3 eye;
+
+    // Pixels on screen per unit of size one unit from the eye: a ball of radius r at distance d shows
+    // about r / d times this.
+    private float pixelsPerUnit;
+
+    /// <summary>The low quality: round shapes with only as many sides as their size on screen needs.</summary>
+    public bool LowDetail { get; set; }
 
     /// <summary>The camera found by the last <see cref="Collect"/>, if any.</summary>
     public Camera? ActiveCamera => camera;
@@ -47,7 +55,7 @@ internal sealed class WorldRenderer : IDisposable
             return;
         }
 
-        var eye = camera.Node.Position;
+        eye = camera.Node.Position;
         var rotation = camera.Node.Rotation;
         var view = new Camera3D(
             Handedness.ToRaylib(eye),
@@ -60,17 +68,19 @@ internal sealed class WorldRenderer : IDisposable
         material.SetSunDirection(Handedness.ToRaylib(SunDirection));
 
         volume = new ViewVolume(camera, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
+        pixelsPerUnit = Raylib.GetScreenHeight() * 0.5f / MathF.Tan(camera.EffectiveFieldOfView * 0.5f * MathF.PI / 180f);
         DrawOutlines();
         foreach (var shape in shapes)
         {
             var world = shape.Node.LocalToWorld;
-            if (!MaySee(shape, world, 1f))
+            var reach = Reach(shape, world);
+            if (!volume.MaySee(world.Translation, reach))
             {
                 continue;
             }
 
             var pose = meshes.UnitFit(shape.Shape) * world;
-            material.Draw(meshes.Mesh(shape.Shape), Handedness.ToRaylib(pose), RaylibColor.From(shape.Color), shape.Unlit);
+            material.Draw(MeshFor(shape, world, reach), Handedness.ToRaylib(pose), RaylibColor.From(shape.Color), shape.Unlit);
         }
 
         foreach (var emitter in emitters)
@@ -118,14 +128,15 @@ internal sealed class WorldRenderer : IDisposable
             }
 
             var world = shape.Node.LocalToWorld;
-            if (!MaySee(shape, world, 1f + shape.OutlineWidth))
+            var reach = Reach(shape, world) * (1f + shape.OutlineWidth);
+            if (!volume.MaySee(world.Translation, reach))
             {
                 continue;
             }
 
             var grow = Matrix4x4.CreateScale(1f + shape.OutlineWidth);
             var pose = meshes.UnitFit(shape.Shape) * grow * world;
-            material.Draw(meshes.Mesh(shape.Shape), Handedness.ToRaylib(pose), RaylibColor.From(shape.Outline), unlit: true);
+            material.Draw(MeshFor(shape, world, reach), Handedness.ToRaylib(pose), RaylibColor.From(shape.Outline), unlit: true);
         }
 
         if (any)
@@ -159,14 +170,27 @@ internal sealed class WorldRenderer : IDisposable
 
     // Unit shapes are centred on their node, so the node's place is the centre and its largest axis
     // scale stretches the unit shape's reach.
-    private bool MaySee(ShapeRenderer shape, Matrix4x4 world, float grow)
+    private float Reach(ShapeRenderer shape, Matrix4x4 world)
     {
-        var reach = MathF.Sqrt(MathF.Max(
+        var scale = MathF.Sqrt(MathF.Max(
             (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13),
             MathF.Max(
                 (world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23),
                 (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33))));
-        return volume.MaySee(world.Translation, meshes.Radius(shape.Shape) * reach * grow);
+        return meshes.Radius(shape.Shape) * scale;
+    }
+
+    // The high quality draws every shape in its finest mesh; the low one by its size on screen, counted
+    // from the nearest point of its ball (so a shape the eye is inside of keeps the finest).
+    private Mesh MeshFor(ShapeRenderer shape, Matrix4x4 world, float reach)
+    {
+        if (!LowDetail)
+        {
+            return meshes.Mesh(shape.Shape);
+        }
+
+        var distance = Vector3.Distance(world.Translation, eye) - reach;
+        return distance <= 0f ? meshes.Mesh(shape.Shape) : meshes.Mesh(shape.Shape, reach / distance * pixelsPerUnit);
     }
 
     private void Walk(Node node)

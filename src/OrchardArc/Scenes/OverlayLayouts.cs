@@ -21,7 +21,7 @@ internal static class OverlayLayouts
     public const int SortOrder = 10;
 
     // The settings' rows, top to bottom, clear of the buttons at the panel's foot.
-    private const float RowStep = 52f;
+    private const float RowStep = 48f;
 
     private static readonly Color Dim = new(0.02f, 0.03f, 0.08f, 0.62f);
     private static readonly Color Grey = new(0.42f, 0.45f, 0.55f);
@@ -68,16 +68,24 @@ internal static class OverlayLayouts
         var window = node.AddComponent<SettingsWindow>();
 
         var blocker = Blocker("SettingsPanel", node);
-        var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(860f, 680f), Plate).Node;
+        var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(860f, 712f), Plate).Node;
         UiKit.Label("SettingsTitle", panel, UiKit.Top, new Vector2(0f, -14f), new Vector2(800f, 64f), "settings.title", 54f, Palette.Gold);
 
-        var y = -92f;
+        var y = -84f;
         (window.masterDown, window.masterValue, window.masterUp) = VolumeRow(panel, "Master", "settings.volume", ref y);
         (window.effectsDown, window.effectsValue, window.effectsUp) = VolumeRow(panel, "Effects", "settings.effectsVolume", ref y);
         (window.musicDown, window.musicValue, window.musicUp) = VolumeRow(panel, "Music", "settings.musicVolume", ref y);
         window.fullscreenButton = ChoiceRow(panel, "Fullscreen", "settings.fullscreen", ref y);
         CatalogueText.Compose(RowCaptionOf(panel, "Fullscreen"), () => Texts.Format("settings.fullscreen", new TextArg("key", "F11")));
         window.frameCapButton = ChoiceRow(panel, "FrameCap", "settings.frameRate", ref y);
+        window.graphicsButton = ChoiceRow(panel, "Graphics", "settings.graphics", ref y);
+
+        // Edge smoothing is chosen as the window opens: the caption says when the picture waits for a restart.
+        CatalogueText.Compose(RowCaptionOf(panel, "Graphics"), static () =>
+        {
+            var settings = GameSettings.Current;
+            return Texts.Get(settings.EffectiveGraphics == settings.WindowGraphics ? "settings.graphics" : "settings.graphicsAtRestart");
+        });
         window.focusPauseButton = ChoiceRow(panel, "FocusPause", "settings.focusPause", ref y);
         window.shakeButton = ChoiceRow(panel, "Shake", "settings.shake", ref y);
         window.largerTextButton = ChoiceRow(panel, "LargerText", "settings.largerText", ref y);

@@ -27,6 +27,8 @@ public sealed class GameSettings
     private bool largerText;
     private bool developerMode;
     private Language language = Language.English;
+    private GraphicsQuality graphics = GraphicsQuality.Auto;
+    private GraphicsQuality autoGraphics = GraphicsQuality.Auto;
 
     /// <summary>The settings of the running game: the host's, once it has handed them over, else the defaults.</summary>
     public static GameSettings Current => PlatformContext.Current.LongLived.GetOrCreate(static () => new GameSettings());
@@ -66,6 +68,31 @@ public sealed class GameSettings
     public bool DeveloperToolsOn => developerMode || DeveloperModeThisRun;
     /// <summary>The language of every text; a host picks the system's at the first start.</summary>
     public Language Language { get => language; set => Set(ref language, value ?? Language.English); }
+
+    /// <summary>The player's choice of picture quality.</summary>
+    public GraphicsQuality Graphics
+    {
+        get => graphics;
+        set => Set(ref graphics, Enum.IsDefined(value) ? value : GraphicsQuality.Auto);
+    }
+
+    /// <summary>What <see cref="GraphicsQuality.Auto"/> settled on for this machine (High or Low); Auto while it has not yet.</summary>
+    public GraphicsQuality AutoGraphics
+    {
+        get => autoGraphics;
+        set => Set(ref autoGraphics, Enum.IsDefined(value) ? value : GraphicsQuality.Auto);
+    }
+
+    /// <summary>The quality in force: the player's choice, or what Auto found (High until it has found anything).</summary>
+    public GraphicsQuality EffectiveGraphics => graphics != GraphicsQuality.Auto
+        ? graphics
+        : autoGraphics == GraphicsQuality.Low ? GraphicsQuality.Low : GraphicsQuality.High;
+
+    /// <summary>
+    /// The quality the window was opened with. Edge smoothing is fixed when a window opens, so a change of
+    /// quality shows its edges at the next start; the settings screen says so. Not saved.
+    /// </summary>
+    public GraphicsQuality WindowGraphics { get; set; } = GraphicsQuality.High;
 
     /// <summary>One step up or down from a volume, landing on whole steps so repeated steps never drift.</summary>
     public static float StepVolume(float value, int steps) =>

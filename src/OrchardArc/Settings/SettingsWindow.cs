@@ -7,7 +7,7 @@ namespace OrchardArc.Settings;
 
 /// <summary>
 /// The settings screen, over the main menu or the pause panel: volumes, the window, the pace of frames,
-/// pausing on focus loss, screen shake, larger text, developer mode, the language, and starting over (which asks first
+/// the graphics quality, pausing on focus loss, screen shake, larger text, developer mode, the language, and starting over (which asks first
 /// and says what would be lost). Every change takes effect at once and is kept by the host.
 /// Like the pause panel, its node is live from the start and only its panels are shown.
 /// </summary>
@@ -29,6 +29,7 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
 
     internal Button fullscreenButton = null!;
     internal Button frameCapButton = null!;
+    internal Button graphicsButton = null!;
     internal Button focusPauseButton = null!;
     internal Button shakeButton = null!;
     internal Button largerTextButton = null!;
@@ -112,6 +113,7 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         musicUp.AddClickListener(() => Change(() => settings.MusicVolume = GameSettings.StepVolume(settings.MusicVolume, 1)));
         fullscreenButton.AddClickListener(() => Change(() => settings.Fullscreen = !settings.Fullscreen));
         frameCapButton.AddClickListener(() => Change(() => settings.FrameCap = NextCap(settings.FrameCap)));
+        graphicsButton.AddClickListener(() => Change(() => settings.Graphics = NextGraphics(settings.Graphics)));
         focusPauseButton.AddClickListener(() => Change(() => settings.PauseOnFocusLoss = !settings.PauseOnFocusLoss));
         shakeButton.AddClickListener(() => Change(() => settings.ScreenShake = !settings.ScreenShake));
         largerTextButton.AddClickListener(() => Change(() => settings.LargerText = !settings.LargerText));
@@ -159,6 +161,20 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         return round[(at + 1) % round.Count];
     }
 
+    /// <summary>What the graphics button says: the choice, and for Auto what it settled on.</summary>
+    public static string GraphicsName(GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return settings.Graphics switch
+        {
+            GraphicsQuality.High => Texts.Get("settings.graphicsHigh"),
+            GraphicsQuality.Low => Texts.Get("settings.graphicsLow"),
+            _ => Texts.Get(settings.EffectiveGraphics == GraphicsQuality.Low ? "settings.graphicsAutoLow" : "settings.graphicsAutoHigh"),
+        };
+    }
+
+    private static GraphicsQuality NextGraphics(GraphicsQuality quality) => quality == GraphicsQuality.Low ? GraphicsQuality.Auto : quality + 1;
+
     private static FrameCap NextCap(FrameCap cap) => cap == FrameCap.Unlimited ? FrameCap.VSync : cap + 1;
 
     private static string PerSecond(int count) => Texts.Format("settings.perSecond", new TextArg("count", Texts.Number(count)));
@@ -193,6 +209,7 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         musicValue.Text = Percent(settings.MusicVolume);
         Caption(fullscreenButton).Text = OnOff(settings.Fullscreen);
         Caption(frameCapButton).Text = CapName(settings.FrameCap);
+        Caption(graphicsButton).Text = GraphicsName(settings);
         Caption(focusPauseButton).Text = OnOff(settings.PauseOnFocusLoss);
         Caption(shakeButton).Text = OnOff(settings.ScreenShake);
         Caption(largerTextButton).Text = OnOff(settings.LargerText);
