@@ -21,6 +21,7 @@ internal static class CommandLine
           --quit-at-level N          quit once the main menu shows level N
           --size WxH                 open the window at this size (default 1280x720)
           --seed N                   replay the same random draws (for scripted runs)
+          --frame-time S             advance the game S seconds each frame, whatever the clock says (with --seed, the same frames every run)
           --test-card                draw the orientation test card instead of the game
           --mute                     play without sound (the audio device is not opened)
           --graphics auto|high|low   picture quality for this run (the setting is left as it is)
@@ -43,6 +44,7 @@ internal static class CommandLine
         string? shotsDirectory = null;
         var quitAtLevel = 0;
         ulong? seed = null;
+        float? frameTime = null;
         (int Width, int Height) size = (DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
         var sizeGiven = false;
         var help = false;
@@ -121,6 +123,9 @@ internal static class CommandLine
                 case "--seed":
                     seed = ParseSeed(name, Value(args, ref i, name, inline));
                     break;
+                case "--frame-time":
+                    frameTime = ParseFrameTime(name, Value(args, ref i, name, inline));
+                    break;
                 case "--test-card":
                     NoValue(name, inline);
                     testCard = true;
@@ -152,6 +157,7 @@ internal static class CommandLine
             TestCard = testCard,
             Mute = mute,
             Seed = seed,
+            FrameTime = frameTime,
             WindowWidth = size.Width,
             WindowHeight = size.Height,
             SizeGiven = sizeGiven,
@@ -226,6 +232,11 @@ internal static class CommandLine
         ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)
             ? seed
             : throw new CommandLineException($"The {name} option needs a whole number from 0 up, not '{text}'.");
+
+    private static float ParseFrameTime(string name, string text) =>
+        float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && seconds > 0f && seconds <= DesktopHost.MaxFrameSeconds
+            ? seconds
+            : throw new CommandLineException($"The {name} option needs seconds above 0 and at most {DesktopHost.MaxFrameSeconds.ToString(CultureInfo.InvariantCulture)}, not '{text}'.");
 
     private static string RequirePath(string name, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"The {name} option needs a path, but it was given an empty one.") : text;

@@ -208,7 +208,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         var frameSeconds = Raylib.GetFrameTime();
-        context.RunFrame(input, frameSeconds);
+        context.RunFrame(input, options.FrameTime ?? frameSeconds);
         graphics!.Watch(inPlay, frameSeconds, window!.FrameBudgetSeconds);
 
         // A choice made on the settings screen shows at once (its edge smoothing at the next start).

@@ -58,6 +58,9 @@ internal sealed class DesktopOptions
     /// <summary>Developer mode for this run, whatever the setting says.</summary>
     public bool Developer { get; init; }
 
+    /// <summary>Game seconds per frame, in place of the clock's, so a scripted run draws the same frames every time.</summary>
+    public float? FrameTime { get; init; }
+
     /// <summary>The picture quality for this run, over the setting (which is left as it is); none follows the setting.</summary>
     public GraphicsQuality? Graphics { get; init; }
 

@@ -144,9 +144,9 @@ internal static class OverlayLayouts
     private static (Button Down, Label Value, Button Up) VolumeRow(Node panel, string name, string caption, ref float y)
     {
         RowCaption(panel, name, caption, y);
-        var down = UiKit.Button(name + "DownButton", panel, UiKit.Top, new Vector2(150f, y), new Vector2(64f, 46f), "-", Grey, 36f);
+        var down = UiKit.Button(name + "DownButton", panel, UiKit.Top, new Vector2(150f, y), new Vector2(64f, 42f), "-", Grey, 36f);
         var value = UiKit.Label(name + "Value", panel, UiKit.Top, new Vector2(250f, y), new Vector2(120f, 46f), "-", 30f, Color.White);
-        var up = UiKit.Button(name + "UpButton", panel, UiKit.Top, new Vector2(350f, y), new Vector2(64f, 46f), "+", Grey, 36f);
+        var up = UiKit.Button(name + "UpButton", panel, UiKit.Top, new Vector2(350f, y), new Vector2(64f, 42f), "+", Grey, 36f);
         y -= RowStep;
         return (down, value, up);
     }
@@ -154,7 +154,7 @@ internal static class OverlayLayouts
     private static Button ChoiceRow(Node panel, string name, string caption, ref float y)
     {
         RowCaption(panel, name, caption, y);
-        var button = UiKit.Button(name + "Button", panel, UiKit.Top, new Vector2(250f, y), new Vector2(264f, 46f), "-", Palette.ButtonBlue, 28f);
+        var button = UiKit.Button(name + "Button", panel, UiKit.Top, new Vector2(250f, y), new Vector2(264f, 42f), "-", Palette.ButtonBlue, 28f);
         y -= RowStep;
         return button;
     }
