@@ -190,6 +190,9 @@ internal sealed unsafe class DrawCallLog
         return (offset, length);
     }
 
+    /// <summary>The mesh a recorded <see cref="DrawOp.DrawMesh"/> drew.</summary>
+    internal Mesh MeshAt(int index) => meshes[index];
+
     internal int MeshIndex(Mesh mesh) => IndexOf(meshes, mesh, static (a, b) => a.VaoId == b.VaoId);
 
     internal int MaterialIndex(Material material) => IndexOf(materials, material, static (a, b) => a.Shader.Id == b.Shader.Id && a.Maps == b.Maps);

@@ -73,14 +73,14 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var shape in shapes)
         {
             var world = shape.Node.LocalToWorld;
-            var reach = Reach(shape, world);
-            if (!volume.MaySee(world.Translation, reach))
+            var scale = LargestScale(world);
+            if (!volume.MaySee(world.Translation, meshes.Radius(shape.Shape) * scale))
             {
                 continue;
             }
 
             var pose = meshes.UnitFit(shape.Shape) * world;
-            material.Draw(MeshFor(shape, world, reach), Handedness.ToRaylib(pose), RaylibColor.From(shape.Color), shape.Unlit);
+            material.Draw(MeshFor(shape, world, scale), Handedness.ToRaylib(pose), RaylibColor.From(shape.Color), shape.Unlit);
         }
 
         foreach (var emitter in emitters)
@@ -128,15 +128,15 @@ internal sealed class WorldRenderer : IDisposable
             }
 
             var world = shape.Node.LocalToWorld;
-            var reach = Reach(shape, world) * (1f + shape.OutlineWidth);
-            if (!volume.MaySee(world.Translation, reach))
+            var scale = LargestScale(world) * (1f + shape.OutlineWidth);
+            if (!volume.MaySee(world.Translation, meshes.Radius(shape.Shape) * scale))
             {
                 continue;
             }
 
             var grow = Matrix4x4.CreateScale(1f + shape.OutlineWidth);
             var pose = meshes.UnitFit(shape.Shape) * grow * world;
-            material.Draw(MeshFor(shape, world, reach), Handedness.ToRaylib(pose), RaylibColor.From(shape.Outline), unlit: true);
+            material.Draw(MeshFor(shape, world, scale), Handedness.ToRaylib(pose), RaylibColor.From(shape.Outline), unlit: true);
         }
 
         if (any)
@@ -170,27 +170,24 @@ internal sealed class WorldRenderer : IDisposable
 
     // Unit shapes are centred on their node, so the node's place is the centre and its largest axis
     // scale stretches the unit shape's reach.
-    private float Reach(ShapeRenderer shape, Matrix4x4 world)
-    {
-        var scale = MathF.Sqrt(MathF.Max(
-            (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13),
-            MathF.Max(
-                (world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23),
-                (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33))));
-        return meshes.Radius(shape.Shape) * scale;
-    }
+    private static float LargestScale(Matrix4x4 world) => MathF.Sqrt(MathF.Max(
+        (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13),
+        MathF.Max(
+            (world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23),
+            (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33))));
 
-    // The high quality draws every shape in its finest mesh; the low one by its size on screen, counted
-    // from the nearest point of its ball (so a shape the eye is inside of keeps the finest).
-    private Mesh MeshFor(ShapeRenderer shape, Matrix4x4 world, float reach)
+    // The high quality draws every shape in its finest mesh; the low one by the size on screen of its
+    // round outline (half a unit across at the largest scale), seen from the nearest point of the ball
+    // that holds the shape, so a shape the eye is inside of keeps the finest.
+    private Mesh MeshFor(ShapeRenderer shape, Matrix4x4 world, float scale)
     {
         if (!LowDetail)
         {
             return meshes.Mesh(shape.Shape);
         }
 
-        var distance = Vector3.Distance(world.Translation, eye) - reach;
-        return distance <= 0f ? meshes.Mesh(shape.Shape) : meshes.Mesh(shape.Shape, reach / distance * pixelsPerUnit);
+        var distance = Vector3.Distance(world.Translation, eye) - (meshes.Radius(shape.Shape) * scale);
+        return distance <= 0f ? meshes.Mesh(shape.Shape) : meshes.Mesh(shape.Shape, 0.5f * scale / distance * pixelsPerUnit);
     }
 
     private void Walk(Node node)

@@ -149,6 +149,55 @@ public sealed partial class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void The_graphics_choice_and_what_auto_found_on_which_renderer_round_trip()
+    {
+        var first = Load();
+        Assert.Equal((GraphicsQuality.Auto, GraphicsQuality.Auto), (first.Settings.Graphics, first.Settings.AutoGraphics));
+        first.Settings.Graphics = GraphicsQuality.High;
+        first.Settings.AutoGraphics = GraphicsQuality.Low;
+        first.AutoGraphicsRenderer = "llvmpipe (LLVM 19, 256 bits)";
+        first.Save(null);
+
+        var again = Load();
+        Assert.Null(again.Notice);
+        Assert.Equal((GraphicsQuality.High, GraphicsQuality.Low), (again.Settings.Graphics, again.Settings.AutoGraphics));
+        Assert.Equal("llvmpipe (LLVM 19, 256 bits)", again.AutoGraphicsRenderer);
+        Assert.Equal("high", JsonNode.Parse(File.ReadAllText(FilePath))!["graphics"]!.GetValue<string>());
+    }
+
+    // The window opens before the rest of the file is read, with what this quick read finds: anything
+    // it cannot use gives the window every machine can open.
+    [Theory]
+    [InlineData(null, GraphicsQuality.High)]
+    [InlineData("{ }", GraphicsQuality.High)]
+    [InlineData("{ \"graphics\": \"low\" }", GraphicsQuality.Low)]
+    [InlineData("{ \"graphics\": \"auto\", \"graphicsAuto\": { \"quality\": \"low\", \"renderer\": \"x\" } }", GraphicsQuality.Low)]
+    [InlineData("{ \"graphics\": \"high\", \"graphicsAuto\": { \"quality\": \"low\", \"renderer\": \"x\" } }", GraphicsQuality.High)]
+    [InlineData("{ \"graphicsAuto\": { \"quality\": \"low\" } }", GraphicsQuality.High)]
+    [InlineData("{ \"graphics\": 3 }", GraphicsQuality.High)]
+    [InlineData("{ not json", GraphicsQuality.High)]
+    public void The_quick_read_before_the_window_opens_finds_the_quality_in_force(string? content, GraphicsQuality expected)
+    {
+        if (content is not null)
+        {
+            File.WriteAllText(FilePath, content);
+        }
+
+        Assert.Equal(expected, SettingsFile.PeekGraphics(folder));
+        Assert.Equal(content is not null, File.Exists(FilePath));
+    }
+
+    [Fact]
+    public void A_graphics_value_the_game_does_not_know_falls_back_to_auto_with_a_notice()
+    {
+        File.WriteAllText(FilePath, """{ "graphics": "ultra", "graphicsAuto": { "quality": "auto", "renderer": "x" } }""");
+        var file = Load();
+        Assert.Equal((GraphicsQuality.Auto, GraphicsQuality.Auto), (file.Settings.Graphics, file.Settings.AutoGraphics));
+        Assert.Contains("graphics,", file.Notice, StringComparison.Ordinal);
+        Assert.Contains("graphicsAuto", file.Notice, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_partial_file_gives_defaults_for_what_it_lacks_without_a_notice()
     {
         File.WriteAllText(FilePath, "\uFEFF{ \"largerText\": true }");

@@ -2,6 +2,7 @@ using System.Numerics;
 using OrchardArc.Desktop.Rendering;
 using OrchardArc.Desktop.TestCard;
 using OrchardArc.Platform.Rendering;
+using OrchardArc.Settings;
 using Raylib_cs;
 using PlatformColor = OrchardArc.Platform.Rendering.Color;
 
@@ -122,6 +123,59 @@ public sealed class RendererDrawCallTests : IDisposable
 
         Assert.True(blending, "the frame ended with blending off");
         Assert.True(seeThrough >= 1 && solids > seeThrough, $"{solids} solids, {seeThrough} of them see-through: the card was not drawn");
+    }
+
+    // Three balls of one size, near, farther and far: the low quality gives the farther ones fewer
+    // triangles, the high one draws every ball in the finest mesh.
+    [SkippableTheory]
+    [InlineData(GraphicsQuality.High)]
+    [InlineData(GraphicsQuality.Low)]
+    public void Low_draws_smaller_balls_with_fewer_triangles_and_high_draws_every_ball_in_the_finest_mesh(GraphicsQuality quality)
+    {
+        Skip.IfNot(OwnDisplay.CanStart, "Xvfb or the X test extension library is missing, so no window can be opened here.");
+        using var display = OwnDisplay.Start();
+        var options = new DesktopOptions { Mute = true, TestCard = true, Graphics = quality };
+        using var host = new DesktopHost(options, dataDirectory: null, static (context, _) =>
+        {
+            context.Scenes.Register("Balls", static c =>
+            {
+                TestCardScene.Build(c);
+                foreach (var z in new[] { 2f, 12f, 40f })
+                {
+                    var ball = c.World.CreateNode("Ball");
+                    ball.LocalPosition = new Vector3(0f, 1f, z);
+                    ball.AddComponent(new ShapeRenderer { Shape = Shape.Sphere, Color = new PlatformColor(0.9f, 0.2f, 0.2f, 0.98f) });
+                }
+            });
+            context.Scenes.LoadNow("Balls");
+        }, _ => { });
+        host.Open();
+        var log = new DrawCallLog();
+        DrawCalls.Recorder = log;
+        log.BeginFrame();
+        Assert.True(host.Step());
+        log.EndFrame();
+        DrawCalls.Recorder = null;
+
+        // The balls are the only see-through solids of the card, in the order they were made.
+        var triangles = new List<int>();
+        foreach (var call in log.Calls(0).ToArray())
+        {
+            if (call.Op == DrawOp.DrawMesh && call.Color.A is > 200 and < 255)
+            {
+                triangles.Add(log.MeshAt(call.A).TriangleCount);
+            }
+        }
+
+        Assert.Equal(3, triangles.Count);
+        if (quality == GraphicsQuality.High)
+        {
+            Assert.All(triangles, count => Assert.Equal(triangles[0], count));
+        }
+        else
+        {
+            Assert.True(triangles[0] > triangles[1] && triangles[1] > triangles[2], "near to far: " + string.Join(", ", triangles));
+        }
     }
 
     [SkippableFact]

@@ -47,6 +47,32 @@ public sealed class SettingsWindowTests
         Assert.False(window.IsShown);
     }
 
+    [Fact]
+    public void The_graphics_button_goes_round_auto_high_and_low_saying_what_auto_chose_and_when_edges_wait_for_a_restart()
+    {
+        var game = new GameHarness();
+        var settings = GameSettings.Current;
+        var window = SettingsWindow.Instance;
+        settings.AutoGraphics = GraphicsQuality.Low;
+        settings.WindowGraphics = GraphicsQuality.Low;
+        game.Host.Click(window.menuSettingsButton);
+        var caption = window.graphicsButton.Node.Children[0].GetComponent<OrchardArc.Platform.Ui.Label>()!;
+        var rowCaption = window.graphicsButton.Node.Parent!.Children.First(c => c.Name == "GraphicsCaption").GetComponent<OrchardArc.Platform.Ui.Label>()!;
+        Assert.Equal(("Auto (low)", "Graphics"), (caption.Text, rowCaption.Text));
+
+        game.Host.Click(window.graphicsButton);
+        game.Host.Step();
+        Assert.Equal((GraphicsQuality.High, "High"), (settings.Graphics, caption.Text));
+        Assert.Equal("Graphics (edges at the next start)", rowCaption.Text);
+
+        game.Host.Click(window.graphicsButton);
+        game.Host.Step();
+        Assert.Equal((GraphicsQuality.Low, "Low", "Graphics"), (settings.Graphics, caption.Text, rowCaption.Text));
+
+        game.Host.Click(window.graphicsButton);
+        Assert.Equal(GraphicsQuality.Auto, settings.Graphics);
+    }
+
     [Theory]
     [InlineData(0.05f, 1, 0.1f)]
     [InlineData(0.95f, 1, 1f)]
