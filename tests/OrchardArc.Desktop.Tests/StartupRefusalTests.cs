@@ -1,3 +1,4 @@
+using System.Globalization;
 using OrchardArc.Platform.Storage;
 
 namespace OrchardArc.Desktop.Tests;
@@ -52,13 +53,34 @@ public sealed class StartupRefusalTests : IDisposable
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux finds its display through the environment.");
 
+        var display = UnusedDisplay();
         var (exitCode, _, errors) = DesktopProcess.Run(
             ["--data-dir", folder, "--frames", "1", "--mute"],
             onVirtualScreen: false,
-            environment: new Dictionary<string, string?> { ["DISPLAY"] = ":77" });
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display });
 
         Assert.True(exitCode == 1, $"exit code {exitCode}\n{errors}");
-        Assert.Contains("DISPLAY=:77", errors, StringComparison.Ordinal);
+        Assert.Contains("DISPLAY=" + display, errors, StringComparison.Ordinal);
+    }
+
+    // A display number no X server on this machine holds now: no lock file, no socket in the folder and
+    // none in the abstract namespace (where a server listens even when the folder's socket is gone).
+    private static string UnusedDisplay()
+    {
+        var sockets = File.Exists("/proc/net/unix") ? File.ReadAllText("/proc/net/unix") : string.Empty;
+        for (var n = 77; n < 1000; n++)
+        {
+            var socket = "/tmp/.X11-unix/X" + n.ToString(CultureInfo.InvariantCulture);
+            var taken = File.Exists("/tmp/.X" + n.ToString(CultureInfo.InvariantCulture) + "-lock")
+                || File.Exists(socket)
+                || sockets.Contains(socket + "\n", StringComparison.Ordinal);
+            if (!taken)
+            {
+                return ":" + n.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        throw new InvalidOperationException("Every display number from 77 to 999 is taken.");
     }
 
     [SkippableFact]

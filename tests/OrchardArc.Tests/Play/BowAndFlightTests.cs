@@ -1,0 +1,137 @@
+using System.Numerics;
+using OrchardArc.Foundation;
+using OrchardArc.Fruits;
+using OrchardArc.Platform.Input;
+using OrchardArc.Platform.Storage;
+using OrchardArc.Play;
+using OrchardArc.Presentation;
+using OrchardArc.Tests.Support;
+
+namespace OrchardArc.Tests.Play;
+
+/// <summary>What a player sees of the bow and the flying arrow over many shots, pauses and frame rates.</summary>
+public sealed class BowAndFlightTests
+{
+    private static GameHarness Session(float frameTime)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(MyPlayerPrefs.KEY_LevelId, 2);
+        SessionFlowTests.MarkTutorialsDone(store);
+        var game = new GameHarness(store);
+        game.ClickStartAndWaitForSession();
+        game.Host.FrameTime = frameTime;
+        return game;
+    }
+
+    [Fact]
+    public void Every_raise_of_a_session_takes_the_whole_raise_not_only_the_first()
+    {
+        const float frame = 1f / 60f;
+        var game = Session(frame);
+        var controller = game.Controller;
+        for (var round = 1; round <= 3; round++)
+        {
+            game.Host.Tap(GameHarness.PlayPoint);
+            Assert.True(game.Host.RunUntil(() => controller.IsBowDown, 4f), $"round {round}: the bow did not go down");
+
+            game.Host.Press(GameHarness.PlayPoint);
+            var frames = 0;
+            while (controller.IsBowDown && frames < 200)
+            {
+                game.Host.Step();
+                frames++;
+            }
+
+            Assert.InRange(frames * frame, Bow.RaiseDuration - (2 * frame), Bow.RaiseDuration + (2 * frame));
+            Assert.True(controller.IsShooting, $"round {round}: the raised bow did not draw for the held press");
+            game.Host.Release();
+            Assert.True(game.Host.RunUntil(() => !controller.IsShooting, 3f));
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    public void A_pointer_let_go_while_paused_and_resumed_by_key_looses_the_arrow_and_leaves_the_bow_undrawn(float frameTime)
+    {
+        var game = Session(frameTime);
+        var controller = game.Controller;
+        var arrows = controller.Session!.ArrowsLeft;
+
+        game.Host.Press(GameHarness.PlayPoint);
+        game.Host.StepSeconds(1f);
+        Assert.True(controller.IsShotReady);
+        game.Host.PressKey(InputKeys.Pause);
+        game.Host.Release();
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(arrows, controller.Session.ArrowsLeft);
+
+        game.Host.PressKey(InputKeys.Pause);
+        Assert.False(PauseWindow.Instance.IsShown);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(arrows - 1, controller.Session.ArrowsLeft);
+        Assert.False(controller.IsShotReady);
+        Assert.False(controller.IsAiming);
+        Assert.True(Vector3.Distance(controller.arrowHandFarPoint.Position, controller.arrowHandActualPoint.Position) < 1e-4f, "the string is still drawn");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(120f)]
+    [InlineData(320f)]
+    public void A_flying_arrow_points_the_way_it_flies(float drag)
+    {
+        var game = Session(1f / 60f);
+        var controller = game.Controller;
+        game.Shoot(drag);
+        Assert.True(game.Host.RunUntil(() => controller.LastArrow is not null, 2f));
+        var arrow = controller.LastArrow!;
+        var before = arrow.Node.Position;
+        var checkedFrames = 0;
+        while (!arrow.IsArrived)
+        {
+            game.Host.Step();
+            var now = arrow.Node.Position;
+            if (arrow.FlightTime > 0.2f && arrow.FlightTime < arrow.TimeToDest * 0.95f && now != before)
+            {
+                var heading = Vector3.Dot(Vector3.Normalize(now - before), Vector3.Normalize(arrow.Node.Forward));
+                Assert.True(heading > 0.9f, $"at flight time {arrow.FlightTime:F2} the arrow points {heading:F2} along its way");
+                checkedFrames++;
+            }
+
+            before = now;
+        }
+
+        Assert.True(checkedFrames > 20);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f / 15f)]
+    public void At_a_low_frame_rate_fruits_just_inside_the_hit_distance_of_the_path_still_burst(float frameTime)
+    {
+        var game = Session(1f / 60f);
+        FruitsController.Instance.StopSpawning();
+        game.Shoot(dragPixels: 200f);
+        Assert.True(game.Host.RunUntil(() => game.Controller.LastArrow is not null, 2f));
+        var arrow = game.Controller.LastArrow!;
+
+        // Still fruits 0.19 off the flight (the hit distance is 0.2), at many places along it: a fruit is
+        // hit only where a test of the arrow's stretch lands within a few hundredths of it.
+        var placed = new List<FruitBehaviour>();
+        const int count = 21;
+        for (var k = 0; k < count; k++)
+        {
+            var data = new FruitData(k % 12, 5, GameColor.Red);
+            var at = arrow.PointAtFlightTime(0.15f + (k * 3.2f / count)) + new Vector3(0f, 0f, 0.19f);
+            var fruit = FruitsController.Instance.CreateFruitFromData(data, at);
+            fruit.InitVisualOnly(Vector3.UnitY, 0f, data);
+            game.Fruits.Add(fruit);
+            placed.Add(fruit);
+        }
+
+        game.Host.FrameTime = frameTime;
+        Assert.True(game.Host.RunUntil(() => arrow.IsArrived, 3f));
+        Assert.Equal(count, placed.Count(static f => f.IsDestroyed));
+    }
+}
