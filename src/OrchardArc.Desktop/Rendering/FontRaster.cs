@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace OrchardArc.Desktop.Rendering;
@@ -20,16 +19,6 @@ internal sealed unsafe class FontRaster : IDisposable
     // Latin-1 as well as ASCII, so a player name or a translated word still draws.
     private const int FirstCodepoint = 32;
     private const int CodepointCount = 224;
-
-    private static readonly string[] KnownPaths =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        @"C:\Windows\Fonts\arialbd.ttf",
-    ];
 
     private GlyphInfo* glyphs;
     private Rectangle* recs;
@@ -54,7 +43,7 @@ internal sealed unsafe class FontRaster : IDisposable
     public static FontRaster Rasterise(int size = RasterSize)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
-        var raster = new FontRaster(FindFontFile(), size);
+        var raster = new FontRaster(FontFiles.Find(), size);
         if (raster.Path is null)
         {
             return raster;
@@ -137,45 +126,5 @@ internal sealed unsafe class FontRaster : IDisposable
         glyphs = null;
         recs = null;
         atlas = default;
-    }
-
-    private static string? FindFontFile()
-    {
-        foreach (var path in KnownPaths)
-        {
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-
-        return AskFontConfig();
-    }
-
-    // Machines with fonts in unusual places still usually have the font configuration tool.
-    private static string? AskFontConfig()
-    {
-        try
-        {
-            using var process = Process.Start(new ProcessStartInfo("fc-match", "-f %{file} sans:bold")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            if (process is null)
-            {
-                return null;
-            }
-
-            var output = process.StandardOutput.ReadToEnd().Trim();
-            process.WaitForExit(2000);
-            return output.Length > 0 && File.Exists(output) && output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            // No font configuration tool on this machine: the built-in font will do.
-            return null;
-        }
     }
 }

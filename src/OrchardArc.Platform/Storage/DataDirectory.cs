@@ -2,13 +2,16 @@ namespace OrchardArc.Platform.Storage;
 
 /// <summary>
 /// Where the game keeps its saves. In order: the <c>--data-dir DIR</c> command-line option, the
-/// <c>ORCHARD_ARC_DATA_DIR</c> environment variable, then the user's data folder
-/// (<c>$XDG_DATA_HOME/orchard-arc</c>, else <c>~/.local/share/orchard-arc</c> on Linux; the local
-/// application data folder elsewhere).
+/// <c>ORCHARD_ARC_DATA_DIR</c> environment variable, then the user's data folder: on Linux
+/// <c>$XDG_DATA_HOME/orchard-arc</c>, else <c>~/.local/share/orchard-arc</c>; on Windows
+/// <c>%LOCALAPPDATA%\Orchard Arc</c>; on macOS <c>~/Library/Application Support/Orchard Arc</c>.
 /// </summary>
 public static class DataDirectory
 {
     public const string FolderName = "orchard-arc";
+
+    /// <summary>The folder's name where folders are named as the player sees them (Windows, macOS).</summary>
+    public const string TitledFolderName = "Orchard Arc";
 
     public const string CommandLineOption = "--data-dir";
 
@@ -19,7 +22,7 @@ public static class DataDirectory
     /// if given, hears why a fallback folder was taken.
     /// </summary>
     public static string Resolve(string? chosen, Action<string>? warn = null) =>
-        Resolve(chosen, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), Environment.GetFolderPath, Directory.Exists, warn);
+        Resolve(chosen, Environment.GetEnvironmentVariable, FolderConventions.Here, Environment.GetFolderPath, Directory.Exists, warn);
 
     /// <summary>
     /// Resolves the folder from the folder the player chose on the command line (null when none) and the
@@ -31,7 +34,7 @@ public static class DataDirectory
     public static string Resolve(
         string? chosen,
         Func<string, string?> environment,
-        bool isLinux,
+        FolderConvention convention,
         Func<Environment.SpecialFolder, string> specialFolder,
         Func<string, bool> folderExists,
         Action<string>? warn = null)
@@ -51,12 +54,21 @@ public static class DataDirectory
             return Path.GetFullPath(RequireNonEmpty(fromEnvironment, $"The {EnvironmentVariable} environment variable is set but empty; set it to a folder or unset it."));
         }
 
-        if (!isLinux)
+        if (convention == FolderConvention.Windows)
         {
             var appData = specialFolder(Environment.SpecialFolder.LocalApplicationData);
             return IsUsableBase(appData, folderExists)
-                ? Path.Combine(appData, FolderName)
+                ? Titled(appData, folderExists)
                 : Fallback($"the local application data folder ('{appData}') is missing", warn);
+        }
+
+        var home = specialFolder(Environment.SpecialFolder.UserProfile);
+        var homeMissing = $"the home folder ('{(string.IsNullOrEmpty(home) ? environment("HOME") : home)}') is missing";
+        if (convention == FolderConvention.MacOS)
+        {
+            return IsUsableBase(home, folderExists)
+                ? Titled(Path.Combine(home, "Library", "Application Support"), folderExists)
+                : Fallback(homeMissing, warn);
         }
 
         // The base-directory convention says an unset, empty or relative XDG_DATA_HOME is to be ignored.
@@ -66,10 +78,17 @@ public static class DataDirectory
             return Path.Combine(xdg, FolderName);
         }
 
-        var home = specialFolder(Environment.SpecialFolder.UserProfile);
         return IsUsableBase(home, folderExists)
             ? Path.Combine(home, ".local", "share", FolderName)
-            : Fallback($"the home folder ('{(string.IsNullOrEmpty(home) ? environment("HOME") : home)}') is missing", warn);
+            : Fallback(homeMissing, warn);
+    }
+
+    // Builds before this one kept saves in an "orchard-arc" folder there: a player who has one goes on with it.
+    private static string Titled(string appData, Func<string, bool> folderExists)
+    {
+        var titled = Path.Combine(appData, TitledFolderName);
+        var earlier = Path.Combine(appData, FolderName);
+        return !folderExists(titled) && folderExists(earlier) ? earlier : titled;
     }
 
     private static bool IsUsableBase(string folder, Func<string, bool> folderExists) =>
