@@ -163,6 +163,7 @@ internal sealed class DesktopHost : IDisposable
         // The window takes its remembered size and place while still hidden, so it never jumps once shown.
         var settings = services.Settings;
         window = new WindowControl(settings.Settings, log.Write, Unthrottled);
+        window.FitOnMonitor();
         window.Restore(options.SizeGiven ? null : settings.Window);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         window.Step(WindowKeys.None);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using OrchardArc.Desktop.Files;
 using OrchardArc.Settings;
 using Raylib_cs;
@@ -61,6 +62,37 @@ internal sealed class WindowControl
 
         Raylib.SetWindowSize(fitted.Width, fitted.Height);
         Raylib.SetWindowPosition(fitted.X, fitted.Y);
+    }
+
+    /// <summary>
+    /// Gives a window that does not fit its monitor a size that does, centred on it. That is a window
+    /// larger than the monitor, or one the window system made smaller than asked without the window
+    /// library hearing of it (Wine does this to a window whose frame would not fit the screen): the game
+    /// would go on drawing for the size asked, and a band of the window would stay black. Only right after
+    /// the window opened: a size asked for later reaches the window system after a while.
+    /// </summary>
+    public void FitOnMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var screen = new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var asked = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var scale = Raylib.GetWindowScaleDPI();
+        var got = new Vector2(Raylib.GetRenderWidth() / MathF.Max(scale.X, 0.01f), Raylib.GetRenderHeight() / MathF.Max(scale.Y, 0.01f));
+        var shrunk = MathF.Abs(got.X - asked.X) > 1f || MathF.Abs(got.Y - asked.Y) > 1f;
+        if (screen.X < 1f || screen.Y < 1f || asked.X < 1f || asked.Y < 1f || (!shrunk && asked.X <= screen.X && asked.Y <= screen.Y))
+        {
+            return;
+        }
+
+        // A tenth of the monitor is left for the window's frame and the system's bars.
+        var factor = MathF.Min(1f, MathF.Min(screen.X * 0.9f / asked.X, screen.Y * 0.9f / asked.Y));
+        var size = shrunk && factor >= 1f ? got : asked * factor;
+        var width = Math.Max(1, (int)size.X);
+        var height = Math.Max(1, (int)size.Y);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition((int)(origin.X + ((screen.X - width) * 0.5f)), (int)(origin.Y + ((screen.Y - height) * 0.5f)));
+        log($"The window ({asked.X}x{asked.Y}) did not fit the {screen.X}x{screen.Y} screen; it opens at {width}x{height}.");
     }
 
     /// <summary>Applies what changed: a fullscreen key, or settings changed on the settings screen.</summary>
