@@ -6,8 +6,11 @@ namespace OrchardArc.Desktop;
 /// <summary>Reads the window's command line. Options take their value as the next word or after '='.</summary>
 internal static class CommandLine
 {
-    public const string Usage = """
-        Usage: OrchardArc.Desktop [options]
+    /// <summary>The usage text, naming the command the player typed.</summary>
+    public static string Usage => UsageText.Replace("{command}", CommandName.Typed(), StringComparison.Ordinal);
+
+    private const string UsageText = """
+        Usage: {command} [options]
 
           --frames N                 quit after N frames
           --screenshot PATH          save the last frame as a PNG
@@ -27,7 +30,8 @@ internal static class CommandLine
           --graphics auto|high|low   picture quality for this run (the setting is left as it is)
           --dev                      developer mode for this run: frame-time overlay and the F1 developer panel
           --version                  print the version and exit
-          --write-icon PATH          write the game's icon as a 256x256 PNG and exit
+          --write-icon PATH          write the game's icon and exit: a .png (256x256), .ico or .icns file, or a folder
+                                     (every size, in the icon theme's hicolor layout)
           --help                     show this text
         """;
 

@@ -15,6 +15,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        WindowsConsole.JoinParent();
         DesktopOptions options;
         try
         {
@@ -41,8 +42,15 @@ internal static class Program
 
         if (options.WriteIconPath is not null)
         {
-            RaylibTrace.IntoLog(Console.Error.WriteLine);
-            return GameIcon.Write(options.WriteIconPath, 256) ? 0 : Fail($"The icon could not be written to '{options.WriteIconPath}'.");
+            try
+            {
+                IconFiles.Write(options.WriteIconPath);
+                return 0;
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                return Fail($"The icon could not be written to '{options.WriteIconPath}': {error.Message}");
+            }
         }
 
         if (options.TestCard)

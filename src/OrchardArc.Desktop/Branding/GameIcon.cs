@@ -5,8 +5,8 @@ namespace OrchardArc.Desktop.Branding;
 
 /// <summary>
 /// The game's icon, drawn in code so there is no picture file to lose: a red fruit with a leaf, shot
-/// through by a golden arrow, on a round sky-blue plate. The window uses it, and the installable build
-/// ships it as a PNG written by <c>--write-icon</c>.
+/// through by a golden arrow, on a round sky-blue plate. The window uses it, and the packaged builds
+/// ship it in their desktops' icon files (<see cref="IconFiles"/>).
 /// </summary>
 internal static class GameIcon
 {
@@ -59,24 +59,6 @@ internal static class GameIcon
         fixed (byte* data = pixels)
         {
             Raylib.SetWindowIcon(Image(data, WindowSize));
-        }
-    }
-
-    /// <summary>Writes the icon as a PNG; false if it could not be written.</summary>
-    public static unsafe bool Write(string path, int size)
-    {
-        var pixels = Pixels(size);
-        fixed (byte* data = pixels)
-        {
-            try
-            {
-                ScreenCapture.WritePng(Image(data, size), path);
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return false;
-            }
         }
     }
 

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using OrchardArc.Desktop.Branding;
+
+namespace OrchardArc.Desktop.Tests.Packaging;
+
+/// <summary>
+/// The Linux package's install script, run on a package folder of its real files (with a stand-in for
+/// the game's executable) into a throwaway home.
+/// </summary>
+public sealed class InstallScriptTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "orchard-arc-install-" + Guid.NewGuid().ToString("N"));
+    private readonly string package;
+    private readonly string home;
+
+    public InstallScriptTests()
+    {
+        package = Path.Combine(folder, "package");
+        home = Path.Combine(folder, "home");
+        Directory.CreateDirectory(home);
+        Directory.CreateDirectory(package);
+        foreach (var file in Directory.GetFiles(Repository.File("packaging", "linux")))
+        {
+            File.Copy(file, Path.Combine(package, Path.GetFileName(file)));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void Installs_every_icon_size_replaces_a_running_copy_and_uninstalls_cleanly()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/bin/sleep"), "The install script is for Linux.");
+        MakePackage();
+
+        var first = Install("/usr/bin:/bin");
+        Assert.True(first.ExitCode == 0, first.Output);
+        Assert.Contains("is not on your PATH", first.Output, StringComparison.Ordinal);
+
+        var data = Path.Combine(home, ".local", "share");
+        var installed = Path.Combine(data, "orchard-arc-game", "orchard-arc");
+        using (var running = Process.Start(installed, "30"))
+        {
+            try
+            {
+                // The game's file is busy while it runs: it must be replaced beside, not written over.
+                var again = Install("/usr/bin:/bin:" + Path.Combine(home, ".local", "bin"));
+                Assert.True(again.ExitCode == 0, again.Output);
+                Assert.DoesNotContain("PATH", again.Output, StringComparison.Ordinal);
+            }
+            finally
+            {
+                running.Kill();
+                running.WaitForExit();
+            }
+        }
+
+        var sizes = Directory.GetDirectories(Path.Combine(data, "icons", "hicolor"))
+            .Where(size => File.Exists(Path.Combine(size, "apps", IconFiles.AppId + ".png")))
+            .Select(Path.GetFileName)
+            .ToList();
+        Assert.True(sizes.Count >= 4, "icons installed: " + string.Join(", ", sizes));
+        Assert.Contains("16x16", sizes);
+        Assert.Contains("512x512", sizes);
+
+        var entry = File.ReadAllLines(Path.Combine(data, "applications", IconFiles.AppId + ".desktop"));
+        Assert.Contains($"Exec=\"{installed}\"", entry);
+        Assert.Contains("Icon=" + IconFiles.AppId, entry);
+        Assert.True(File.Exists(Path.Combine(data, "metainfo", IconFiles.AppId + ".metainfo.xml")));
+        Assert.Equal(installed, new FileInfo(Path.Combine(home, ".local", "bin", "orchard-arc")).LinkTarget);
+        Assert.Empty(Directory.GetFiles(home, "*.new.*", SearchOption.AllDirectories));
+
+        var removed = Run("sh", Path.Combine(package, "install.sh"), "--uninstall");
+        Assert.True(removed.ExitCode == 0, removed.Output);
+        Assert.False(Directory.Exists(Path.Combine(data, "orchard-arc-game")));
+        Assert.False(File.Exists(Path.Combine(data, "applications", IconFiles.AppId + ".desktop")));
+        Assert.Empty(Directory.GetFiles(Path.Combine(data, "icons"), IconFiles.AppId + ".png", SearchOption.AllDirectories));
+        Assert.False(File.Exists(Path.Combine(home, ".local", "bin", "orchard-arc")));
+    }
+
+    // The real files of the package, but a program that can be left running in place of the game.
+    private void MakePackage()
+    {
+        File.Copy("/bin/sleep", Path.Combine(package, "orchard-arc"));
+        File.WriteAllBytes(Path.Combine(package, "libraylib.so"), [0x7F, (byte)'E', (byte)'L', (byte)'F']);
+        IconFiles.Write(Path.Combine(package, "icons") + Path.DirectorySeparatorChar);
+    }
+
+    private (int ExitCode, string Output) Install(string path) => Run("sh", Path.Combine(package, "install.sh"), path: path);
+
+    private (int ExitCode, string Output) Run(string program, string script, string? argument = null, string path = "/usr/bin:/bin")
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            ArgumentList = { script },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (argument is not null)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment["HOME"] = home;
+        start.Environment["PATH"] = path;
+        start.Environment.Remove("XDG_DATA_HOME");
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output + errors.Result);
+    }
+}
