@@ -5,7 +5,8 @@ using OrchardArc.Platform.Scene;
 namespace OrchardArc.Play;
 
 /// <summary>The pointer as the bow sees it in a step: held, let go as this frame began, and whether that press was this session's.</summary>
-internal readonly record struct BowHand(bool Held, bool ReleasedThisFrame, bool ReleaseWithoutPress);
+/// <param name="HeldThisSession">Held by a press made in the session now in progress.</param>
+internal readonly record struct BowHand(bool Held, bool ReleasedThisFrame, bool ReleaseWithoutPress, bool HeldThisSession);
 
 /// <summary>
 /// The bow's motion, one phase at a time: up and ready, drawing the string, holding it drawn, easing it
@@ -77,6 +78,19 @@ internal sealed class Bow
 
     public bool IsDown => Current is Phase.Down or Phase.Raising;
 
+    /// <summary>
+    /// How far the current move has gone, 0 to 1: the draw (1 while held drawn), or, while a release would
+    /// shoot nothing yet, the raise or the string's way back.
+    /// </summary>
+    public float Progress => Current switch
+    {
+        Phase.Drawing => timer / DrawDuration,
+        Phase.Holding => 1f,
+        Phase.Releasing => timer / ReleaseDuration,
+        Phase.Raising => timer / RaiseDuration,
+        _ => 0f,
+    };
+
     /// <summary>Starts a draw; a bow still lowering after the last shot comes straight back up for it.</summary>
     public void BeginDraw(float startedSecondsAgo, BowHand pointer, float frameSeconds)
     {
@@ -121,7 +135,7 @@ internal sealed class Bow
                 Hold(pointer, frameSeconds);
                 break;
             case Phase.Releasing:
-                Release();
+                Release(pointer, frameSeconds);
                 break;
             case Phase.Lowering:
                 Lower();
@@ -170,10 +184,10 @@ internal sealed class Bow
             loosed(loosedSecondsAgo);
         }
 
-        Release();
+        Release(pointer, frameSeconds);
     }
 
-    private void Release()
+    private void Release(BowHand pointer, float frameSeconds)
     {
         if (timer < ReleaseDuration)
         {
@@ -190,6 +204,15 @@ internal sealed class Bow
 
         timer -= ReleaseDuration;
         Current = Phase.Lowering;
+
+        // A press made while the string was going back has waited for it, and draws now, as a press during
+        // the lowering would.
+        if (pointer.HeldThisSession)
+        {
+            BeginDraw(timer, pointer, frameSeconds);
+            return;
+        }
+
         Lower();
     }
 

@@ -24,9 +24,12 @@ public sealed partial class GameController
         // The bow moves on whether or not the session still takes input: an arrow shot as the session
         // ended is still eased off the string and the bow lowered (paused, the frame's time is nought).
         bowMotion.Step(Time.DeltaTime, HandNow());
+
+        // The line leaves from the arrow on the string, where the bow has just moved to.
+        pathLineBehaviour.FollowStart();
     }
 
-    private BowHand HandNow() => new(touching, releaseFrame == Time.FrameCount, releaseWithoutPress);
+    private BowHand HandNow() => new(touching, releaseFrame == Time.FrameCount, releaseWithoutPress, touching && gameSessionParams is { InProgress: true } session && pressSession == session);
 
     private void Play(GameSessionParams session)
     {
@@ -65,6 +68,13 @@ public sealed partial class GameController
 
         if (pointer.ReleasedThisFrame)
         {
+            // A draw press let go before the bow could draw (it was still rising, or the string still going
+            // back) shoots nothing: the player is told to hold.
+            if (touching && !bowMotion.IsDrawn && pressSession == session)
+            {
+                GameplayWindow.Instance.ShowHoldHint();
+            }
+
             touching = false;
             releaseFrame = Time.FrameCount;
 

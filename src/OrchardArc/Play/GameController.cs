@@ -92,7 +92,14 @@ public sealed partial class GameController : Behaviour
     /// </summary>
     public bool IsAiming => touching;
 
+    /// <summary>A release now would shoot: the pointer is held and the bow drawing or drawn.</summary>
     public bool IsShotReady => touching && bowMotion.IsDrawn;
+
+    /// <summary>
+    /// How far the bow's current move has gone, 0 to 1: the draw once a release would shoot; before that,
+    /// the raise of a lowered bow or the string's way back after the last shot.
+    /// </summary>
+    public float BowProgress => bowMotion.Progress;
 
     /// <summary>Developer command: forgets all stored progress; what is already loaded stays as it is.</summary>
     public void DebugDeleteAllPlayerPrefs() => Context.Store.DeleteAll();
@@ -132,6 +139,9 @@ public sealed partial class GameController : Behaviour
         var hud = GameplayWindow.Instance;
         hud.SetLevelProgress(levelId, Saturating.Add(levelId, 1), 0f);
         hud.SetPointsCount(0);
+
+        // The session's arrows show from the start of the glide, not a placeholder until it opens.
+        hud.SetArrowsCount(level.ArrowsCount);
         hud.SetGoal(level.Goal);
         hud.SetOutOfArrowsLabelActive(false);
         hud.SetMissingLabelActive(false);
@@ -139,8 +149,10 @@ public sealed partial class GameController : Behaviour
 
     private void OnCameraArrived()
     {
-        SetupNewSession();
-        if (!MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Gameplay))
+        // Behind the tutorial panel nothing is thrown yet: the first wave waits for the player to close it.
+        var tutorial = !MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Gameplay);
+        SetupNewSession(startSpawning: !tutorial);
+        if (tutorial)
         {
             gameSessionParams!.InProgress = false;
             GameplayWindow.Instance.EnableTutorialWidget(onTutorialWidgetClosed);
@@ -151,9 +163,10 @@ public sealed partial class GameController : Behaviour
     {
         MyPlayerPrefs.SetTutorialStepCompleted(TutorialStep.Gameplay);
         gameSessionParams!.InProgress = true;
+        FruitsController.Instance.StartSpawning(gameSessionParams.LevelData.SpawnQueueFiller);
     }
 
-    private void SetupNewSession()
+    private void SetupNewSession(bool startSpawning)
     {
         RemoveLandedArrows();
         var level = LevelsManager.Instance.CurrentLevel;
@@ -164,7 +177,11 @@ public sealed partial class GameController : Behaviour
         bestStreak = 0;
         LastTry.Clear();
         GameplayWindow.Instance.SetArrowsCount(gameSessionParams.ArrowsLeft);
-        FruitsController.Instance.StartSpawning(level.SpawnQueueFiller);
+        if (startSpawning)
+        {
+            FruitsController.Instance.StartSpawning(level.SpawnQueueFiller);
+        }
+
         AnalyticsController.Instance.OnLevelStart(LevelsManager.Instance.CurrentLevelId);
     }
 

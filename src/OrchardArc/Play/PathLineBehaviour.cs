@@ -7,8 +7,8 @@ using OrchardArc.Platform.Scene;
 namespace OrchardArc.Play;
 
 /// <summary>
-/// The aim line: samples the flight curve with the current bend between the two ends fixed at start-up,
-/// feeds the points to the main line and its two companions, and scrolls the dashes while aiming.
+/// The aim line: samples the flight curve with the current bend from the arrow on the string to the aim
+/// spot of start-up, feeds the points to the main line and its two companions, and scrolls the dashes while aiming.
 /// </summary>
 public sealed class PathLineBehaviour : Behaviour
 {
@@ -39,9 +39,41 @@ public sealed class PathLineBehaviour : Behaviour
         points = new Vector3[renderer.PositionCount];
     }
 
+    /// <summary>
+    /// The resting arrow on the string, where the line starts: it moves with the bow as it rises or
+    /// lowers, and a line left at the bow's raised place would float free of it.
+    /// </summary>
+    internal Node? startNode;
+
     public void SetCurveEvaluationMult(float curveEvaluationMult)
     {
         this.curveEvaluationMult = curveEvaluationMult;
+        Sample();
+
+        foreach (var material in mainMaterials)
+        {
+            material.MainTextureOffset = new Vector2(texOffset, 0f);
+        }
+
+        texOffset += Time.DeltaTime * -0.1f;
+    }
+
+    /// <summary>Draws the line again from where the bow is now, after the bow moved later in the frame.</summary>
+    internal void FollowStart()
+    {
+        if (Node.ActiveSelf && startNode is not null)
+        {
+            Sample();
+        }
+    }
+
+    private void Sample()
+    {
+        if (startNode is not null)
+        {
+            startSpot = startNode.Position;
+        }
+
         var n = renderer.PositionCount;
         if (points.Length != n)
         {
@@ -57,13 +89,6 @@ public sealed class PathLineBehaviour : Behaviour
         renderer.SetPositions(points);
         fakeLines[0].SetPositions(points);
         fakeLines[1].SetPositions(points);
-
-        foreach (var material in mainMaterials)
-        {
-            material.MainTextureOffset = new Vector2(texOffset, 0f);
-        }
-
-        texOffset += Time.DeltaTime * -0.1f;
     }
 
     public void SetWidth(float width)

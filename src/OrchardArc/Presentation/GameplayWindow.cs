@@ -116,6 +116,12 @@ public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
         PlayEvents.Of(Context).RaiseTutorialPanelChanged(true);
     }
 
+    /// <summary>The meter and the hint beside the bow.</summary>
+    internal BowCue? bowCue;
+
+    /// <summary>A press ended before the bow could draw: "Hold to draw" shows by the bow.</summary>
+    public void ShowHoldHint() => bowCue?.ShowHoldHint();
+
     public void SetOutOfArrowsLabelActive(bool v) => outOfArrowsLabel.Node.SetActive(v);
 
     public void SetMissingLabelActive(bool v) => missingLabel.Node.SetActive(v);

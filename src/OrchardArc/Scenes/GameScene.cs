@@ -85,6 +85,7 @@ public static class GameScene
         var canvas = canvasNode.AddComponent(new Canvas { ReferenceSize = new Vector2(1280f, 720f) });
         var menu = WindowLayouts.MainMenu(canvasNode);
         var gameplay = WindowLayouts.Gameplay(canvasNode);
+        WindowLayouts.BowCue(gameplay, game, canvas, cameras.gameCamera);
         WindowLayouts.SessionEnd(canvasNode);
         CollectionSceneBuilder.Build(collectionScene, canvas, cameras.shopCamera);
         Banners.SaveProblem(canvasNode);

@@ -241,24 +241,18 @@ internal static class Playfield
     private static PathLineBehaviour PathLine(Node gameScene, GameController controller)
     {
         var node = Node.Create("PathLine", gameScene);
-        var dashColor = new Color(1f, 1f, 1f, 0.95f);
-        var glowColor = new Color(1f, 0.95f, 0.6f, 0.25f);
-        var dashes = new Material { Color = dashColor, Pattern = LinePattern.Dashed, TextureScale = 0.3f };
-        var glowMaterial = new Material { Color = glowColor };
+
+        // White dashes on a dark band: one of the two stands out on every scenery, bright sky and snow or
+        // dark rock and forest, in colour or not. The band goes first so the dashes lie on top of it.
+        var band = Node.Create("BandLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 0.19f, Material = new Material { Color = new Color(0.08f, 0.07f, 0.14f, 0.6f) } });
+        var dashes = new Material { Color = new Color(1f, 1f, 1f, 1f), Pattern = LinePattern.Dashed, TextureScale = 0.3f };
         var main = Node.Create("MainLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 1f, WidthMultiplier = 0.1f, Material = dashes });
-        var glow = Node.Create("GlowLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 0.22f, Material = glowMaterial });
         var flare = Node.Create("FlareLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 0.1f, WidthMultiplier = 0f, Material = new Material { Color = new Color(1f, 0.9f, 0.4f, 0.5f) } });
         var path = node.AddComponent<PathLineBehaviour>();
         path.renderer = main;
-        path.fakeLines = [glow, flare];
+        path.fakeLines = [band, flare];
         path.mainMaterials = [dashes];
-
-        // While the bow cannot shoot yet the dashes turn a dull grey and the warm glow goes.
-        var readiness = node.AddComponent<AimReadinessLook>();
-        readiness.controller = controller;
-        readiness.materials = [dashes, glowMaterial];
-        readiness.readyColors = [dashColor, glowColor];
-        readiness.notReadyColors = [new Color(0.45f, 0.45f, 0.5f, 0.6f), Color.Clear];
+        path.startNode = controller.fakeArrow;
         node.SetActive(false);
         return path;
     }

@@ -5,6 +5,7 @@ using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 
 namespace OrchardArc.Scenes;
@@ -98,6 +99,35 @@ internal static class WindowLayouts
         window.tutorialWidget = tutorial;
         window.mainUI = hud;
         return window;
+    }
+
+    /// <summary>The draw meter and the "Hold to draw" hint that follow the bow on the heads-up.</summary>
+    public static BowCue BowCue(GameplayWindow window, GameController controller, Canvas canvas, Camera camera)
+    {
+        var place = UiKit.Rect("BowCue", window.mainUI, UiKit.BottomLeft, Vector2.Zero, new Vector2(280f, 110f));
+        var rect = place.RequireComponent<UiRect>();
+        rect.Pivot = UiKit.Center;
+        var cue = place.AddComponent<BowCue>();
+        cue.controller = controller;
+        cue.bow = controller.bow;
+        cue.canvas = canvas;
+        cue.camera = camera;
+        cue.place = rect;
+        cue.offset = new Vector2(0f, -118f);
+
+        // Dark against light sceneries, its fill light against the dark rim: readable without colour too.
+        var meter = UiKit.Image("DrawMeter", place, UiKit.Bottom, new Vector2(0f, 8f), new Vector2(120f, 22f), Palette.TextOutline).Node;
+        cue.meterFill = UiKit.Image("DrawMeterFill", meter, UiKit.Center, Vector2.Zero, new Vector2(110f, 12f), Palette.Gold);
+        cue.meter = meter;
+        cue.notReadyColor = new Color(0.62f, 0.5f, 0.34f);
+        cue.readyColor = new Color(0.45f, 0.95f, 0.45f);
+        cue.fullDrawColor = Palette.Gold;
+        meter.SetActive(false);
+
+        cue.hint = UiKit.Label("HoldHint", place, UiKit.Top, new Vector2(0f, -4f), new Vector2(280f, 44f), "Hold to draw", 32f, Color.White);
+        cue.hint.Node.SetActive(false);
+        window.bowCue = cue;
+        return cue;
     }
 
     public static SessionEndWindow SessionEnd(Node canvas)

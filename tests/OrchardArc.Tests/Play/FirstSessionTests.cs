@@ -7,7 +7,7 @@ namespace OrchardArc.Tests.Play;
 public sealed class FirstSessionTests
 {
     [Fact]
-    public void A_first_run_opens_the_menu_then_a_paused_tutorial_session_while_fruits_already_rise()
+    public void A_first_run_opens_the_menu_then_a_paused_tutorial_session_with_nothing_thrown_behind_its_panel()
     {
         var game = new GameHarness();
         Assert.Same(MainMenuWindow.Instance, game.ActiveWindow);
@@ -16,6 +16,7 @@ public sealed class FirstSessionTests
 
         game.Host.Click(MainMenuWindow.Instance.startButton);
         Assert.Same(GameplayWindow.Instance, game.ActiveWindow);
+        Assert.Equal("20", GameplayWindow.Instance.arrowsCountLabel.Text);
         game.Host.StepSeconds(2.0f);
         Assert.Null(game.Controller.Session);
         game.Host.StepSeconds(0.15f);
@@ -25,8 +26,8 @@ public sealed class FirstSessionTests
         Assert.True(GameplayWindow.Instance.tutorialWidget.ActiveInHierarchy);
         Assert.Equal("20", GameplayWindow.Instance.arrowsCountLabel.Text);
 
-        game.Host.StepSeconds(1f);
-        Assert.NotEmpty(game.Fruits);
+        game.Host.StepSeconds(3f);
+        Assert.Empty(game.Fruits);
 
         // A touch behind the widget does nothing.
         game.Shoot(200f);
@@ -36,6 +37,8 @@ public sealed class FirstSessionTests
         Assert.True(session.InProgress);
         Assert.True(MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Gameplay));
         Assert.False(GameplayWindow.Instance.tutorialWidget.ActiveInHierarchy);
+        game.Host.StepSeconds(1.5f);
+        Assert.NotEmpty(game.Fruits);
 
         game.Shoot(150f);
         Assert.NotNull(game.Controller.LastArrow);

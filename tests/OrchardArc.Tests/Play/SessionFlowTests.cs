@@ -92,17 +92,17 @@ public sealed class SessionFlowTests
     }
 
     [Fact]
-    public void The_camera_glide_takes_a_pause_and_two_seconds_and_the_arrows_label_waits_for_the_session()
+    public void The_camera_glide_takes_a_pause_and_two_seconds_with_the_sessions_arrows_shown_from_its_start()
     {
         var store = new MemoryKeyValueStore();
         MarkTutorialsDone(store);
         var game = new GameHarness(store);
         GameplayWindow.Instance.SetArrowsCount(3);
         game.Host.Click(MainMenuWindow.Instance.startButton);
+        Assert.Equal("20", GameplayWindow.Instance.arrowsCountLabel.Text);
 
         game.Host.StepSeconds(2.05f);
         Assert.Null(game.Controller.Session);
-        Assert.Equal("3", GameplayWindow.Instance.arrowsCountLabel.Text);
         game.Host.StepSeconds(0.1f);
         Assert.NotNull(game.Controller.Session);
         Assert.Equal("20", GameplayWindow.Instance.arrowsCountLabel.Text);
