@@ -17,6 +17,7 @@ internal sealed record KeyPressRequest(int Frame, InputKeys GameKey, WindowKeys 
         "LEFT" => new(frame, InputKeys.Left, WindowKeys.None),
         "RIGHT" => new(frame, InputKeys.Right, WindowKeys.None),
         "DOWN" => new(frame, InputKeys.Down, WindowKeys.None),
+        "SPACE" => new(frame, InputKeys.Draw, WindowKeys.None),
         "F1" => new(frame, InputKeys.None, WindowKeys.DeveloperPanel),
         "F11" => new(frame, InputKeys.None, WindowKeys.ToggleFullscreen),
         "F12" => new(frame, InputKeys.None, WindowKeys.Screenshot),

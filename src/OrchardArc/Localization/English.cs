@@ -23,6 +23,7 @@ internal static class English
         ["hud.goal"] = "/ {goal}",
         ["hud.outOfArrows"] = "Out of arrows!",
         ["hud.missed"] = "Missed!",
+        ["hud.holdToDraw"] = "Hold to draw",
         ["shortfall"] = "{points} of {goal}",
 
         ["tutorial.title"] = "How to shoot",

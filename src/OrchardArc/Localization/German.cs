@@ -22,6 +22,7 @@ internal static class German
         ["hud.goal"] = "/ {goal}",
         ["hud.outOfArrows"] = "Keine Pfeile mehr!",
         ["hud.missed"] = "Daneben!",
+        ["hud.holdToDraw"] = "Gedrückt halten zum Spannen",
         ["shortfall"] = "{points} von {goal}",
 
         ["tutorial.title"] = "So schießt du",

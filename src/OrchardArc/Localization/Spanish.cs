@@ -22,6 +22,7 @@ internal static class Spanish
         ["hud.goal"] = "/ {goal}",
         ["hud.outOfArrows"] = "¡Sin flechas!",
         ["hud.missed"] = "¡Fallaste!",
+        ["hud.holdToDraw"] = "Mantén pulsado para tensar",
         ["shortfall"] = "{points} de {goal}",
 
         ["tutorial.title"] = "Cómo disparar",

@@ -104,7 +104,7 @@ internal static class WindowLayouts
     /// <summary>The draw meter and the "Hold to draw" hint that follow the bow on the heads-up.</summary>
     public static BowCue BowCue(GameplayWindow window, GameController controller, Canvas canvas, Camera camera)
     {
-        var place = UiKit.Rect("BowCue", window.mainUI, UiKit.BottomLeft, Vector2.Zero, new Vector2(280f, 110f));
+        var place = UiKit.Rect("BowCue", window.mainUI, UiKit.BottomLeft, Vector2.Zero, new Vector2(160f, 110f));
         var rect = place.RequireComponent<UiRect>();
         rect.Pivot = UiKit.Center;
         var cue = place.AddComponent<BowCue>();
@@ -124,7 +124,7 @@ internal static class WindowLayouts
         cue.fullDrawColor = Palette.Gold;
         meter.SetActive(false);
 
-        cue.hint = UiKit.Label("HoldHint", place, UiKit.Top, new Vector2(0f, -4f), new Vector2(280f, 44f), "Hold to draw", 32f, Color.White);
+        cue.hint = UiKit.Label("HoldHint", place, UiKit.TopLeft, new Vector2(0f, -4f), new Vector2(440f, 44f), "hud.holdToDraw", 30f, Color.White, TextAlignment.Left);
         cue.hint.Node.SetActive(false);
         window.bowCue = cue;
         return cue;
