@@ -20,14 +20,17 @@ public sealed partial class QuitSignalTests : IDisposable
     [SkippableFact]
     public void SIGTERM_SIGINT_and_SIGHUP_save_the_progress_and_the_window_s_place_let_the_folder_go_and_exit_with_128_plus_the_signal()
     {
-        Skip.IfNot(DesktopProcess.HasVirtualScreen && OperatingSystem.IsLinux(), "xvfb-run is not installed, so no window can be opened here.");
+        Skip.IfNot(OwnDisplay.CanStart, "Xvfb or the X libraries are missing, so no window can be opened here.");
         var signals = new[] { ("SIGTERM", 15), ("SIGINT", 2), ("SIGHUP", 1) };
 
-        // Side by side, each on a screen and in folders of its own: three games at once take no longer than one.
+        // Side by side on one screen, each in folders of its own: three games at once take no longer than
+        // one. The screen is the test's own, so the exit code read is the game's and not a wrapper's.
+        using var display = OwnDisplay.Start();
         var games = signals.Select(signal => (Signal: signal, Folder: Path.Combine(folder, signal.Item1))).ToList();
         var running = games.Select(game => DesktopProcess.Start(
             ["--autoplay", "--mute", "--size", "900x600", "--data-dir", Path.Combine(game.Folder, "data"), "--config-dir", Path.Combine(game.Folder, "config"), "--log-dir", Path.Combine(game.Folder, "state")],
-            onVirtualScreen: true)).ToList();
+            onVirtualScreen: false,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display.Name })).ToList();
         try
         {
             foreach (var (game, process) in games.Zip(running))

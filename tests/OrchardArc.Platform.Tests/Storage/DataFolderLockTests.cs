@@ -77,7 +77,23 @@ public sealed class DataFolderLockTests : IDisposable
             Assert.Equal("1\n", File.ReadAllText(path));
         }
 
-        using var again = DataFolderLock.Acquire(folder.Path);
+        using var again = AcquireOnceLetGo();
+    }
+
+    // A process another test starts at that moment holds a copy of the lock's descriptor until it execs.
+    private DataFolderLock AcquireOnceLetGo()
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return DataFolderLock.Acquire(folder.Path);
+            }
+            catch (DataFolderInUseException) when (attempt < 20)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
     private static void ChangeOwner(string path, string owner)
