@@ -43,16 +43,29 @@ internal static class DesktopKeys
         var stickY = pad ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY) : 0f;
 
         var held = InputKeys.None;
-        Hold(ref held, InputKeys.Back, Raylib.IsKeyDown(KeyboardKey.Escape) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceRight)));
-        Hold(ref held, InputKeys.Pause, Raylib.IsKeyDown(KeyboardKey.P) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.MiddleRight)));
+        Hold(ref held, InputKeys.Back, Raylib.IsKeyDown(KeyboardKey.Escape));
+        Hold(ref held, InputKeys.Pause, Raylib.IsKeyDown(KeyboardKey.P));
         Hold(ref held, InputKeys.Confirm, enter && !alt);
         Hold(ref held, InputKeys.Next, Raylib.IsKeyDown(KeyboardKey.Tab) && !shift);
         Hold(ref held, InputKeys.Previous, Raylib.IsKeyDown(KeyboardKey.Tab) && shift);
-        Hold(ref held, InputKeys.Up, Raylib.IsKeyDown(KeyboardKey.Up) || (pad && (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceUp) || stickY < -StickStep)));
-        Hold(ref held, InputKeys.Down, Raylib.IsKeyDown(KeyboardKey.Down) || (pad && (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceDown) || stickY > StickStep)));
-        Hold(ref held, InputKeys.Left, Raylib.IsKeyDown(KeyboardKey.Left) || (pad && (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceLeft) || stickX < -StickStep)));
-        Hold(ref held, InputKeys.Right, Raylib.IsKeyDown(KeyboardKey.Right) || (pad && (Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceRight) || stickX > StickStep)));
-        Hold(ref held, InputKeys.Draw, Raylib.IsKeyDown(KeyboardKey.Space) || (pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown)));
+        Hold(ref held, InputKeys.Up, Raylib.IsKeyDown(KeyboardKey.Up));
+        Hold(ref held, InputKeys.Down, Raylib.IsKeyDown(KeyboardKey.Down));
+        Hold(ref held, InputKeys.Left, Raylib.IsKeyDown(KeyboardKey.Left));
+        Hold(ref held, InputKeys.Right, Raylib.IsKeyDown(KeyboardKey.Right));
+        Hold(ref held, InputKeys.Draw, Raylib.IsKeyDown(KeyboardKey.Space));
+
+        // The gamepad's own, kept apart so the game can name its buttons while it is the one in use.
+        var padHeld = InputKeys.None;
+        if (pad)
+        {
+            Hold(ref padHeld, InputKeys.Back, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceRight));
+            Hold(ref padHeld, InputKeys.Pause, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.MiddleRight));
+            Hold(ref padHeld, InputKeys.Up, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceUp) || stickY < -StickStep);
+            Hold(ref padHeld, InputKeys.Down, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceDown) || stickY > StickStep);
+            Hold(ref padHeld, InputKeys.Left, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceLeft) || stickX < -StickStep);
+            Hold(ref padHeld, InputKeys.Right, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceRight) || stickX > StickStep);
+            Hold(ref padHeld, InputKeys.Draw, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown));
+        }
 
         // A key pressed and let go between two frames is still a press: it is never seen held, but the
         // window library queues every key that went down since its last look.
@@ -80,7 +93,8 @@ internal static class DesktopKeys
             bend += stickX;
         }
 
-        input.HeldKeys = held;
+        input.HeldKeys = held | padHeld;
+        input.GamepadKeys = padHeld;
         input.TappedKeys = tapped;
         input.Bend = bend;
 

@@ -46,6 +46,9 @@ public sealed class PlatformContext
 
     public PointerInput Pointer { get; } = new();
 
+    /// <summary>The device the player last pressed or moved: the mouse until a key or a gamepad button is used.</summary>
+    public InputDevice LastDevice { get; internal set; }
+
     /// <summary>The game's keys (keyboard and gamepad) for this frame.</summary>
     public KeyInput Keys { get; } = new();
 

@@ -145,6 +145,13 @@ public sealed class HeadlessHost
         input.Bend = bend;
     }
 
+    /// <summary>Holds buttons of a gamepad (or lets them go) from the next frame on.</summary>
+    public void HoldGamepad(InputKeys keys)
+    {
+        input.HeldKeys = keys;
+        input.GamepadKeys = keys;
+    }
+
     /// <summary>Whether the game's window has the focus from the next frame on.</summary>
     public void SetFocused(bool hasFocus) => input.Focused = hasFocus;
     // A player cannot press a button before it has been on screen for a moment; neither does this host.

@@ -14,6 +14,9 @@ public sealed class KeyInput
 
     public bool IsHeld(InputKeys key) => (held & key) != 0;
 
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyPressed => pressed != InputKeys.None;
+
     /// <summary>The key went down this frame.</summary>
     public bool WasPressed(InputKeys key) => (pressed & key) != 0;
 

@@ -10,7 +10,13 @@ namespace OrchardArc.Platform.Input;
 /// </summary>
 public sealed class RawInput
 {
+    private InputKeys lastGamepadKeys;
+    private Vector2 lastPointerPosition;
+
     public InputKeys HeldKeys { get; set; }
+
+    /// <summary>The part of <see cref="HeldKeys"/> held on a gamepad.</summary>
+    public InputKeys GamepadKeys { get; set; }
 
     /// <summary>Keys that went down since the last frame, held now or already let go; cleared once sampled.</summary>
     public InputKeys TappedKeys { get; set; }
@@ -40,7 +46,14 @@ public sealed class RawInput
     /// </summary>
     internal void SampleInto(PlatformContext context, float realDeltaSeconds)
     {
+        var padBefore = lastGamepadKeys;
+        lastGamepadKeys = GamepadKeys;
         context.Keys.Sample(HeldKeys, TappedKeys, Bend);
+        if (context.Keys.AnyPressed)
+        {
+            context.LastDevice = (GamepadKeys & ~padBefore) != InputKeys.None ? InputDevice.Gamepad : InputDevice.Keyboard;
+        }
+
         TappedKeys = InputKeys.None;
         context.App.SampleFocus(Focused);
 
@@ -50,7 +63,15 @@ public sealed class RawInput
             return;
         }
 
+        // The mouse counts as in use once it is pressed or moved, not merely where it lies.
         var pointer = context.Pointer;
+        if (PointerPressed || PointerHeld || Vector2.DistanceSquared(PointerPosition, lastPointerPosition) > 4f)
+        {
+            context.LastDevice = InputDevice.Mouse;
+        }
+
+        lastPointerPosition = PointerPosition;
+
         if (!PointerHeld && !pointer.IsHeld && PointerPressed)
         {
             // A click shorter than one frame would otherwise never be seen as held at all.

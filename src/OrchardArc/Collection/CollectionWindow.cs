@@ -259,14 +259,14 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
             }
         }
 
-        SetTutorialHint(Texts.Get("collection.pickHint"));
+        SetTutorialHint(Texts.ForDevice("collection.pickHint"));
         tutorialView.Node.Position = collectionIcon.Node.Position;
         while (!collectionIcon.IsSelected)
         {
             yield return Wait.EndOfFrame;
         }
 
-        SetTutorialHint(Texts.Get("collection.swapHint"));
+        SetTutorialHint(Texts.ForDevice("collection.swapHint"));
         tutorialView.Node.Position = handIcon.Node.Position;
         while (collectionIcon.IsSelected)
         {

@@ -1,3 +1,4 @@
+using OrchardArc.Platform.Input;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
 using OrchardArc.Settings;
@@ -16,6 +17,8 @@ public sealed class CatalogueText : Behaviour
     internal Func<string>? compose;
 
     private int shownRevision = -1;
+    private bool namesADevice;
+    private InputDevice shownDevice;
 
     public string Key => key;
 
@@ -31,15 +34,16 @@ public sealed class CatalogueText : Behaviour
             return;
         }
 
-        label.Text = Texts.Get(keyOrStandIn);
-        label.Node.AddComponent(new CatalogueText { key = keyOrStandIn });
+        var namesADevice = Texts.NamesADevice(keyOrStandIn);
+        label.Text = namesADevice ? Texts.ForDevice(keyOrStandIn) : Texts.Get(keyOrStandIn);
+        label.Node.AddComponent(new CatalogueText { key = keyOrStandIn, namesADevice = namesADevice });
     }
 
     protected override void OnEnable() => Refresh();
 
     protected override void Update()
     {
-        if (shownRevision != GameSettings.Current.Revision)
+        if (shownRevision != GameSettings.Current.Revision || (namesADevice && shownDevice != Context.LastDevice))
         {
             Refresh();
         }
@@ -56,6 +60,7 @@ public sealed class CatalogueText : Behaviour
     private void Refresh()
     {
         shownRevision = GameSettings.Current.Revision;
-        Node.RequireComponent<Label>().Text = compose?.Invoke() ?? Texts.Get(key);
+        shownDevice = Context.LastDevice;
+        Node.RequireComponent<Label>().Text = compose?.Invoke() ?? (namesADevice ? Texts.ForDevice(key) : Texts.Get(key));
     }
 }

@@ -87,6 +87,9 @@ public sealed class Language
     public string Get(string key) =>
         entries.TryGetValue(key, out var text) || Localization.English.Entries.TryGetValue(key, out text) ? text : key;
 
+    /// <summary>Whether this language itself has a text for the key (not through English).</summary>
+    public bool Has(string key) => entries.ContainsKey(key);
+
     /// <summary>The text of a key with its named placeholders ("{goal}") filled in.</summary>
     public string Format(string key, params ReadOnlySpan<TextArg> args)
     {

@@ -1,4 +1,5 @@
 using OrchardArc.Platform;
+using OrchardArc.Platform.Input;
 using OrchardArc.Settings;
 
 namespace OrchardArc.Localization;
@@ -13,6 +14,29 @@ public static class Texts
     public static Language Language => PlatformContext.CurrentOrNull is null ? Language.English : GameSettings.Current.Language;
 
     public static string Get(string key) => Language.Get(key);
+
+    /// <summary>
+    /// A text that names what to press, in the words of the device the player last used: the key's own text
+    /// speaks of the mouse ("Click..."), "key.keys" of the keyboard and "key.pad" of a gamepad, where the
+    /// language has them.
+    /// </summary>
+    public static string ForDevice(string key)
+    {
+        var device = PlatformContext.CurrentOrNull?.LastDevice ?? InputDevice.Mouse;
+        if (device != InputDevice.Mouse)
+        {
+            var variant = key + (device == InputDevice.Gamepad ? ".pad" : ".keys");
+            if (Language.Has(variant))
+            {
+                return Language.Get(variant);
+            }
+        }
+
+        return Language.Get(key);
+    }
+
+    /// <summary>Whether a key has words for other devices than the mouse.</summary>
+    internal static bool NamesADevice(string key) => English.Entries.ContainsKey(key + ".keys");
 
     public static string Format(string key, params ReadOnlySpan<TextArg> args) => Language.Format(key, args);
 

@@ -130,7 +130,7 @@ internal static class CollectionSceneBuilder
         // An invisible area over the whole window: a tap anywhere stops the roulette.
         var stopArea = Rect(root, "tapToStopButton", new Vector2(ReferenceWidth / 2f, ReferenceHeight / 2f), new Vector2(ReferenceWidth, ReferenceHeight));
         var stopButton = stopArea.Node.AddComponent<Button>();
-        Label(stopArea.Node, "tapToStopLabel", "reward.tapToStop", 44f, new Vector2(640f, 612f));
+        Label(stopArea.Node, "tapToStopLabel", "reward.stop", 44f, new Vector2(640f, 612f));
 
         Label(root, "rewardTitleLabel", "reward.title", 48f, new Vector2(640f, 680f));
         var nameLabel = Label(root, "fruitNameLabel", string.Empty, 52f, new Vector2(640f, 612f));
