@@ -6,7 +6,6 @@ using OrchardArc.Desktop.Rendering;
 using OrchardArc.Events;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Input;
-using OrchardArc.Presentation;
 using OrchardArc.Scenes;
 using OrchardArc.Settings;
 using Raylib_cs;
@@ -176,7 +175,7 @@ internal sealed class DesktopHost : IDisposable
         services.StartGame();
         script.Start(context);
         extras = new WindowExtras(context, settings.Settings, renderer, log);
-        PlayEvents.Of(context).WindowShown += shown => inPlay = shown is GameplayWindow;
+        PlayEvents.Of(context).WindowShown += shown => inPlay = shown == WindowKind.Gameplay;
         renderer.LowDetail = graphics!.Effective == GraphicsQuality.Low;
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Platform;
-using OrchardArc.Presentation;
 
 namespace OrchardArc.Desktop;
 
@@ -23,7 +22,7 @@ internal sealed class ScreenShots
     private readonly Moment tutorial = new("tutorial.png", SettleSeconds);
     private readonly Moment reward = new("reward.png", SettleSeconds);
     private readonly Moment aiming = new("aiming.png", 0.33f);
-    private IWindow? window;
+    private WindowKind? window;
     private float secondsOnWindow;
     private bool windowTaken;
     private bool tutorialShown;
@@ -62,19 +61,19 @@ internal sealed class ScreenShots
         {
             windowTaken = true;
             taken++;
-            return Path.Combine(folder, taken.ToString("D2", CultureInfo.InvariantCulture) + "-" + window.GetType().Name + ".png");
+            return Path.Combine(folder, taken.ToString("D2", CultureInfo.InvariantCulture) + "-" + window.Value + "Window.png");
         }
 
-        var onHud = window is GameplayWindow;
+        var onHud = window == WindowKind.Gameplay;
         var due = tutorial.Due(onHud && tutorialShown, dt)
             ?? reward.Due(rouletteStopped, dt)
             ?? aiming.Due(onHud && isAiming, dt);
         return due is null ? null : Path.Combine(folder, due);
     }
 
-    private void OnWindowShown(IWindow shown)
+    private void OnWindowShown(WindowKind shown)
     {
-        if (ReferenceEquals(shown, window))
+        if (shown == window)
         {
             return;
         }

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using OrchardArc.Autoplay;
+using OrchardArc.Events;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Input;
-using OrchardArc.Play;
-using OrchardArc.Presentation;
 
 namespace OrchardArc.Desktop;
 
@@ -114,7 +113,7 @@ internal sealed class ScriptedRun
     {
         if (options.QuitAtLevel > 0 && !options.TestCard && context is not null)
         {
-            secondsOnLevelMenu = ReachedMenuOfLevel(options.QuitAtLevel) ? secondsOnLevelMenu + context.Time.DeltaTime : 0f;
+            secondsOnLevelMenu = ReachedMenuOfLevel(PlayEvents.Of(context).Query, options.QuitAtLevel) ? secondsOnLevelMenu + context.Time.DeltaTime : 0f;
             if (secondsOnLevelMenu > QuitSettleSeconds)
             {
                 return false;
@@ -130,6 +129,6 @@ internal sealed class ScriptedRun
             ? options.ScreenshotPath
             : null;
 
-    private static bool ReachedMenuOfLevel(int level) =>
-        MainUI.Instance.CurrentActiveWindow == MainMenuWindow.Instance && LevelsManager.Instance.CurrentLevelId >= level;
+    private static bool ReachedMenuOfLevel(IPlayQuery game, int level) =>
+        game.ShownWindow == WindowKind.MainMenu && game.LevelId >= level;
 }

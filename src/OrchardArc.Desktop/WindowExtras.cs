@@ -3,10 +3,9 @@ using System.Numerics;
 using OrchardArc.Desktop.Files;
 using OrchardArc.Desktop.Rendering;
 using OrchardArc.Developer;
-using OrchardArc.Fruits;
+using OrchardArc.Events;
 using OrchardArc.Localization;
 using OrchardArc.Platform;
-using OrchardArc.Play;
 using OrchardArc.Settings;
 using Raylib_cs;
 
@@ -113,8 +112,9 @@ internal sealed class WindowExtras
         var allocated = GC.GetTotalAllocatedBytes();
         var perSecond = (allocated - allocatedAtRefresh) / overlayAge;
         allocatedAtRefresh = allocated;
-        var fruits = context.World.FindFirst<FruitsController>() is { } controller ? controller.GetFruitsList().Count : 0;
-        var arrows = context.World.FindAll<ArrowBeh>().Count;
+        var query = PlayEvents.Of(context).Query;
+        var fruits = query.Fruits;
+        var arrows = query.Arrows;
         overlayText = string.Create(
             CultureInfo.InvariantCulture,
             $"frame {context.Time.UnscaledDeltaTime * 1000f:0.0} ms (worst {worstFrame * 1000f:0.0})  |  {perSecond / 1024f:0} KB/s allocated  |  fruits {fruits}  arrows {arrows}  |  F1 developer panel");

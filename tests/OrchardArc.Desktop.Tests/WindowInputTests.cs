@@ -1,7 +1,6 @@
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Play;
-using OrchardArc.Presentation;
 using OrchardArc.Scenes;
 using Raylib_cs;
 
@@ -66,7 +65,7 @@ public sealed class WindowInputTests
         shots = fired;
         PlayEvents.Of(context).ShotFired += fired.Add;
         var playShown = false;
-        PlayEvents.Of(context).WindowShown += window => playShown |= window is GameplayWindow;
+        PlayEvents.Of(context).WindowShown += window => playShown |= window == WindowKind.Gameplay;
         Steps(host, 40);
 
         // The first Enter shows the focus on the Play button, the second presses it.

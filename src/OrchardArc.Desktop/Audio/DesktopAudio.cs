@@ -1,6 +1,6 @@
 using System.Globalization;
+using OrchardArc.Events;
 using OrchardArc.Platform;
-using OrchardArc.Play;
 using OrchardArc.Settings;
 using Raylib_cs;
 
@@ -118,7 +118,7 @@ internal sealed class DesktopAudio : IDisposable, ISoundPlayer
             StartMusic(made);
         }
 
-        music?.Step(LevelsManager.Instance.CurrentLevel.SceneType, settings.MusicVolume, context.Time.UnscaledDeltaTime);
+        music?.Step(PlayEvents.Of(context).Query.Scenery, settings.MusicVolume, context.Time.UnscaledDeltaTime);
     }
 
     /// <summary>The cues' sounds at the effects volume; the jingles push the music down while they ring.</summary>

@@ -1,7 +1,6 @@
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Platform;
-using OrchardArc.Presentation;
 
 namespace OrchardArc.Desktop.Audio;
 
@@ -24,7 +23,7 @@ internal sealed class SoundCues : IDisposable
     private readonly Action<Shot> onShotFired;
     private readonly Action<Burst> onFruitBurst;
     private readonly Action<SessionEnd> onSessionEnded;
-    private readonly Action<IWindow> onWindowShown;
+    private readonly Action<WindowKind> onWindowShown;
     private readonly Action<FruitData> onRouletteStopped;
 
     private bool shot;
@@ -107,13 +106,13 @@ internal sealed class SoundCues : IDisposable
 
     internal void OnSessionEnded(SessionEnd end) => lost = end.Result != SessionEndResult.Victory;
 
-    internal void OnWindowShown(IWindow window)
+    internal void OnWindowShown(WindowKind window)
     {
-        if (window is SessionEndWindow)
+        if (window == WindowKind.SessionEnd)
         {
             cleared = true;
         }
-        else if (window is MainMenuWindow && lost)
+        else if (window == WindowKind.MainMenu && lost)
         {
             // A lost session goes back to the menu once the end-of-level camera move is over; that is when it sounds.
             defeated = true;

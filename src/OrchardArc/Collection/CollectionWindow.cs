@@ -16,6 +16,8 @@ namespace OrchardArc.Collection;
 /// </summary>
 public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
 {
+    public override WindowKind Kind => WindowKind.Collection;
+
     internal Button toMenuButton = null!;
     internal Template<FruitIcon> fruitIconTemplate = null!;
     internal UiRect handContainer = null!;

@@ -18,6 +18,8 @@ namespace OrchardArc.Collection;
 /// </summary>
 public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
 {
+    public override WindowKind Kind => WindowKind.Rewards;
+
     internal Node carouselContainer = null!;
     internal float spawnRadius = 1.5f;
     internal float maxSpinningSpeed = 360f;

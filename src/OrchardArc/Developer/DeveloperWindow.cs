@@ -1,3 +1,4 @@
+using OrchardArc.Events;
 using OrchardArc.Localization;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -12,6 +13,8 @@ namespace OrchardArc.Developer;
 /// </summary>
 public sealed class DeveloperWindow : AbstractWindow<DeveloperWindow>
 {
+    public override WindowKind Kind => WindowKind.Developer;
+
     internal Node panel = null!;
     internal Button[] commandButtons = null!;
     internal Button levelDown = null!;

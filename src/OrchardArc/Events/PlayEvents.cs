@@ -1,6 +1,5 @@
 using OrchardArc.Foundation;
 using OrchardArc.Platform;
-using OrchardArc.Presentation;
 
 namespace OrchardArc.Events;
 
@@ -28,8 +27,8 @@ public sealed class PlayEvents
     /// <summary>The player took this fruit from the roulette into their fruits.</summary>
     public event Action<FruitData>? FruitTaken;
 
-    /// <summary>This window became the one on screen.</summary>
-    public event Action<IWindow>? WindowShown;
+    /// <summary>A window of this kind became the one on screen.</summary>
+    public event Action<WindowKind>? WindowShown;
 
     /// <summary>A collection fruit and a hand fruit changed places.</summary>
     public event Action<Swap>? SwapMade;
@@ -39,6 +38,15 @@ public sealed class PlayEvents
 
     /// <summary>The play tutorial's panel was shown (true) or closed (false).</summary>
     public event Action<bool>? TutorialPanelChanged;
+
+    private IPlayQuery? query;
+
+    /// <summary>The running game's level, window and counts; the game's scene hands it over as it starts.</summary>
+    public IPlayQuery Query
+    {
+        get => query ?? throw new InvalidOperationException("The game has not started: there is nothing to ask yet.");
+        internal set => query = value;
+    }
 
     /// <summary>The events of this game.</summary>
     public static PlayEvents Of(PlatformContext context)
@@ -58,7 +66,7 @@ public sealed class PlayEvents
 
     internal void RaiseFruitTaken(FruitData fruit) => FruitTaken?.Invoke(fruit);
 
-    internal void RaiseWindowShown(IWindow window) => WindowShown?.Invoke(window);
+    internal void RaiseWindowShown(WindowKind window) => WindowShown?.Invoke(window);
 
     internal void RaiseSwapMade(FruitData intoHand, FruitData intoCollection) => SwapMade?.Invoke(new Swap(intoHand, intoCollection));
 

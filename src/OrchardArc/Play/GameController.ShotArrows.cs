@@ -9,6 +9,21 @@ public sealed partial class GameController
 {
     private readonly List<ArrowBeh> shotArrows = [];
 
+    /// <summary>The arrows on the field, flying or landed.</summary>
+    internal int ArrowsOnField
+    {
+        get
+        {
+            var count = 0;
+            foreach (var shot in shotArrows)
+            {
+                count += shot.IsDestroyed ? 0 : 1;
+            }
+
+            return count;
+        }
+    }
+
     private void RemoveLandedArrows()
     {
         // An arrow still in flight (shot just as the last session ended) lands before it goes.

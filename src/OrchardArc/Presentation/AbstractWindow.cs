@@ -1,3 +1,4 @@
+using OrchardArc.Events;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Scene;
 
@@ -31,6 +32,8 @@ public abstract class AbstractWindow<T> : Behaviour, IWindow, IPanel
     public void SetActive(bool v) => Node.SetActive(v);
 
     public virtual bool IsShown => Node.ActiveSelf;
+
+    public abstract WindowKind Kind { get; }
 
     /// <summary>What Back and Pause do while this window is on top; every window says, doing nothing included.</summary>
     public abstract void Answer(BackKey key);

@@ -9,6 +9,8 @@ namespace OrchardArc.Presentation;
 /// <summary>The heads-up display of a session: arrows, points, level progress, end labels, the tutorial panel.</summary>
 public sealed class GameplayWindow : AbstractWindow<GameplayWindow>
 {
+    public override WindowKind Kind => WindowKind.Gameplay;
+
     internal Label arrowsCountLabel = null!;
     internal Label currentLevelIdLabel = null!;
     internal Label nextLevelIdLabel = null!;

@@ -1,3 +1,4 @@
+using OrchardArc.Events;
 using OrchardArc.Localization;
 using OrchardArc.Platform.Ui;
 using OrchardArc.Play;
@@ -7,6 +8,8 @@ namespace OrchardArc.Presentation;
 /// <summary>The main menu: the current level's number, scenery and goal, the start and collection buttons.</summary>
 public sealed class MainMenuWindow : AbstractWindow<MainMenuWindow>
 {
+    public override WindowKind Kind => WindowKind.MainMenu;
+
     internal Label levelLabel = null!;
     internal Label levelDescrLabel = null!;
     internal Label levelNameLabel = null!;

@@ -39,7 +39,7 @@ public sealed class MainUI : Behaviour
         currentActiveWindow?.SetActive(false);
         window.SetActive(true);
         currentActiveWindow = window;
-        PlayEvents.Of(Context).RaiseWindowShown(window);
+        PlayEvents.Of(Context).RaiseWindowShown(window.Kind);
     }
 
     /// <summary>The "$" price text at a fruit; the point is in canvas units from the lower-left corner.</summary>

@@ -1,3 +1,4 @@
+using OrchardArc.Events;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
 using OrchardArc.Play;
@@ -13,6 +14,8 @@ namespace OrchardArc.Presentation;
 /// </summary>
 public sealed class PauseWindow : AbstractWindow<PauseWindow>
 {
+    public override WindowKind Kind => WindowKind.Pause;
+
     internal Node panel = null!;
     internal Button resumeButton = null!;
     internal Button settingsButton = null!;

@@ -1,3 +1,4 @@
+using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Localization;
 using OrchardArc.Platform.Ui;
@@ -7,6 +8,8 @@ namespace OrchardArc.Presentation;
 /// <summary>The window after a won session: the reward button (or the way back to the menu).</summary>
 public sealed class SessionEndWindow : AbstractWindow<SessionEndWindow>
 {
+    public override WindowKind Kind => WindowKind.SessionEnd;
+
     internal Button getRewardButton = null!;
     internal Button toMenuButton = null!;
     internal Label levelClearLabel = null!;

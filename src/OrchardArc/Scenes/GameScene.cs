@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrchardArc.Analytics;
+using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Kinds;
@@ -48,6 +49,7 @@ public static class GameScene
             context.Resources.Register(scenery.ResourcePath, scenery.Template());
         }
 
+        PlayEvents.Of(context).Query = new PlayQuery(context);
         context.Scenes.Register(Name, c => Build(c, startup));
         context.Scenes.LoadNow(Name);
     }

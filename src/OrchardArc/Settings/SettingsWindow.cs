@@ -1,3 +1,4 @@
+using OrchardArc.Events;
 using OrchardArc.Localization;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -13,6 +14,8 @@ namespace OrchardArc.Settings;
 /// </summary>
 public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
 {
+    public override WindowKind Kind => WindowKind.Settings;
+
     internal Node panel = null!;
     internal Node confirmPanel = null!;
     internal Label confirmText = null!;

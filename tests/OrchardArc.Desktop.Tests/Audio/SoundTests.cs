@@ -68,12 +68,12 @@ public class SoundTests
         // A lost session sounds when its menu shows; a menu shown for any other reason is silent.
         heard.Clear();
         cues.OnSessionEnded(new SessionEnd(4, SessionEndResult.DefeatByArrowsCount, 30));
-        cues.OnWindowShown(new MainMenuWindow());
+        cues.OnWindowShown(WindowKind.MainMenu);
         cues.Poll();
-        cues.OnWindowShown(new MainMenuWindow());
+        cues.OnWindowShown(WindowKind.MainMenu);
         cues.Poll();
         cues.OnSessionEnded(new SessionEnd(4, SessionEndResult.Victory, 90));
-        cues.OnWindowShown(new SessionEndWindow());
+        cues.OnWindowShown(WindowKind.SessionEnd);
         cues.Poll();
         cues.OnRouletteStopped(fruit);
         cues.Poll();

@@ -1,9 +1,7 @@
 using OrchardArc.Autoplay;
-using OrchardArc.Collection;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Play;
-using OrchardArc.Presentation;
 using OrchardArc.Tests.Support;
 
 namespace OrchardArc.Tests.Events;
@@ -57,12 +55,12 @@ public sealed class PlayEventsTests
         // After the end: the session-end window, the roulette, the fruit it stopped on taken, the collection, the swap.
         var after = heard.GetRange(heard.IndexOf(end) + 1, heard.Count - heard.IndexOf(end) - 1);
         Assert.DoesNotContain(after, h => h is Shot or Burst);
-        Assert.IsType<SessionEndWindow>(after[0]);
-        Assert.IsType<RewardsWindow>(after[1]);
+        Assert.Equal(WindowKind.SessionEnd, after[0]);
+        Assert.Equal(WindowKind.Rewards, after[1]);
         var (stoppedTag, reward) = Assert.IsType<(string, FruitData)>(after[2]);
         Assert.Equal("stopped", stoppedTag);
         Assert.Equal(("taken", reward), after[3]);
-        Assert.IsType<CollectionWindow>(after[4]);
+        Assert.Equal(WindowKind.Collection, after[4]);
         var swap = Assert.IsType<Swap>(after[5]);
         Assert.Same(reward, swap.IntoHand);
         Assert.Equal(6, after.Count);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrchardArc.Events;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -92,6 +93,8 @@ public sealed class MainUITests
     private sealed class RecordingWindow : IWindow
     {
         public List<bool> Calls { get; } = [];
+
+        public WindowKind Kind => WindowKind.Collection;
 
         public void SetActive(bool v) => Calls.Add(v);
     }
