@@ -72,8 +72,11 @@ internal static class DesktopProcess
 
         if (onVirtualScreen)
         {
+            // With an auth file of its own, xvfb-run makes no temporary folder, so it never fails cleaning one
+            // up (its exit code 5, which hides the game's own).
+            Directory.CreateDirectory(scratch);
             start.FileName = "xvfb-run";
-            foreach (var arg in new[] { "-a", "-s", screen, dotnet })
+            foreach (var arg in new[] { "-a", "-f", Path.Combine(scratch, "Xauthority"), "-s", screen, dotnet })
             {
                 start.ArgumentList.Add(arg);
             }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using OrchardArc.Platform.Storage;
 using OrchardArc.Testing;
 
@@ -59,7 +60,8 @@ public sealed class DataFolderLockTests : IDisposable
                 break;
             default:
                 File.WriteAllText(path, "1\n");
-                ChangeOwner(path, "65534:65534");
+                Skip.IfNot(Environment.IsPrivilegedProcess, "Only root can give a file to another user.");
+                Assert.Equal(0, ChangeOwner(path, 65534, 65534));
                 break;
         }
 
@@ -96,9 +98,8 @@ public sealed class DataFolderLockTests : IDisposable
         }
     }
 
-    private static void ChangeOwner(string path, string owner)
-    {
-        using var chown = System.Diagnostics.Process.Start("chown", [owner, path]);
-        chown.WaitForExit();
-    }
+    // The system call rather than a chown process: a child forked while another test holds a folder's lock
+    // keeps a copy of that descriptor, and the lock with it, until it runs its program.
+    [DllImport("libc", EntryPoint = "chown", SetLastError = true)]
+    private static extern int ChangeOwner([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int user, int group);
 }
