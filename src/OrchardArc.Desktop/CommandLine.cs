@@ -15,7 +15,7 @@ internal static class CommandLine
           --frames N                 quit after N frames
           --screenshot PATH          save the last frame as a PNG
           --screenshot-at N:PATH     save frame N as a PNG (may be repeated)
-          --press-at N:KEY           press a key before frame N (Esc, P, Enter, Space, Tab, arrows, F1, F11, F12; may be repeated)
+          --press-at N:KEY           press a key before frame N, as bound in the settings (Esc, P, Enter, Tab, Up, F11, W, ...; may be repeated)
           --data-dir DIR             keep saves in DIR
           --config-dir DIR           keep settings.json in DIR
           --log-dir DIR              write the log file in DIR
@@ -249,7 +249,7 @@ internal static class CommandLine
     {
         var colon = text.IndexOf(':', StringComparison.Ordinal);
         var press = colon < 0 ? null : KeyPressRequest.Parse(ParseFrame("--press-at", text[..colon]), text[(colon + 1)..]);
-        return press ?? throw new CommandLineException($"The --press-at option needs FRAME:KEY with a key of Esc, P, Enter, Space, Tab, Up, Down, Left, Right, F1, F11 or F12, not '{text}'.");
+        return press ?? throw new CommandLineException($"The --press-at option needs FRAME:KEY with a key's name (Esc, P, Enter, Tab, Up, F11, W, ...), not '{text}'.");
     }
 
     // The frame comes first so that a path may itself contain ':'.

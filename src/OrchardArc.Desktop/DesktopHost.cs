@@ -32,6 +32,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly HostServices services;
     private readonly Action<PlatformContext, GameStartup> startScene;
     private readonly ScriptedRun script;
+    private readonly List<string> scriptedKeys = [];
     private readonly Action<string> output;
     private readonly HostLog log;
     private readonly RawInput input = new();
@@ -195,8 +196,9 @@ internal sealed class DesktopHost : IDisposable
         }
 
         SyncScreen(context.Screen);
-        var (scriptedKeys, scriptedWindowKeys) = script.KeysBefore(frame + 1);
-        var windowKeys = DesktopKeys.Read(input, scriptedKeys) | scriptedWindowKeys;
+        scriptedKeys.Clear();
+        script.KeysBefore(frame + 1, scriptedKeys);
+        var windowKeys = DesktopKeys.Read(input, services.Settings.Settings.Controls, scriptedKeys);
         input.Focused = Raylib.IsWindowFocused();
         if (script.NextPointer() is { } intent)
         {

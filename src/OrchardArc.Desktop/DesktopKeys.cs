@@ -1,3 +1,4 @@
+using OrchardArc.Controls;
 using OrchardArc.Platform.Input;
 using Raylib_cs;
 
@@ -14,9 +15,13 @@ internal enum WindowKeys
 }
 
 /// <summary>
-/// Maps the keyboard and the first gamepad onto the game's keys: Esc or B is Back, P or Start is Pause,
-/// Enter confirms, Tab and Shift+Tab move on and back, the arrows and the d-pad move the focus, Space or A
-/// draws the bow, and Left/Right or the left stick bend it. F11 and Alt+Enter, F12 and F1 are the window's.
+/// Reads the keyboard and the first gamepad through the player's bindings (<see cref="KeyBindings"/>):
+/// by default Esc or B is Back, P or Start is Pause, Enter presses, Tab and Shift+Tab move on and back,
+/// Space or A draws the bow, Left/Right bend it, F11 and F12 are fullscreen and the screenshot. Some keys
+/// stay as they are: the arrows, the d-pad and the stick move the focus (the stick also bends), Alt+Enter
+/// is fullscreen and F1 the developer panel. Keys and buttons go by the names the settings file keeps:
+/// Raylib's names of the keys, and A, B, X, Y, LB, RB, LT, RT, Select, Start, LeftStick, RightStick and
+/// DpadUp/Down/Left/Right for the buttons.
 /// </summary>
 internal static class DesktopKeys
 {
@@ -28,66 +33,141 @@ internal static class DesktopKeys
     // Pushed this far, the stick counts as an arrow key for moving the focus.
     private const float StickStep = 0.6f;
 
+    // Every key by its name; the phone keys share numbers with letters (Menu is R) and are left out.
+    private static readonly Dictionary<string, KeyboardKey> Keys = Enum.GetNames<KeyboardKey>()
+        .Except(["Null", "Back", "Menu", "VolumeUp", "VolumeDown"])
+        .ToDictionary(n => n, Enum.Parse<KeyboardKey>, StringComparer.OrdinalIgnoreCase);
+
+    private static readonly Dictionary<KeyboardKey, string> KeyNames = Keys.ToDictionary(e => e.Value, e => e.Key);
+
+    private static readonly Dictionary<string, GamepadButton> Buttons = new()
+    {
+        ["A"] = GamepadButton.RightFaceDown,
+        ["B"] = GamepadButton.RightFaceRight,
+        ["X"] = GamepadButton.RightFaceLeft,
+        ["Y"] = GamepadButton.RightFaceUp,
+        ["DpadUp"] = GamepadButton.LeftFaceUp,
+        ["DpadDown"] = GamepadButton.LeftFaceDown,
+        ["DpadLeft"] = GamepadButton.LeftFaceLeft,
+        ["DpadRight"] = GamepadButton.LeftFaceRight,
+        ["LB"] = GamepadButton.LeftTrigger1,
+        ["RB"] = GamepadButton.RightTrigger1,
+        ["LT"] = GamepadButton.LeftTrigger2,
+        ["RT"] = GamepadButton.RightTrigger2,
+        ["Select"] = GamepadButton.MiddleLeft,
+        ["Start"] = GamepadButton.MiddleRight,
+        ["LeftStick"] = GamepadButton.LeftThumb,
+        ["RightStick"] = GamepadButton.RightThumb,
+    };
+
+    private static readonly Dictionary<GamepadButton, string> ButtonNames = Buttons.ToDictionary(e => e.Value, e => e.Key);
+
+    private static readonly Func<string, bool> KeyDown = name =>
+        Keys.TryGetValue(name, out var key) && (Raylib.IsKeyDown(key) || (key == KeyboardKey.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter)));
+
+    private static readonly Func<string, bool> ButtonDown = name =>
+        padAvailable && Buttons.TryGetValue(name, out var button) && Raylib.IsGamepadButtonDown(Gamepad, button);
+
+    private static readonly Func<string, bool> NoName = static _ => false;
+
+    // Made once and emptied each frame, so reading the keys makes no garbage.
+    private static readonly List<string> KeysPressed = [];
+    private static readonly List<string> ButtonsPressed = [];
+
+    private static bool padAvailable;
+
+    /// <summary>A key with or without Shift ("Shift+Tab"), by its name as the settings file keeps it, or none.</summary>
+    public static string? KeyChordNamed(string name) =>
+        name.StartsWith("Shift+", StringComparison.OrdinalIgnoreCase)
+            ? KeyNamed(name[6..]) is { } key ? "Shift+" + key : null
+            : KeyNamed(name);
+
+    /// <summary>A gamepad button by its name, or none.</summary>
+    public static string? ButtonNamed(string name) => Buttons.Keys.FirstOrDefault(b => b.Equals(name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The key of this name, as the settings file and the command line write it, or none.</summary>
+    public static string? KeyNamed(string name) => Keys.TryGetValue(name, out var key) ? KeyNames[key] : null;
+
     /// <summary>Reads the game's keys into the frame's input and returns the window's own.</summary>
-    /// <param name="scripted">Presses a scripted run adds to the real keys.</param>
-    public static WindowKeys Read(RawInput input, InputKeys scripted = InputKeys.None)
+    /// <param name="scripted">Keys a scripted run presses, by name, as if the player had.</param>
+    public static WindowKeys Read(RawInput input, KeyBindings bindings, IReadOnlyList<string> scripted)
     {
         ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(bindings);
+        ArgumentNullException.ThrowIfNull(scripted);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        var enter = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
-        var pad = Raylib.IsGamepadAvailable(Gamepad);
+        padAvailable = Raylib.IsGamepadAvailable(Gamepad);
+
+        // A key pressed and let go between two frames is still a press: it is never seen held, but the
+        // window library queues every key that went down since its last look.
+        KeysPressed.Clear();
+        ButtonsPressed.Clear();
+        KeysPressed.AddRange(scripted);
+        var window = WindowKeys.None;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (key is KeyboardKey.Enter or KeyboardKey.KpEnter && alt && !bindings.IsCapturing)
+            {
+                window |= WindowKeys.ToggleFullscreen;
+            }
+            else if (!IsShift(key) && KeyNames.TryGetValue(key == KeyboardKey.KpEnter ? KeyboardKey.Enter : key, out var name))
+            {
+                KeysPressed.Add(name);
+            }
+        }
+
+        if (padAvailable && ButtonNames.TryGetValue((GamepadButton)Raylib.GetGamepadButtonPressed(), out var pressedButton))
+        {
+            ButtonsPressed.Add(pressedButton);
+        }
+
+        // The keyboard and the gamepad apart, so the game can name the buttons while the gamepad is in use.
+        var keyboard = bindings.Resolve(KeyDown, NoName, shift, KeysPressed, []);
+        var pad = bindings.Resolve(NoName, ButtonDown, shift: false, [], ButtonsPressed);
+        if (bindings.IsCapturing)
+        {
+            // The Controls page takes the next key itself; nothing else happens meanwhile.
+            input.HeldKeys = InputKeys.None;
+            input.GamepadKeys = InputKeys.None;
+            input.Bend = 0f;
+            return WindowKeys.None;
+        }
+
+        var held = keyboard.Held;
+        var padHeld = pad.Held;
+        var tapped = keyboard.Tapped | pad.Tapped;
 
         // A stick pushed well over moves the focus as the d-pad does; a flick is one step.
-        var stickX = pad ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX) : 0f;
-        var stickY = pad ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY) : 0f;
-
-        var held = InputKeys.None;
-        Hold(ref held, InputKeys.Back, Raylib.IsKeyDown(KeyboardKey.Escape));
-        Hold(ref held, InputKeys.Pause, Raylib.IsKeyDown(KeyboardKey.P));
-        Hold(ref held, InputKeys.Confirm, enter && !alt);
-        Hold(ref held, InputKeys.Next, Raylib.IsKeyDown(KeyboardKey.Tab) && !shift);
-        Hold(ref held, InputKeys.Previous, Raylib.IsKeyDown(KeyboardKey.Tab) && shift);
+        var stickX = padAvailable ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX) : 0f;
+        var stickY = padAvailable ? Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY) : 0f;
         Hold(ref held, InputKeys.Up, Raylib.IsKeyDown(KeyboardKey.Up));
         Hold(ref held, InputKeys.Down, Raylib.IsKeyDown(KeyboardKey.Down));
         Hold(ref held, InputKeys.Left, Raylib.IsKeyDown(KeyboardKey.Left));
         Hold(ref held, InputKeys.Right, Raylib.IsKeyDown(KeyboardKey.Right));
-        Hold(ref held, InputKeys.Draw, Raylib.IsKeyDown(KeyboardKey.Space));
-
-        // The gamepad's own, kept apart so the game can name its buttons while it is the one in use.
-        var padHeld = InputKeys.None;
-        if (pad)
+        Hold(ref padHeld, InputKeys.Up, ButtonDown("DpadUp") || stickY < -StickStep);
+        Hold(ref padHeld, InputKeys.Down, ButtonDown("DpadDown") || stickY > StickStep);
+        Hold(ref padHeld, InputKeys.Left, ButtonDown("DpadLeft") || stickX < -StickStep);
+        Hold(ref padHeld, InputKeys.Right, ButtonDown("DpadRight") || stickX > StickStep);
+        foreach (var name in KeysPressed)
         {
-            Hold(ref padHeld, InputKeys.Back, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceRight));
-            Hold(ref padHeld, InputKeys.Pause, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.MiddleRight));
-            Hold(ref padHeld, InputKeys.Up, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceUp) || stickY < -StickStep);
-            Hold(ref padHeld, InputKeys.Down, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceDown) || stickY > StickStep);
-            Hold(ref padHeld, InputKeys.Left, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceLeft) || stickX < -StickStep);
-            Hold(ref padHeld, InputKeys.Right, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.LeftFaceRight) || stickX > StickStep);
-            Hold(ref padHeld, InputKeys.Draw, Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown));
+            tapped |= name switch
+            {
+                "Up" => InputKeys.Up,
+                "Down" => InputKeys.Down,
+                "Left" => InputKeys.Left,
+                "Right" => InputKeys.Right,
+                _ => InputKeys.None,
+            };
+            window |= name == "F1" ? WindowKeys.DeveloperPanel : WindowKeys.None;
         }
 
-        // A key pressed and let go between two frames is still a press: it is never seen held, but the
-        // window library queues every key that went down since its last look.
-        var tapped = scripted;
-        var window = WindowKeys.None;
-        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
-        {
-            Queued(key, alt, shift, ref tapped, ref window);
-        }
+        var bound = new BoundInput(held, tapped, keyboard.Bend + pad.Bend, keyboard.Window | pad.Window);
+        window |= (bound.Window & WindowActions.Fullscreen) != 0 ? WindowKeys.ToggleFullscreen : WindowKeys.None;
+        window |= (bound.Window & WindowActions.Screenshot) != 0 ? WindowKeys.Screenshot : WindowKeys.None;
 
-        // The arrow keys bend fully; the stick by how far it is pushed.
-        var bend = 0f;
-        if (Raylib.IsKeyDown(KeyboardKey.Left))
-        {
-            bend -= 1f;
-        }
-
-        if (Raylib.IsKeyDown(KeyboardKey.Right))
-        {
-            bend += 1f;
-        }
-
+        // The bend keys bend fully; the stick by how far it is pushed.
+        var bend = bound.Bend;
         if (MathF.Abs(stickX) > StickDeadZone)
         {
             bend += stickX;
@@ -97,55 +177,10 @@ internal static class DesktopKeys
         input.GamepadKeys = padHeld;
         input.TappedKeys = tapped;
         input.Bend = bend;
-
         return window;
     }
 
-    private static void Queued(KeyboardKey key, bool alt, bool shift, ref InputKeys game, ref WindowKeys window)
-    {
-        switch (key)
-        {
-            case KeyboardKey.Escape:
-                game |= InputKeys.Back;
-                break;
-            case KeyboardKey.P:
-                game |= InputKeys.Pause;
-                break;
-            case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
-                window |= WindowKeys.ToggleFullscreen;
-                break;
-            case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                game |= InputKeys.Confirm;
-                break;
-            case KeyboardKey.Tab:
-                game |= shift ? InputKeys.Previous : InputKeys.Next;
-                break;
-            case KeyboardKey.Up:
-                game |= InputKeys.Up;
-                break;
-            case KeyboardKey.Down:
-                game |= InputKeys.Down;
-                break;
-            case KeyboardKey.Left:
-                game |= InputKeys.Left;
-                break;
-            case KeyboardKey.Right:
-                game |= InputKeys.Right;
-                break;
-            case KeyboardKey.Space:
-                game |= InputKeys.Draw;
-                break;
-            case KeyboardKey.F11:
-                window |= WindowKeys.ToggleFullscreen;
-                break;
-            case KeyboardKey.F12:
-                window |= WindowKeys.Screenshot;
-                break;
-            case KeyboardKey.F1:
-                window |= WindowKeys.DeveloperPanel;
-                break;
-        }
-    }
+    private static bool IsShift(KeyboardKey key) => key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
 
     private static void Hold(ref InputKeys keys, InputKeys key, bool down)
     {

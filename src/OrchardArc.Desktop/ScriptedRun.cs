@@ -49,23 +49,17 @@ internal sealed class ScriptedRun
         }
     }
 
-    /// <summary>The keys the script presses before this frame (counting from 1).</summary>
-    public (InputKeys Game, WindowKeys Window) KeysBefore(int frame)
+    /// <summary>Adds the keys the script presses before this frame (counting from 1) to <paramref name="pressed"/>.</summary>
+    public void KeysBefore(int frame, List<string> pressed)
     {
-        var game = InputKeys.None;
-        var window = WindowKeys.None;
         var presses = options.PressesAt;
         for (var i = 0; i < presses.Count; i++)
         {
-            var press = presses[i];
-            if (press.Frame == frame)
+            if (presses[i].Frame == frame)
             {
-                game |= press.GameKey;
-                window |= press.WindowKey;
+                pressed.Add(presses[i].Key);
             }
         }
-
-        return (game, window);
     }
 
     /// <summary>The pointer the autoplayer wants for the next frame, or none when the player has the mouse.</summary>

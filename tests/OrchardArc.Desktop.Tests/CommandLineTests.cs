@@ -36,6 +36,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_scripted_press_names_a_keyboard_key_which_then_goes_through_the_bindings()
+    {
+        var options = CommandLine.Parse(["--press-at", "3:Esc", "--press-at", "4:w", "--press-at", "5:F11", "--press-at", "6:R"]);
+        Assert.Equal([new KeyPressRequest(3, "Escape"), new KeyPressRequest(4, "W"), new KeyPressRequest(5, "F11"), new KeyPressRequest(6, "R")], options.PressesAt);
+        Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--press-at", "3:Menu"]));
+        Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--press-at", "3:NoSuchKey"]));
+    }
+
+    [Fact]
     public void No_arguments_run_the_window_until_it_is_closed()
     {
         var options = CommandLine.Parse([]);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using OrchardArc.Controls;
 using OrchardArc.Localization;
 using OrchardArc.Platform.Storage;
 using OrchardArc.Settings;
@@ -133,6 +134,9 @@ internal sealed class SettingsFile
         settings.LargerText = ReadBool(document, "largerText", settings.LargerText, bad);
         settings.DeveloperMode = ReadBool(document, "developerMode", settings.DeveloperMode, bad);
         settings.Language = ReadLanguage(document, firstStart, bad);
+        settings.ReducedMotion = ReadBool(document, "reducedMotion", settings.ReducedMotion, bad);
+        settings.ToggleDraw = ReadBool(document, "toggleDraw", settings.ToggleDraw, bad);
+        ReadKeys(document, settings.Controls, bad);
         var window = ReadWindow(document, bad);
 
         var file = new SettingsFile(path, document, settings, window, autoRenderer);
@@ -169,6 +173,9 @@ internal sealed class SettingsFile
         document["largerText"] = s.LargerText;
         document["developerMode"] = s.DeveloperMode;
         document["language"] = s.Language.Code;
+        document["reducedMotion"] = s.ReducedMotion;
+        document["toggleDraw"] = s.ToggleDraw;
+        document["keys"] = KeysObject(s.Controls, document["keys"] as JsonObject);
         if (window is not null)
         {
             document["window"] = new JsonObject
@@ -283,6 +290,89 @@ internal sealed class SettingsFile
 
         bad.Add(key);
         return fallback;
+    }
+
+    private const string KeysKey = "keys";
+
+    // The action's name in the file: "draw", "bendLeft", ...
+    private static string ActionName(ControlAction action) => JsonNamingPolicy.CamelCase.ConvertName(action.ToString());
+
+    /// <summary>
+    /// The keys: { "draw": { "key": "Space", "pad": "A" }, ... }. A missing action or device keeps its
+    /// default; null is one the player left unbound; a name no key has, or a key another action has, is
+    /// back to its default and named as such.
+    /// </summary>
+    private static void ReadKeys(JsonObject document, KeyBindings controls, List<string> bad)
+    {
+        if (!document.TryGetPropertyValue(KeysKey, out var node))
+        {
+            return;
+        }
+
+        if (node is not JsonObject keys)
+        {
+            bad.Add(KeysKey);
+            return;
+        }
+
+        var saved = new Dictionary<ControlAction, (string? Key, string? Button)>();
+        foreach (var action in KeyBindings.All)
+        {
+            if (!keys.TryGetPropertyValue(ActionName(action), out var entry))
+            {
+                continue;
+            }
+
+            var key = ReadName(entry as JsonObject, "key", DesktopKeys.KeyChordNamed, out var keyBad);
+            var button = ReadName(entry as JsonObject, "pad", DesktopKeys.ButtonNamed, out var buttonBad);
+            if (entry is not JsonObject || keyBad || buttonBad)
+            {
+                bad.Add(KeysKey + "." + ActionName(action));
+            }
+
+            saved[action] = (key, button);
+        }
+
+        foreach (var refused in controls.Load(saved))
+        {
+            bad.Add(KeysKey + "." + ActionName(refused));
+        }
+    }
+
+    // A name as the file has it: null for a missing one (the default), "" for null (none), else the name
+    // as the keyboard or gamepad knows it.
+    private static string? ReadName(JsonObject? entry, string property, Func<string, string?> known, out bool bad)
+    {
+        bad = false;
+        if (entry is null || !entry.TryGetPropertyValue(property, out var node))
+        {
+            return null;
+        }
+
+        if (node is null)
+        {
+            return string.Empty;
+        }
+
+        if (node is JsonValue value && value.TryGetValue<string>(out var text) && known(text.Trim()) is { } name)
+        {
+            return name;
+        }
+
+        bad = true;
+        return null;
+    }
+
+    private static JsonObject KeysObject(KeyBindings controls, JsonObject? kept)
+    {
+        // Actions a later version adds are kept as they are.
+        var keys = kept is null ? new JsonObject() : (JsonObject)kept.DeepClone();
+        foreach (var action in KeyBindings.All)
+        {
+            keys[ActionName(action)] = new JsonObject { ["key"] = controls.KeyOf(action), ["pad"] = controls.ButtonOf(action) };
+        }
+
+        return keys;
     }
 
     private static Language ReadLanguage(JsonObject document, Language firstStart, List<string> bad)

@@ -10,8 +10,8 @@ namespace OrchardArc.Localization;
 /// </summary>
 public sealed class Language
 {
-    // A space that never breaks a price or a share from its number.
-    private const char NoBreakSpace = '\u00A0';
+    // Labels never wrap, so a plain space keeps a price with its sign (and the font draws it at its width).
+    private const char SignSpace = ' ';
 
     private readonly IReadOnlyDictionary<string, string> entries;
     private readonly int groupFrom;
@@ -136,7 +136,7 @@ public sealed class Language
 
     public override string ToString() => Code;
 
-    private string FormatMoney(int value) => signAfter ? Digits(value) + NoBreakSpace + "$" : "$" + Digits(value);
+    private string FormatMoney(int value) => signAfter ? Digits(value) + SignSpace + "$" : "$" + Digits(value);
 
     private string Digits(int value)
     {

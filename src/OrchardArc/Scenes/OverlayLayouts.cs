@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrchardArc.Controls;
 using OrchardArc.Developer;
 using OrchardArc.Kinds;
 using OrchardArc.Localization;
@@ -20,8 +21,11 @@ internal static class OverlayLayouts
     /// <summary>Overlays draw above every window.</summary>
     public const int SortOrder = 10;
 
-    // The settings' rows, top to bottom, clear of the buttons at the panel's foot.
-    private const float RowStep = 48f;
+    // The settings' rows, top to bottom in two columns, clear of the buttons at the panel's foot.
+    private const float FirstRow = -96f;
+    private const float RowStep = 58f;
+    private const float LeftColumn = -300f;
+    private const float RightColumn = 300f;
 
     private static readonly Color Dim = new(0.02f, 0.03f, 0.08f, 0.62f);
     private static readonly Color Grey = new(0.42f, 0.45f, 0.55f);
@@ -39,6 +43,7 @@ internal static class OverlayLayouts
 
         var pause = Pause(canvasNode);
         var settings = Settings(canvasNode);
+        ControlsPage(canvasNode);
         Developer(canvasNode);
         pause.hudPauseButton = HudPauseButton(gameplay.mainUI);
         settings.menuSettingsButton = UiKit.Button("SettingsButton", menu.Node, new Vector2(1f, 0f), new Vector2(-32f, 118f), new Vector2(270f, 70f), "menu.settings", Grey);
@@ -57,6 +62,11 @@ internal static class OverlayLayouts
         window.settingsButton = UiKit.Button("PauseSettingsButton", panel, UiKit.Top, new Vector2(0f, -198f), size, "pause.settings", Grey);
         window.backToMenuButton = UiKit.Button("BackToMenuButton", panel, UiKit.Top, new Vector2(0f, -278f), size, "pause.backToMenu", Palette.ButtonBlue);
         window.quitButton = UiKit.Button("QuitButton", panel, UiKit.Top, new Vector2(0f, -358f), size, "pause.quit", Red);
+        var hint = UiKit.Label("PauseHint", panel, UiKit.Top, new Vector2(0f, -420f), new Vector2(440f, 34f), "pause.hint", 22f, Soft, outlined: false);
+        CatalogueText.Compose(hint, () => Texts.Format(
+            "pause.hint",
+            new TextArg("pause", ControlNames.Bound(ControlAction.Pause)),
+            new TextArg("back", ControlNames.Bound(ControlAction.Back))));
         window.panel = blocker;
         blocker.SetActive(false);
         return window;
@@ -68,17 +78,19 @@ internal static class OverlayLayouts
         var window = node.AddComponent<SettingsWindow>();
 
         var blocker = Blocker("SettingsPanel", node);
-        var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(860f, 712f), Plate).Node;
-        UiKit.Label("SettingsTitle", panel, UiKit.Top, new Vector2(0f, -14f), new Vector2(800f, 64f), "settings.title", 54f, Palette.Gold);
+        var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(1200f, 680f), Plate).Node;
+        UiKit.Label("SettingsTitle", panel, UiKit.Top, new Vector2(0f, -14f), new Vector2(1100f, 64f), "settings.title", 54f, Palette.Gold);
 
-        var y = -84f;
-        (window.masterDown, window.masterValue, window.masterUp) = VolumeRow(panel, "Master", "settings.volume", ref y);
-        (window.effectsDown, window.effectsValue, window.effectsUp) = VolumeRow(panel, "Effects", "settings.effectsVolume", ref y);
-        (window.musicDown, window.musicValue, window.musicUp) = VolumeRow(panel, "Music", "settings.musicVolume", ref y);
-        window.fullscreenButton = ChoiceRow(panel, "Fullscreen", "settings.fullscreen", ref y);
-        CatalogueText.Compose(RowCaptionOf(panel, "Fullscreen"), () => Texts.Format("settings.fullscreen", new TextArg("key", "F11")));
-        window.frameCapButton = ChoiceRow(panel, "FrameCap", "settings.frameRate", ref y);
-        window.graphicsButton = ChoiceRow(panel, "Graphics", "settings.graphics", ref y);
+        // Two columns: sound, the window and the language on the left; how the game moves and reads,
+        // and the keys, on the right.
+        var y = FirstRow;
+        (window.masterDown, window.masterValue, window.masterUp) = VolumeRow(panel, "Master", "settings.volume", LeftColumn, ref y);
+        (window.effectsDown, window.effectsValue, window.effectsUp) = VolumeRow(panel, "Effects", "settings.effectsVolume", LeftColumn, ref y);
+        (window.musicDown, window.musicValue, window.musicUp) = VolumeRow(panel, "Music", "settings.musicVolume", LeftColumn, ref y);
+        window.fullscreenButton = ChoiceRow(panel, "Fullscreen", "settings.fullscreen", LeftColumn, ref y);
+        CatalogueText.Compose(RowCaptionOf(panel, "Fullscreen"), () => Texts.Format("settings.fullscreen", new TextArg("key", ControlNames.Bound(ControlAction.Fullscreen))));
+        window.frameCapButton = ChoiceRow(panel, "FrameCap", "settings.frameRate", LeftColumn, ref y);
+        window.graphicsButton = ChoiceRow(panel, "Graphics", "settings.graphics", LeftColumn, ref y);
 
         // Edge smoothing is chosen as the window opens: the caption says when the picture waits for a restart.
         CatalogueText.Compose(RowCaptionOf(panel, "Graphics"), static () =>
@@ -86,15 +98,20 @@ internal static class OverlayLayouts
             var settings = GameSettings.Current;
             return Texts.Get(settings.EffectiveGraphics == settings.WindowGraphics ? "settings.graphics" : "settings.graphicsAtRestart");
         });
-        window.focusPauseButton = ChoiceRow(panel, "FocusPause", "settings.focusPause", ref y);
-        window.shakeButton = ChoiceRow(panel, "Shake", "settings.shake", ref y);
-        window.largerTextButton = ChoiceRow(panel, "LargerText", "settings.largerText", ref y);
-        window.developerButton = ChoiceRow(panel, "Developer", "settings.developer", ref y);
-        window.languageButton = ChoiceRow(panel, "Language", "settings.language", ref y);
-        CatalogueText.Compose(RowCaptionOf(panel, "Developer"), () => Texts.Format("settings.developer", new TextArg("key", "F1")));
+        window.focusPauseButton = ChoiceRow(panel, "FocusPause", "settings.focusPause", LeftColumn, ref y);
+        window.languageButton = ChoiceRow(panel, "Language", "settings.language", LeftColumn, ref y);
 
-        window.startOverButton = UiKit.Button("StartOverButton", panel, UiKit.Bottom, new Vector2(-190f, 24f), new Vector2(300f, 64f), "settings.startOver", Red, 32f);
-        window.backButton = UiKit.Button("SettingsBackButton", panel, UiKit.Bottom, new Vector2(190f, 24f), new Vector2(300f, 64f), "settings.back", Palette.ButtonGreen, 34f);
+        y = FirstRow;
+        window.shakeButton = ChoiceRow(panel, "Shake", "settings.shake", RightColumn, ref y);
+        window.reducedMotionButton = ChoiceRow(panel, "ReducedMotion", "settings.reducedMotion", RightColumn, ref y);
+        window.toggleDrawButton = ChoiceRow(panel, "ToggleDraw", "settings.toggleDraw", RightColumn, ref y);
+        window.largerTextButton = ChoiceRow(panel, "LargerText", "settings.largerText", RightColumn, ref y);
+        window.developerButton = ChoiceRow(panel, "Developer", "settings.developer", RightColumn, ref y);
+        CatalogueText.Compose(RowCaptionOf(panel, "Developer"), () => Texts.Format("settings.developer", new TextArg("key", "F1")));
+        window.controlsButton = UiKit.Button("ControlsButton", panel, UiKit.Top, new Vector2(RightColumn, y), new Vector2(560f, 50f), "settings.controls", Palette.ButtonBlue, 30f);
+
+        window.startOverButton = UiKit.Button("StartOverButton", panel, UiKit.Bottom, new Vector2(-190f, 24f), new Vector2(340f, 64f), "settings.startOver", Red, 32f);
+        window.backButton = UiKit.Button("SettingsBackButton", panel, UiKit.Bottom, new Vector2(190f, 24f), new Vector2(340f, 64f), "settings.back", Palette.ButtonGreen, 34f);
         window.panel = blocker;
         blocker.SetActive(false);
 
@@ -108,6 +125,37 @@ internal static class OverlayLayouts
         window.eraseButton = UiKit.Button("EraseButton", confirm, UiKit.Bottom, new Vector2(200f, 30f), new Vector2(340f, 70f), "confirm.erase", Red, 34f);
         window.confirmPanel = confirmBlocker;
         confirmBlocker.SetActive(false);
+        return window;
+    }
+
+    private static ControlsWindow ControlsPage(Node canvas)
+    {
+        var node = UiKit.Stretch("ControlsWindow", canvas);
+        var window = node.AddComponent<ControlsWindow>();
+        var blocker = Blocker("ControlsPanel", node);
+        var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(1120f, 700f), Plate).Node;
+        UiKit.Label("ControlsTitle", panel, UiKit.Top, new Vector2(0f, -10f), new Vector2(1000f, 56f), "controls.title", 48f, Palette.Gold);
+        UiKit.Label("KeyboardHeading", panel, UiKit.Top, new Vector2(110f, -68f), new Vector2(300f, 30f), "controls.keyboard", 24f, Soft, outlined: false);
+        UiKit.Label("GamepadHeading", panel, UiKit.Top, new Vector2(410f, -68f), new Vector2(260f, 30f), "controls.gamepad", 24f, Soft, outlined: false);
+
+        var actions = KeyBindings.All;
+        window.keyButtons = new Button[actions.Count];
+        window.padButtons = new Button[actions.Count];
+        var y = -104f;
+        foreach (var action in actions)
+        {
+            var name = action.ToString();
+            UiKit.Label(name + "Caption", panel, UiKit.Top, new Vector2(-300f, y), new Vector2(440f, 40f), "action." + name, 24f, Soft, TextAlignment.Left, outlined: false);
+            window.keyButtons[(int)action] = UiKit.Button(name + "KeyButton", panel, UiKit.Top, new Vector2(110f, y), new Vector2(290f, 40f), "-", Palette.ButtonBlue, 24f);
+            window.padButtons[(int)action] = UiKit.Button(name + "PadButton", panel, UiKit.Top, new Vector2(410f, y), new Vector2(250f, 40f), "-", Grey, 24f);
+            y -= 45f;
+        }
+
+        window.message = UiKit.Label("ControlsMessage", panel, UiKit.Top, new Vector2(0f, y - 4f), new Vector2(1060f, 34f), string.Empty, 24f, Palette.Gold, outlined: false);
+        window.restoreButton = UiKit.Button("RestoreDefaultsButton", panel, UiKit.Bottom, new Vector2(-190f, 18f), new Vector2(340f, 58f), "controls.restore", Red, 30f);
+        window.backButton = UiKit.Button("ControlsBackButton", panel, UiKit.Bottom, new Vector2(190f, 18f), new Vector2(340f, 58f), "settings.back", Palette.ButtonGreen, 32f);
+        window.panel = blocker;
+        blocker.SetActive(false);
         return window;
     }
 
@@ -141,26 +189,26 @@ internal static class OverlayLayouts
         return window;
     }
 
-    private static (Button Down, Label Value, Button Up) VolumeRow(Node panel, string name, string caption, ref float y)
+    private static (Button Down, Label Value, Button Up) VolumeRow(Node panel, string name, string caption, float column, ref float y)
     {
-        RowCaption(panel, name, caption, y);
-        var down = UiKit.Button(name + "DownButton", panel, UiKit.Top, new Vector2(150f, y), new Vector2(64f, 42f), "-", Grey, 36f);
-        var value = UiKit.Label(name + "Value", panel, UiKit.Top, new Vector2(250f, y), new Vector2(120f, 46f), "-", 30f, Color.White);
-        var up = UiKit.Button(name + "UpButton", panel, UiKit.Top, new Vector2(350f, y), new Vector2(64f, 42f), "+", Grey, 36f);
+        RowCaption(panel, name, caption, column, y);
+        var down = UiKit.Button(name + "DownButton", panel, UiKit.Top, new Vector2(column + 90f, y), new Vector2(60f, 46f), "-", Grey, 36f);
+        var value = UiKit.Label(name + "Value", panel, UiKit.Top, new Vector2(column + 170f, y), new Vector2(96f, 46f), "-", 28f, Color.White);
+        var up = UiKit.Button(name + "UpButton", panel, UiKit.Top, new Vector2(column + 250f, y), new Vector2(60f, 46f), "+", Grey, 36f);
         y -= RowStep;
         return (down, value, up);
     }
 
-    private static Button ChoiceRow(Node panel, string name, string caption, ref float y)
+    private static Button ChoiceRow(Node panel, string name, string caption, float column, ref float y)
     {
-        RowCaption(panel, name, caption, y);
-        var button = UiKit.Button(name + "Button", panel, UiKit.Top, new Vector2(250f, y), new Vector2(264f, 42f), "-", Palette.ButtonBlue, 28f);
+        RowCaption(panel, name, caption, column, y);
+        var button = UiKit.Button(name + "Button", panel, UiKit.Top, new Vector2(column + 170f, y), new Vector2(220f, 46f), "-", Palette.ButtonBlue, 26f);
         y -= RowStep;
         return button;
     }
 
-    private static void RowCaption(Node panel, string name, string caption, float y) =>
-        UiKit.Label(name + "Caption", panel, UiKit.Top, new Vector2(-150f, y), new Vector2(500f, 46f), caption, 28f, Soft, TextAlignment.Left, outlined: false);
+    private static void RowCaption(Node panel, string name, string caption, float column, float y) =>
+        UiKit.Label(name + "Caption", panel, UiKit.Top, new Vector2(column - 120f, y), new Vector2(320f, 46f), caption, 26f, Soft, TextAlignment.Left, outlined: false);
 
     private static Label RowCaptionOf(Node panel, string name) =>
         panel.Children.First(c => c.Name == name + "Caption").RequireComponent<Label>();

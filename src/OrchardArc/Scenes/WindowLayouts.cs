@@ -1,5 +1,7 @@
 using System.Numerics;
+using OrchardArc.Controls;
 using OrchardArc.Kinds;
+using OrchardArc.Localization;
 using OrchardArc.Platform.Animation;
 using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Rendering;
@@ -93,6 +95,12 @@ internal static class WindowLayouts
         UiKit.Label("TutorialPress", tutorial, UiKit.Top, new Vector2(0f, -100f), new Vector2(860f, 40f), "tutorial.press", 28f, Color.White);
         UiKit.Label("TutorialDrag", tutorial, UiKit.Top, new Vector2(0f, -146f), new Vector2(860f, 40f), "tutorial.drag", 28f, Color.White);
         UiKit.Label("TutorialRelease", tutorial, UiKit.Top, new Vector2(0f, -192f), new Vector2(860f, 40f), "tutorial.release", 28f, Color.White);
+        var keys = UiKit.Label("TutorialKeys", tutorial, UiKit.Top, new Vector2(0f, -236f), new Vector2(860f, 34f), "tutorial.keys", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
+        CatalogueText.Compose(keys, () => Texts.Format(
+            "tutorial.keys",
+            new TextArg("draw", ControlNames.Bound(ControlAction.Draw)),
+            new TextArg("left", ControlNames.Bound(ControlAction.BendLeft)),
+            new TextArg("right", ControlNames.Bound(ControlAction.BendRight))));
         window.tutorialEndButton = UiKit.Button("TutorialEndButton", tutorial, UiKit.Bottom, new Vector2(0f, 28f), new Vector2(260f, 76f), "tutorial.gotIt", Palette.ButtonGreen, 40f);
         tutorial.SetActive(false);
 

@@ -1,3 +1,4 @@
+using OrchardArc.Controls;
 using OrchardArc.Localization;
 using OrchardArc.Platform;
 
@@ -29,12 +30,19 @@ public sealed class GameSettings
     private Language language = Language.English;
     private GraphicsQuality graphics = GraphicsQuality.Auto;
     private GraphicsQuality autoGraphics = GraphicsQuality.Auto;
+    private bool reducedMotion;
+    private bool toggleDraw;
 
     /// <summary>The settings of the running game: the host's, once it has handed them over, else the defaults.</summary>
     public static GameSettings Current => PlatformContext.Current.LongLived.GetOrCreate(static () => new GameSettings());
 
-    /// <summary>Grows by one with every change, so a host can tell when to save.</summary>
-    public int Revision { get; private set; }
+    private int revision;
+
+    /// <summary>Grows with every change (the keys' included), so a host can tell when to save.</summary>
+    public int Revision => revision + Controls.Revision;
+
+    /// <summary>The player's keys and gamepad buttons.</summary>
+    public KeyBindings Controls { get; } = new();
 
     public float MasterVolume { get => masterVolume; set => Set(ref masterVolume, Volume(value)); }
 
@@ -66,6 +74,15 @@ public sealed class GameSettings
 
     /// <summary>The developer tools are offered now, by the saved setting or for this run.</summary>
     public bool DeveloperToolsOn => developerMode || DeveloperModeThisRun;
+    /// <summary>
+    /// Calmer pictures for players whom motion troubles: no shake, small bursts, texts that neither swell
+    /// nor fly, the camera cut instead of glided, the roulette a short turn. Play's rules and timings stay.
+    /// </summary>
+    public bool ReducedMotion { get => reducedMotion; set => Set(ref reducedMotion, value); }
+
+    /// <summary>A first press of the draw key or button draws the bow, a second lets the arrow go; for players who cannot hold one.</summary>
+    public bool ToggleDraw { get => toggleDraw; set => Set(ref toggleDraw, value); }
+
     /// <summary>The language of every text; a host picks the system's at the first start.</summary>
     public Language Language { get => language; set => Set(ref language, value ?? Language.English); }
 
@@ -105,7 +122,7 @@ public sealed class GameSettings
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            Revision++;
+            revision++;
         }
     }
 }

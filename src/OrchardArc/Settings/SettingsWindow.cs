@@ -38,6 +38,9 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
     internal Button largerTextButton = null!;
     internal Button developerButton = null!;
     internal Button languageButton = null!;
+    internal Button reducedMotionButton = null!;
+    internal Button toggleDrawButton = null!;
+    internal Button controlsButton = null!;
 
     internal Button startOverButton = null!;
     internal Button backButton = null!;
@@ -96,6 +99,13 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         closed?.Invoke();
     }
 
+    /// <summary>Gives the screen to the Controls page until the player leaves it, then comes back.</summary>
+    public void OpenControls()
+    {
+        panel.SetActive(false);
+        ControlsWindow.Instance.Open(() => panel.SetActive(true));
+    }
+
     /// <summary>Asks before erasing, naming what would go.</summary>
     public void AskStartOver()
     {
@@ -121,6 +131,9 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         shakeButton.AddClickListener(() => Change(() => settings.ScreenShake = !settings.ScreenShake));
         largerTextButton.AddClickListener(() => Change(() => settings.LargerText = !settings.LargerText));
         developerButton.AddClickListener(() => Change(ToggleDeveloperMode));
+        reducedMotionButton.AddClickListener(() => Change(() => settings.ReducedMotion = !settings.ReducedMotion));
+        toggleDrawButton.AddClickListener(() => Change(() => settings.ToggleDraw = !settings.ToggleDraw));
+        controlsButton.AddClickListener(OpenControls);
         languageButton.AddClickListener(() => Change(() => settings.Language = NextLanguage(settings.Language, settings.DeveloperToolsOn)));
         startOverButton.AddClickListener(AskStartOver);
         backButton.AddClickListener(Close);
@@ -218,5 +231,7 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         Caption(largerTextButton).Text = OnOff(settings.LargerText);
         Caption(developerButton).Text = OnOff(settings.DeveloperToolsOn);
         Caption(languageButton).Text = settings.Language.Name;
+        Caption(reducedMotionButton).Text = OnOff(settings.ReducedMotion);
+        Caption(toggleDrawButton).Text = OnOff(settings.ToggleDraw);
     }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text.Json.Nodes;
+using OrchardArc.Controls;
 using OrchardArc.Desktop.Files;
 using OrchardArc.Localization;
 using OrchardArc.Platform.Storage;
@@ -71,6 +72,35 @@ public sealed partial class SettingsFileTests : IDisposable
         file.Save(null);
         Assert.Equal("es", JsonNode.Parse(File.ReadAllText(FilePath))!["language"]!.GetValue<string>());
         Assert.Same(Language.Spanish, SettingsFile.Load(folder, Clock, log.Add, Language.German).Settings.Language);
+    }
+
+    [Fact]
+    public void Keys_round_trip_a_missing_one_keeps_its_default_and_one_no_keyboard_has_is_named()
+    {
+        File.WriteAllText(FilePath, """
+            { "keys": { "draw": { "key": "w", "pad": "RT" }, "pause": { "key": "NoSuchKey" }, "screenshot": { "pad": null },
+                        "previousFocus": { "key": "shift+Q" }, "laterAction": { "key": "K" } } }
+            """);
+        var file = Load();
+        var controls = file.Settings.Controls;
+        Assert.Equal(("W", "RT"), (controls.KeyOf(ControlAction.Draw), controls.ButtonOf(ControlAction.Draw)));
+        Assert.Equal("P", controls.KeyOf(ControlAction.Pause));
+        Assert.Equal("Shift+Q", controls.KeyOf(ControlAction.PreviousFocus));
+        Assert.Equal(("Escape", "B"), (controls.KeyOf(ControlAction.Back), controls.ButtonOf(ControlAction.Back)));
+        Assert.Equal("Settings back to their defaults: keys.pause.", file.Notice);
+
+        controls.BindKey(ControlAction.Back, "Backspace");
+        file.Settings.ReducedMotion = true;
+        file.Save(null);
+        var document = JsonNode.Parse(File.ReadAllText(FilePath))!;
+        Assert.Equal("Backspace", document["keys"]!["back"]!["key"]!.GetValue<string>());
+        Assert.Null(document["keys"]!["screenshot"]!["pad"]);
+        Assert.Equal("K", document["keys"]!["laterAction"]!["key"]!.GetValue<string>());
+
+        var again = Load().Settings;
+        Assert.True(again.ReducedMotion);
+        Assert.Equal("Backspace", again.Controls.KeyOf(ControlAction.Back));
+        Assert.Null(again.Controls.ButtonOf(ControlAction.Screenshot));
     }
 
     [Fact]

@@ -48,12 +48,12 @@ public sealed partial class CatalogueTests
     [Theory]
     [InlineData("en", 1250, "$1250", "x3", "80%")]
     [InlineData("en", 0, "$0", "x3", "80%")]
-    [InlineData("de", 1250, "1.250\u00A0$", "x3", "80\u00A0%")]
-    [InlineData("de", 999, "999\u00A0$", "x3", "80\u00A0%")]
-    [InlineData("de", 1234567, "1.234.567\u00A0$", "x3", "80\u00A0%")]
-    [InlineData("es", 1250, "1250\u00A0$", "x3", "80\u00A0%")]
-    [InlineData("es", 12500, "12.500\u00A0$", "x3", "80\u00A0%")]
-    [InlineData("es", -12500, "-12.500\u00A0$", "x3", "80\u00A0%")]
+    [InlineData("de", 1250, "1.250 $", "x3", "80 %")]
+    [InlineData("de", 999, "999 $", "x3", "80 %")]
+    [InlineData("de", 1234567, "1.234.567 $", "x3", "80 %")]
+    [InlineData("es", 1250, "1250 $", "x3", "80 %")]
+    [InlineData("es", 12500, "12.500 $", "x3", "80 %")]
+    [InlineData("es", -12500, "-12.500 $", "x3", "80 %")]
     public void Prices_streaks_and_shares_are_written_as_the_language_writes_them(string code, int price, string money, string streak, string percent)
     {
         var language = Language.Find(code)!;
@@ -135,7 +135,7 @@ public sealed partial class CatalogueTests
         game.Host.Step();
         Assert.Same(Language.German, GameSettings.Current.Language);
         Assert.Equal("Level 1", menu.levelLabel.Text);
-        Assert.Equal("verdiene 40\u00A0$", menu.levelDescrLabel.Text);
+        Assert.Equal("verdiene 40 $", menu.levelDescrLabel.Text);
         Assert.Equal("Sammlung", UiCaption(menu.collectionButton));
         Assert.Equal("Sprache", game.Host.Context.World.FindAll<Label>().First(l => l.Node.Name == "LanguageCaption").Text);
 
