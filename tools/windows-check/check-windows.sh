@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # The Windows check: publishes the Windows build and plays it under Wine on a virtual screen, then checks
 # what a Windows player would get. It fails unless the game exits cleanly, the executable is a GUI
-# program with an icon, progress and the log are in AppData\Local, settings in AppData\Roaming, no
-# Linux-style folder was written into the profile, and the game's screenshot shows the game (no black
-# band at the top). Installs Wine first if it is missing (apt-get, as root). Not part of test.sh.
+# program with an icon, progress and the log are in AppData\Local, settings in AppData\Roaming, F12
+# saves into Pictures, no Linux-style folder was written into the profile, and the game's screenshot
+# shows the game (no black band at the top). Installs Wine first if it is missing (apt-get, as root). Not part of test.sh.
 #   bash tools/windows-check/check-windows.sh [--frames N] [--keep]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -38,7 +38,9 @@ exe="$game/Orchard Arc.exe"
 
 work="$(mktemp -d)"
 if [ "$keep" = true ]; then say "keeping $work"; else trap 'rm -rf "$work"' EXIT; fi
-export WINEPREFIX="$work/prefix" WINEDEBUG=-all
+# A home of its own too: Wine links the profile's Pictures and Documents to folders in it.
+mkdir -p "$work/home"
+export WINEPREFIX="$work/prefix" WINEDEBUG=-all HOME="$work/home"
 # A screen just the size of the game's default window: its frame cannot fit, as on a small laptop screen.
 screen="1280x720x24"
 
@@ -52,7 +54,7 @@ say "--version: $version"
 
 say "playing $frames frames with --autoplay"
 status=0
-(cd "$game" && xvfb-run -a -s "-screen 0 $screen" wine "$exe" --autoplay --frames "$frames" --screenshot 'C:\orchard-check.png') \
+(cd "$game" && xvfb-run -a -s "-screen 0 $screen" wine "$exe" --autoplay --frames "$frames" --press-at "$((frames / 2)):F12" --screenshot 'C:\orchard-check.png') \
   >"$work/run.out" 2>"$work/run.err" || status=$?
 grep -v '^ALSA\|^X connection' "$work/run.out" | sed 's/^/  | /' || true
 [ "$status" -eq 0 ] || { sed 's/^/  ! /' "$work/run.err" >&2; fail "the game exited with code $status"; }
@@ -69,6 +71,9 @@ stray="$(find "$profile" -maxdepth 1 -name '.*' ! -name '.' | sed "s|$profile/||
 [ -z "$stray" ] || fail "Linux-style folders in the profile: $stray"
 stray="$(find "$profile" -iname 'orchard-arc' -o -iname '.orchard*' | grep -v 'AppData/\(Local\|Roaming\)/Orchard Arc' || true)"
 [ -z "$stray" ] || fail "the game wrote outside its AppData folders: $stray"
+pictures="$(find -L "$profile/Pictures/Orchard Arc" -name 'orchard-arc-*.png' 2>/dev/null | head -n 1)"
+[ -n "$pictures" ] || fail "F12 saved no screenshot in the Pictures folder"
+say "F12:      C:\\users\\$user\\Pictures\\Orchard Arc\\$(basename "$pictures")"
 say "progress: C:\\users\\$user\\AppData\\Local\\Orchard Arc\\progress.json"
 say "log:      C:\\users\\$user\\AppData\\Local\\Orchard Arc\\orchard-arc.log"
 say "settings: C:\\users\\$user\\AppData\\Roaming\\Orchard Arc\\settings.json"
