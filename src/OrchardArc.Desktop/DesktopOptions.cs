@@ -69,4 +69,9 @@ internal sealed class DesktopOptions
 
     /// <summary>The log folder given on the command line, if any; otherwise the usual lookup decides.</summary>
     public string? LogDirectory { get; init; }
+
+    /// <summary>True when a script drives the run (a frame budget, presses, pictures, autoplay): nobody waits at the screen.</summary>
+    public bool Scripted =>
+        Frames != Unlimited || Autoplay || ScreenshotPath is not null || ScreenshotsAt.Count > 0 || PressesAt.Count > 0
+        || ShotsDirectory is not null || QuitAtLevel > 0 || FrameTime is not null;
 }

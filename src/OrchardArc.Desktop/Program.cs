@@ -2,6 +2,7 @@ using OrchardArc.Desktop.Branding;
 using OrchardArc.Desktop.Files;
 using OrchardArc.Desktop.Rendering;
 using OrchardArc.Desktop.TestCard;
+using OrchardArc.Localization;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Storage;
 using OrchardArc.Scenes;
@@ -59,7 +60,7 @@ internal static class Program
             using var cardLog = new HostLog(Console.WriteLine, null);
             cardLog.Say(DesktopHost.Title + " " + GameVersion.Text);
             using var card = new DesktopHost(options, null, static (context, _) => TestCardScene.Load(context), log: cardLog);
-            return Run(card, null);
+            return Run(card, null, options);
         }
 
         QuitSignals.Listen();
@@ -91,7 +92,7 @@ internal static class Program
             return prepared.Host is null ? prepared.ExitCode : Fail(WindowOpening.NotOpenedMessage);
         }
 
-        return QuitSignals.ExitCode(Run(prepared.Host, prepared.DataDirectory));
+        return QuitSignals.ExitCode(Run(prepared.Host, prepared.DataDirectory, options));
     }
 
     // The settings' folder, for the one setting the window must open with; a bad one is reported by Prepare.
@@ -155,7 +156,7 @@ internal static class Program
         return new Prepared(0, host, log, dataDirectory);
     }
 
-    private static int Run(DesktopHost host, string? dataDirectory)
+    private static int Run(DesktopHost host, string? dataDirectory, DesktopOptions options)
     {
         try
         {
@@ -171,6 +172,16 @@ internal static class Program
             // A second game on one folder would overwrite the first one's progress: refuse, and say where.
             Console.Error.WriteLine(error.Message);
             Console.Error.WriteLine($"Switch to that window, or start this one with --data-dir DIR to keep its progress elsewhere.");
+
+            // A start from a desktop menu has no terminal: the player sees nothing of the lines above.
+            if (!options.Scripted && Console.IsErrorRedirected)
+            {
+                var language = SystemLanguage.Detect();
+                MessageWindow.Show(
+                    [language.Get("refusal.title"), language.Format("refusal.folder", new TextArg("folder", error.Folder)), language.Get("refusal.hint")],
+                    language.Get("refusal.ok"));
+            }
+
             return AlreadyRunningExitCode;
         }
         catch (ScreenshotFolderException error)

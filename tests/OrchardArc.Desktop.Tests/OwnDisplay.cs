@@ -101,6 +101,9 @@ internal sealed partial class OwnDisplay : IDisposable
         _ = XFlush(connection);
     }
 
+    /// <summary>True while a window of that title is on the screen.</summary>
+    public bool HasWindowTitled(string title) => Find(XDefaultRootWindow(connection), title) != 0;
+
     /// <summary>Destroys the first window of that title as another program could; false when there is none.</summary>
     public bool DestroyWindowTitled(string title)
     {

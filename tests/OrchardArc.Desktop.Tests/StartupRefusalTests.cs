@@ -35,6 +35,34 @@ public sealed class StartupRefusalTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_second_game_started_without_a_terminal_shows_the_message_in_a_window_until_the_player_presses_OK()
+    {
+        Skip.IfNot(OwnDisplay.CanStart, "Xvfb or the X test extension library is missing, so no window can be looked for here.");
+        using var display = OwnDisplay.Start();
+        using var runningGame = DataFolderLock.Acquire(folder);
+
+        // Started as a desktop menu starts it: no script, and nobody reading the terminal.
+        using var second = DesktopProcess.Start(
+            ["--data-dir", folder, "--mute"],
+            onVirtualScreen: false,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (!display.HasWindowTitled("Orchard Arc") && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.True(display.HasWindowTitled("Orchard Arc"), "no window told the player");
+        Thread.Sleep(500);
+        display.MoveMouse(640, 360);
+        display.TapKey(OwnDisplay.ReturnKeySym);
+
+        var (exitCode, output, errors) = second.WaitForExit();
+        Assert.True(exitCode == 3, $"exit code {exitCode}\n{output}\n{errors}");
+        Assert.Contains("already running", errors, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
     public void A_display_without_OpenGL_is_reported_with_code_1_instead_of_crashing()
     {
         Skip.IfNot(DesktopProcess.HasVirtualScreen, "xvfb-run is not installed, so no display can be started here.");

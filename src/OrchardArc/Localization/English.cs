@@ -160,6 +160,10 @@ internal static class English
         ["notice.settingsDefaults"] = "Settings back to their defaults: {keys}.",
         ["notice.eventsNotRecorded"] = "The game's event record cannot be written; play and saves go on as ever.",
         ["notice.logRefused"] = "The log cannot be written, so the game goes on without it.",
+        ["refusal.title"] = "Orchard Arc is already running.",
+        ["refusal.folder"] = "Its progress is kept in {folder}.",
+        ["refusal.hint"] = "Switch to its window to play on.",
+        ["refusal.ok"] = "OK",
         ["toast.screenshotSaved"] = "Screenshot saved: {path}",
         ["toast.screenshotFailed"] = "The screenshot could not be saved (see the log).",
 

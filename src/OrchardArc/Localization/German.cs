@@ -170,6 +170,10 @@ internal static class German
         ["notice.settingsDefaults"] = "Einstellungen auf Standard zurückgesetzt: {keys}.",
         ["notice.eventsNotRecorded"] = "Das Ereignisprotokoll des Spiels kann nicht geschrieben werden; Spiel und Spielstand laufen weiter wie immer.",
         ["notice.logRefused"] = "Das Log kann nicht geschrieben werden; das Spiel läuft ohne es weiter.",
+        ["refusal.title"] = "Orchard Arc läuft bereits.",
+        ["refusal.folder"] = "Sein Spielstand liegt in {folder}.",
+        ["refusal.hint"] = "Wechsle zu seinem Fenster, um weiterzuspielen.",
+        ["refusal.ok"] = "OK",
         ["toast.screenshotSaved"] = "Bildschirmfoto gespeichert: {path}",
         ["toast.screenshotFailed"] = "Das Bildschirmfoto konnte nicht gespeichert werden (siehe Protokoll).",
 

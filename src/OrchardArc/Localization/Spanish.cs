@@ -170,6 +170,10 @@ internal static class Spanish
         ["notice.settingsDefaults"] = "Ajustes devueltos a su valor de serie: {keys}.",
         ["notice.eventsNotRecorded"] = "No se puede escribir el registro de eventos del juego; el juego y la partida siguen como siempre.",
         ["notice.logRefused"] = "No se puede escribir el registro, así que el juego sigue sin él.",
+        ["refusal.title"] = "Orchard Arc ya está abierto.",
+        ["refusal.folder"] = "Su partida se guarda en {folder}.",
+        ["refusal.hint"] = "Cambia a su ventana para seguir jugando.",
+        ["refusal.ok"] = "Aceptar",
         ["toast.screenshotSaved"] = "Captura guardada: {path}",
         ["toast.screenshotFailed"] = "No se pudo guardar la captura (mira el registro).",
 
