@@ -11,4 +11,5 @@ public enum WindowKind
     Pause,
     Settings,
     Developer,
+    Controls,
 }

@@ -1,4 +1,5 @@
 using OrchardArc.Controls;
+using OrchardArc.Events;
 using OrchardArc.Localization;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -24,6 +25,8 @@ public sealed class ControlsWindow : AbstractWindow<ControlsWindow>
     private Action? onClosed;
     private (ControlAction Action, bool IsButton)? waiting;
     private int shownRevision = -1;
+
+    public override WindowKind Kind => WindowKind.Controls;
 
     public override bool IsShown => panel.ActiveSelf;
 
