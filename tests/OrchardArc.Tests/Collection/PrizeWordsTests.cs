@@ -1,0 +1,102 @@
+using OrchardArc.Collection;
+using OrchardArc.Foundation;
+using OrchardArc.Kinds;
+using static OrchardArc.Tests.Collection.CollectionScreens;
+
+namespace OrchardArc.Tests.Collection;
+
+/// <summary>What the roulette and the collection say of a prize: its name, its price while the wheel turns, and what a merge made.</summary>
+public sealed class PrizeWordsTests
+{
+    private static readonly FruitData OwnedCherries = new(9, 5, GameColor.Red);
+
+    [Fact]
+    public void A_prize_of_a_kind_the_player_owns_is_named_and_says_it_will_merge_and_the_collection_then_says_what_it_made()
+    {
+        var prize = new FruitData(9, 33, GameColor.Red);
+        var game = AfterAWin(prize: prize, hand: [new FruitData(0, 5, GameColor.Red), OwnedCherries, new FruitData(2, 15, GameColor.Green)]);
+        game.OpenRewards();
+        game.StopRoulette();
+
+        Assert.Equal("Cherries", Rewards.fruitNameLabel!.Text);
+        Assert.True(Rewards.fruitNameLabel.Node.ActiveInHierarchy);
+        Assert.Equal("You have a $5 Cherries: with this $33 one it merges into a pricier fruit", Rewards.mergeNoteLabel!.Text);
+        Assert.True(Rewards.mergeNoteLabel.Node.ActiveInHierarchy);
+
+        game.Host.Click(Rewards.tapToContinueButton);
+        var label = CollectionView.mergeResultLabel!;
+        Assert.True(game.Host.RunUntil(() => label.Node.ActiveInHierarchy, 3f), "the collection did not say what the merge made");
+        var merged = FruitsModel.GetHandFruits().Concat(FruitsModel.GetCollectionFruits()).Single(static f => f.Id == 9);
+        Assert.Equal($"Your $5 Cherries and the new $33 one merged into one of ${merged.Price}", label.Text);
+    }
+
+    [Fact]
+    public void A_prize_of_a_new_kind_is_named_without_a_merge_note_and_the_collection_says_nothing_of_a_merge()
+    {
+        var prize = new FruitData(10, 12, GameColor.Yellow);
+        var game = AfterAWin(prize: prize, hand: [new FruitData(0, 5, GameColor.Red), OwnedCherries, new FruitData(2, 15, GameColor.Green)]);
+        game.OpenRewards();
+        game.StopRoulette();
+
+        Assert.Equal("Pineapple", Rewards.fruitNameLabel!.Text);
+        Assert.False(Rewards.mergeNoteLabel!.Node.ActiveInHierarchy);
+
+        game.Host.Click(Rewards.tapToContinueButton);
+        game.Host.StepSeconds(2f);
+        Assert.False(CollectionView.mergeResultLabel!.Node.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(-1, GameColor.Red)]
+    [InlineData(12, GameColor.Red)]
+    [InlineData(400, GameColor.Green)]
+    [InlineData(3, (GameColor)7)]
+    public void A_kept_prize_of_a_kind_or_colour_the_game_has_no_fruit_for_gives_way_to_a_real_one(int id, GameColor colour)
+    {
+        var game = AfterAWin(prize: new FruitData(id, 33, colour));
+        game.OpenRewards();
+        game.StopRoulette();
+
+        var won = Rewards.SelectedFruit!.Data!;
+        Assert.True(FruitKinds.IsKnown(won.Id), $"the roulette landed on kind {won.Id}");
+        Assert.True(Enum.IsDefined(won.MainGameColor));
+        Assert.NotEqual(33, won.Price);
+        Assert.Equal(FruitKinds.NameOf(won.Id), Rewards.fruitNameLabel!.Text);
+    }
+
+    [Fact]
+    public void While_the_wheel_turns_each_fruit_wears_its_price_under_it_and_the_tags_go_when_the_prize_is_on_show()
+    {
+        var game = AfterAWin();
+        game.OpenRewards();
+        game.Host.StepSeconds(0.5f);
+        var priceTags = game.Host.Context.World.FindFirst<RoulettePriceTags>()!;
+        var fruits = Rewards.SuitableFruits;
+        var tagged = 0;
+        for (var i = 0; i < priceTags.tags.Length && i < fruits.Count; i++)
+        {
+            var fruit = fruits[i];
+            var tag = priceTags.tags[i];
+            if (!fruit.Node.ActiveInHierarchy)
+            {
+                Assert.False(tag.Node.ActiveSelf);
+                continue;
+            }
+
+            Assert.True(tag.Node.ActiveSelf, $"slot {i} has no price tag");
+            Assert.Equal("$" + fruit.Data!.Price, tag.Text);
+            var under = CollectionCamera.WorldToScreenPoint(fruit.Node.Position - new System.Numerics.Vector3(0f, priceTags.drop, 0f));
+            Assert.Equal(under.X, tag.Node.Position.X, 1f);
+            Assert.Equal(under.Y, tag.Node.Position.Y, 1f);
+            tagged++;
+        }
+
+        Assert.True(tagged >= 3, "too few fruits on the wheel wore a tag");
+        Assert.True(priceTags.frontMarker!.ActiveSelf);
+
+        game.StopRoulette();
+        game.Host.Step();
+        Assert.All(priceTags.tags, static tag => Assert.False(tag.Node.ActiveSelf));
+        Assert.False(priceTags.frontMarker.ActiveSelf);
+    }
+}
