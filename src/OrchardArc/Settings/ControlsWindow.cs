@@ -15,6 +15,8 @@ namespace OrchardArc.Settings;
 /// </summary>
 public sealed class ControlsWindow : AbstractWindow<ControlsWindow>
 {
+    public override WindowKind Kind => WindowKind.Controls;
+
     internal Node panel = null!;
     internal Label message = null!;
     internal Button[] keyButtons = [];
