@@ -10,6 +10,7 @@ internal sealed class FrameTimings
 {
     private readonly double[] milliseconds;
     private readonly long[] allocated;
+    private readonly bool[] play;
     private readonly int[] collectionsBefore = new int[3];
     private readonly int[] collections = new int[3];
     private int count;
@@ -21,6 +22,7 @@ internal sealed class FrameTimings
     {
         milliseconds = new double[frames];
         allocated = new long[frames];
+        play = new bool[frames];
     }
 
     public int Count => count;
@@ -64,6 +66,15 @@ internal sealed class FrameTimings
         }
     }
 
+    /// <summary>Marks the frame just measured as one of play (a session on the heads-up), not a menu or another screen.</summary>
+    public void MarkPlay()
+    {
+        if (count > 0)
+        {
+            play[count - 1] = true;
+        }
+    }
+
     /// <summary>Adds a time measured elsewhere, with nothing allocated.</summary>
     public void Add(TimeSpan elapsed)
     {
@@ -75,10 +86,24 @@ internal sealed class FrameTimings
         }
     }
 
-    public FrameStatistics Statistics()
+    /// <summary>The figures of every frame, or of the frames in play (true) or out of it (false) alone.</summary>
+    public FrameStatistics Statistics(bool? inPlay = null)
     {
-        var times = milliseconds[..count];
-        var bytes = allocated[..count];
+        var times = new double[count];
+        var bytes = new long[count];
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (inPlay is null || play[i] == inPlay)
+            {
+                times[kept] = milliseconds[i];
+                bytes[kept] = allocated[i];
+                kept++;
+            }
+        }
+
+        times = times[..kept];
+        bytes = bytes[..kept];
         Array.Sort(times);
         Array.Sort(bytes);
         var allocating = 0;
@@ -88,15 +113,16 @@ internal sealed class FrameTimings
         }
 
         return new FrameStatistics(
-            count,
+            kept,
             Percentile(times, 0.5),
             Percentile(times, 0.99),
-            count == 0 ? 0 : times[^1],
-            count == 0 ? 0 : Percentile(bytes, 0.5),
-            count == 0 ? 0 : allocating / (double)count,
+            kept == 0 ? 0 : times[^1],
+            kept == 0 ? 0 : Percentile(bytes, 0.5),
+            kept == 0 ? 0 : allocating / (double)kept,
             collections[0],
             collections[1],
-            collections[2]);
+            collections[2],
+            kept == 0 ? 0 : times.Sum() / kept);
     }
 
     public double SumMilliseconds()
@@ -145,4 +171,9 @@ internal readonly record struct FrameStatistics(
     double AllocatingShare,
     int Gen0,
     int Gen1,
-    int Gen2);
+    int Gen2,
+    double MeanMs)
+{
+    /// <summary>Frames drawn per second over these frames (their count over their summed time).</summary>
+    public double FramesPerSecond => MeanMs > 0 ? 1000.0 / MeanMs : 0;
+}

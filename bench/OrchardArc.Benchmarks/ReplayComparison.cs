@@ -19,6 +19,7 @@ internal sealed class ReplayComparison
     private readonly DesktopHost host;
     private readonly DrawCallLog log;
     private readonly Func<bool> inPlay;
+    private readonly bool[] playInRound;
 
     public ReplayComparison(DesktopHost host, Func<bool> inPlay, int framesPerRound)
     {
@@ -26,6 +27,7 @@ internal sealed class ReplayComparison
         this.inPlay = inPlay;
         log = new DrawCallLog(frameCapacity: framesPerRound);
         FramesPerRound = framesPerRound;
+        playInRound = new bool[framesPerRound];
     }
 
     public int FramesPerRound { get; }
@@ -174,7 +176,13 @@ internal sealed class ReplayComparison
                 autoplayTimes.Add(autoplayElapsed() - autoplayBefore);
             }
 
-            PlayFrames += inPlay() ? 1 : 0;
+            playInRound[i] = inPlay();
+            if (playInRound[i])
+            {
+                hostTimes.MarkPlay();
+                PlayFrames++;
+            }
+
             var calls = log.CallsIn(log.FrameCount - 1);
             Calls += calls;
             MostCallsInAFrame = Math.Max(MostCallsInAFrame, calls);
@@ -187,6 +195,10 @@ internal sealed class ReplayComparison
             log.Replay(i);
             Raylib.EndDrawing();
             replayTimes?.Stop();
+            if (playInRound[i])
+            {
+                replayTimes?.MarkPlay();
+            }
         }
 
         return running;

@@ -213,8 +213,13 @@ internal sealed class DesktopHost : IDisposable
         context.RunFrame(input, options.FrameTime ?? frameSeconds);
         graphics!.Watch(inPlay, frameSeconds, window!.FrameBudgetSeconds);
 
-        // A choice made on the settings screen shows at once (its edge smoothing at the next start).
+        // A choice made on the settings screen shows at once (High's edge smoothing, in a window opened
+        // without it, at the next start).
         renderer!.LowDetail = graphics.Effective == GraphicsQuality.Low;
+        if (WindowOpening.SmoothsEdges)
+        {
+            GlDriver.Multisampling = graphics.Effective == GraphicsQuality.High;
+        }
         services.AfterFrame();
         window!.Step(windowKeys);
         extras!.Step(windowKeys);
@@ -261,18 +266,12 @@ internal sealed class DesktopHost : IDisposable
         Raylib.CloseWindow();
     }
 
-    // The window was opened with what the settings said last time; once the renderer is known, a quality
-    // that wants other multisampling opens it again, still hidden and before anything is loaded into it.
+    // The window was opened with what the settings said last time; once the renderer is known the
+    // quality is settled for this run (a window opened multisampled can still draw Low's edges).
     private void SettleGraphics()
     {
         var settings = services.Settings;
-        graphics = GraphicsChoice.Settle(settings, options.Graphics, GraphicsChoice.ReadRenderer(), log.Write);
-        var smooth = GraphicsChoice.SmoothsEdges(graphics.Effective);
-        if (smooth != WindowOpening.SmoothsEdges && !WindowOpening.ReopenHidden(options, smooth))
-        {
-            throw new WindowUnavailableException(WindowOpening.NotOpenedMessage);
-        }
-
+        graphics = GraphicsChoice.Settle(settings, options.Graphics, GlDriver.Renderer(), log.Write);
         settings.Settings.WindowGraphics = WindowOpening.SmoothsEdges ? GraphicsQuality.High : GraphicsQuality.Low;
     }
 

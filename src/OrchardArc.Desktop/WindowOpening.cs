@@ -32,20 +32,6 @@ internal static class WindowOpening
         return Init(options, smoothEdges);
     }
 
-    /// <summary>
-    /// Opens the still hidden window again with other multisampling, before anything is loaded into its
-    /// GL context; false when it could not be opened.
-    /// </summary>
-    public static bool ReopenHidden(DesktopOptions options, bool smoothEdges)
-    {
-        ArgumentNullException.ThrowIfNull(options);
-
-        // Held across the gap, so a virtual screen with no other client does not reset in between.
-        using var display = DisplayCheck.EnsureDisplay();
-        Close();
-        return Init(options, smoothEdges);
-    }
-
     /// <summary>Closes the window if it is open (a start refused after it was opened).</summary>
     public static void Close()
     {

@@ -108,6 +108,7 @@ internal sealed unsafe class MusicPlayer : IDisposable
         foreach (var track in tracks)
         {
             Raylib.UnloadMusicStream(track.Music);
+            LiveResources.MusicStream(-1);
             NativeMemory.Free(track.Wav);
         }
     }
@@ -134,6 +135,7 @@ internal sealed unsafe class MusicPlayer : IDisposable
             }
 
             music.Looping = true;
+            LiveResources.MusicStream(1);
             return new Track { Music = music, Wav = wav };
         }
     }

@@ -32,6 +32,7 @@ internal sealed class RaylibSoundPlayer : IDisposable
             for (var i = 1; i < count; i++)
             {
                 voices[index][i] = Raylib.LoadSoundAlias(sounds[index]);
+                LiveResources.Sound(1);
             }
         }
     }
@@ -67,9 +68,11 @@ internal sealed class RaylibSoundPlayer : IDisposable
             for (var i = 1; i < pool.Length; i++)
             {
                 Raylib.UnloadSoundAlias(pool[i]);
+                LiveResources.Sound(-1);
             }
 
             Raylib.UnloadSound(sounds[index]);
+            LiveResources.Sound(-1);
         }
     }
 
@@ -86,6 +89,7 @@ internal sealed class RaylibSoundPlayer : IDisposable
                 Channels = 1,
                 Data = data,
             };
+            LiveResources.Sound(1);
             return Raylib.LoadSoundFromWave(wave);
         }
     }

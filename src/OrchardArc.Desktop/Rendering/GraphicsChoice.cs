@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using OrchardArc.Desktop.Files;
 using OrchardArc.Settings;
 
@@ -93,22 +92,6 @@ internal sealed class GraphicsChoice
         }
 
         return false;
-    }
-
-    /// <summary>The GL renderer's name (GL_RENDERER) of the window's context, or null where the GL library cannot be asked.</summary>
-    public static unsafe string? ReadRenderer()
-    {
-        var library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetString", out var getString))
-        {
-            return null;
-        }
-
-        const uint glRenderer = 0x1F01;
-        var text = ((delegate* unmanaged<uint, byte*>)getString)(glRenderer);
-        return text is null ? null : Marshal.PtrToStringUTF8((nint)text);
     }
 
     /// <summary>

@@ -106,6 +106,7 @@ internal sealed class OutlinedLabels : IDisposable
         {
             var picture = pictures[label];
             Raylib.UnloadRenderTexture(picture.Texture);
+            LiveResources.RenderTarget(-1);
             picture.Texture = default;
             pictures.Remove(label);
             spare.Push(picture);
@@ -173,6 +174,7 @@ internal sealed class OutlinedLabels : IDisposable
         foreach (var picture in pictures.Values)
         {
             Raylib.UnloadRenderTexture(picture.Texture);
+            LiveResources.RenderTarget(-1);
         }
 
         UnloadRetired();
@@ -194,6 +196,7 @@ internal sealed class OutlinedLabels : IDisposable
             }
 
             picture.Texture = Raylib.LoadRenderTexture(width, height);
+            LiveResources.RenderTarget(1);
             Raylib.SetTextureFilter(picture.Texture.Texture, TextureFilter.Bilinear);
         }
 
@@ -237,6 +240,7 @@ internal sealed class OutlinedLabels : IDisposable
         foreach (var texture in retired)
         {
             Raylib.UnloadRenderTexture(texture);
+            LiveResources.RenderTarget(-1);
         }
 
         retired.Clear();

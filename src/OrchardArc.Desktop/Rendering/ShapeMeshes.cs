@@ -34,6 +34,7 @@ internal sealed class ShapeMeshes : IDisposable
         Add(Shape.Torus, Raylib.GenMeshTorus(0.3f, 1f, 48, 24), Matrix4x4.CreateRotationX(MathF.PI / 2f));
         Add(Shape.Plane, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.Identity);
         ParticleSphere = MeshIndexing.Share(Raylib.GenMeshSphere(0.5f, 6, 8));
+        LiveResources.Mesh(1);
 
         // Rings three quarters of the sides, as in the finest sphere (24 by 32).
         AddCoarse(Shape.Sphere, sides => Raylib.GenMeshSphere(0.5f, sides * 3 / 4, sides));
@@ -79,6 +80,7 @@ internal sealed class ShapeMeshes : IDisposable
         foreach (var mesh in meshes)
         {
             Raylib.UnloadMesh(mesh);
+            LiveResources.Mesh(-1);
         }
 
         foreach (var versions in coarse)
@@ -86,10 +88,12 @@ internal sealed class ShapeMeshes : IDisposable
             foreach (var mesh in versions ?? [])
             {
                 Raylib.UnloadMesh(mesh);
+                LiveResources.Mesh(-1);
             }
         }
 
         Raylib.UnloadMesh(ParticleSphere);
+        LiveResources.Mesh(-1);
     }
 
     // The coarser versions share the finest one's fit: their corners lie on the same circle.
@@ -99,6 +103,7 @@ internal sealed class ShapeMeshes : IDisposable
         for (var i = 0; i < versions.Length; i++)
         {
             versions[i] = MeshIndexing.Share(generate(CoarseSides[i]));
+            LiveResources.Mesh(1);
         }
 
         coarse[(int)shape] = versions;
@@ -117,6 +122,7 @@ internal sealed class ShapeMeshes : IDisposable
         var across = MathF.Max(high.X - low.X, high.Z - low.Z);
         var scale = across > 1e-6f ? 1f / across : 1f;
         meshes[(int)shape] = MeshIndexing.Share(mesh);
+        LiveResources.Mesh(1);
         radii[(int)shape] = ((high - low) * 0.5f * scale).Length();
         unitFits[(int)shape] = orient * Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(scale);
     }

@@ -55,6 +55,7 @@ internal sealed unsafe class UiFont : IDisposable
                 {
                     Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
                     log("Font: " + raster.Path);
+                    LiveResources.Font(1);
                     return new UiFont(loaded, owned: true);
                 }
 
@@ -87,6 +88,7 @@ internal sealed unsafe class UiFont : IDisposable
         if (owned)
         {
             Raylib.UnloadFont(font);
+            LiveResources.Font(-1);
         }
     }
 

@@ -92,11 +92,12 @@ internal static class OverlayLayouts
         window.frameCapButton = ChoiceRow(panel, "FrameCap", "settings.frameRate", LeftColumn, ref y);
         window.graphicsButton = ChoiceRow(panel, "Graphics", "settings.graphics", LeftColumn, ref y);
 
-        // Edge smoothing is chosen as the window opens: the caption says when the picture waits for a restart.
+        // A window opened without edge smoothing cannot take it up: the caption says when High waits for a restart.
         CatalogueText.Compose(RowCaptionOf(panel, "Graphics"), static () =>
         {
             var settings = GameSettings.Current;
-            return Texts.Get(settings.EffectiveGraphics == settings.WindowGraphics ? "settings.graphics" : "settings.graphicsAtRestart");
+            var waits = settings.EffectiveGraphics == GraphicsQuality.High && settings.WindowGraphics == GraphicsQuality.Low;
+            return Texts.Get(waits ? "settings.graphicsAtRestart" : "settings.graphics");
         });
         window.focusPauseButton = ChoiceRow(panel, "FocusPause", "settings.focusPause", LeftColumn, ref y);
         window.languageButton = ChoiceRow(panel, "Language", "settings.language", LeftColumn, ref y);

@@ -106,8 +106,9 @@ public sealed class GameSettings
         : autoGraphics == GraphicsQuality.Low ? GraphicsQuality.Low : GraphicsQuality.High;
 
     /// <summary>
-    /// The quality the window was opened with. Edge smoothing is fixed when a window opens, so a change of
-    /// quality shows its edges at the next start; the settings screen says so. Not saved.
+    /// High when the window was opened with edge smoothing (multisampled), Low when without. A window
+    /// opened with it can draw without it, but not the other way round: High chosen in a window opened
+    /// without shows its edges at the next start, and the settings screen says so. Not saved.
     /// </summary>
     public GraphicsQuality WindowGraphics { get; set; } = GraphicsQuality.High;
 
