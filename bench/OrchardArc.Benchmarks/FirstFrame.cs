@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using OrchardArc.Desktop.Files;
+using OrchardArc.Settings;
 
 namespace OrchardArc.Benchmarks;
 
@@ -32,16 +34,22 @@ internal static class FirstFrame
                 "--config-dir", Path.Combine(data.FullName, "config"),
                 "--log-dir", Path.Combine(data.FullName, "log"),
             };
-            var programs = new List<(string Program, string[] Args)> { (bare, []) };
+            foreach (var game in games)
+            {
+                Launch(game, gameArgs);
+            }
+
+            // The bare window opens with the flags the game's window opened with: what its settings hold
+            // once the first run found the quality.
+            var quality = SettingsFile.PeekGraphics(Path.Combine(data.FullName, "config"));
+            progress($"  the game opens its window at {SettingsFile.GraphicsName(quality)} quality; the bare window with the same flags");
+            var programs = new List<(string Program, string[] Args)> { (bare, quality == GraphicsQuality.Low ? ["--graphics", "low"] : []) };
             foreach (var game in games)
             {
                 programs.Add((game, gameArgs));
             }
 
-            foreach (var (program, args) in programs)
-            {
-                Launch(program, args);
-            }
+            Launch(bare, programs[0].Args);
 
             var times = new double[programs.Count][];
             for (var p = 0; p < programs.Count; p++)
