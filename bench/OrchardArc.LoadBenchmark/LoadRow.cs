@@ -5,8 +5,11 @@ using OrchardArc.Presentation;
 
 namespace OrchardArc.LoadBenchmark;
 
-/// <summary>One measured round at one multiple of the reference load.</summary>
-internal sealed record LoadRow(int Multiple, double MicrosecondsPerFrame, double Fruits, double Arrows, double Texts, double Particles, long BytesPerFrame, int Gen0)
+/// <summary>
+/// One measured round at one multiple of the reference load (0: the session, the game and the autoplayer
+/// alone, the fixed cost of a frame): its cost per frame on the thread's own clock and on the wall clock.
+/// </summary>
+internal sealed record LoadRow(int Multiple, double MicrosecondsPerFrame, double WallMicrosecondsPerFrame, double Fruits, double Arrows, double Texts, double Particles, long BytesPerFrame, int Gen0)
 {
     public static LoadRow Measure(int multiple, int warmupFrames, int frames, ulong seed)
     {
@@ -33,10 +36,13 @@ internal sealed record LoadRow(int Multiple, double MicrosecondsPerFrame, double
         var gen0 = GC.CollectionCount(0);
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         long ticks = 0;
+        var processor = 0.0;
         for (var i = 0; i < frames; i++)
         {
             var start = Stopwatch.GetTimestamp();
+            var startProcessor = ThreadClock.NowMicroseconds();
             game.Frame();
+            processor += ThreadClock.NowMicroseconds() - startProcessor;
             ticks += Stopwatch.GetTimestamp() - start;
 
             fruits += FruitsController.Instance.GetFruitsList().Count;
@@ -53,6 +59,7 @@ internal sealed record LoadRow(int Multiple, double MicrosecondsPerFrame, double
 
         return new LoadRow(
             multiple,
+            processor / frames,
             ticks * 1e6 / Stopwatch.Frequency / frames,
             fruits / frames,
             arrows / frames,

@@ -3,10 +3,14 @@ using OrchardArc.LoadBenchmark;
 
 // Headless: how the cost of a frame grows with the load on the play field, and what play allocates.
 // Rounds run the loads interleaved, each round in a fresh game, so a slow moment of the machine
-// spreads over every row instead of landing on one; each row is the median of its rounds.
-var rounds = 5;
-var frames = 1200;
+// spreads over every row instead of landing on one; each row is the median of its rounds. Frames are
+// timed on the thread's own processor clock, which a preemption does not move, and on the wall clock.
+// The 0x row is the session alone (the game, the heads-up, the autoplayer): the fixed cost of a frame,
+// which the cost per unit of load is counted from.
+var rounds = 7;
+var frames = 3000;
 var allocationFrames = 10_000;
+int? only = null;
 for (var i = 0; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -21,18 +25,34 @@ for (var i = 0; i < args.Length; i++)
             frames = number;
             i++;
             break;
+        case "--only" when ok:
+            only = number;
+            i++;
+            break;
         case "--allocation-frames" when ok:
             allocationFrames = number;
             i++;
             break;
         default:
-            Console.Error.WriteLine("usage: OrchardArc.LoadBenchmark [--rounds N] [--frames N] [--allocation-frames N]");
+            Console.Error.WriteLine("usage: OrchardArc.LoadBenchmark [--rounds N] [--frames N] [--allocation-frames N] [--only MULTIPLE]");
             return 2;
     }
 }
 
-int[] multiples = [1, 4, 16];
+int[] multiples = [0, 1, 4, 16];
 const int warmup = 300;
+
+// One load alone, for a profiler to watch.
+if (only is { } alone)
+{
+    for (var round = 0; round < rounds; round++)
+    {
+        var row = LoadRow.Measure(alone, warmup, frames, seed: (ulong)(round + 1));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{alone}x round {round + 1}: {row.MicrosecondsPerFrame:F1} us/frame"));
+    }
+
+    return 0;
+}
 
 // One unmeasured pass, so the first round does not pay for compiling the game.
 foreach (var multiple in multiples)
@@ -58,19 +78,27 @@ for (var round = 0; round < rounds; round++)
     }
 }
 
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load rows: {rounds} interleaved rounds of {frames} frames (1/60 s) after {warmup} warm-up frames, median of the rounds"));
+var clock = ThreadClock.IsProcessorTime ? "the thread's processor clock" : "the wall clock (no thread clock here)";
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load rows: {rounds} interleaved rounds of {frames} frames (1/60 s) after {warmup} warm-up frames, median of the rounds, on {clock}; load average {LoadAverage()}"));
 Console.WriteLine("reference load: " + LoadDriver.ReferenceFruits + " fruits, " + LoadDriver.ReferenceArrows + " arrows in flight, " + LoadDriver.ReferenceTexts + " floating texts, " + LoadDriver.ReferenceParticles + " particles, plus the game and the autoplayer");
-Console.WriteLine("load   us/frame   ratio   (rounds)                      fruits  arrows  texts  particles  B/frame  gen0");
-var baseline = Median(rows[1]);
+Console.WriteLine("load   us/frame   ratio   per unit  (rounds)                              wall us  fruits  arrows  texts  particles  B/frame  gen0");
+var fixedCost = Median(rows[0], static r => r.MicrosecondsPerFrame);
+var baseline = Median(rows[1], static r => r.MicrosecondsPerFrame);
 foreach (var multiple in multiples)
 {
-    var median = Median(rows[multiple]);
+    var median = Median(rows[multiple], static r => r.MicrosecondsPerFrame);
+    var wall = Median(rows[multiple], static r => r.WallMicrosecondsPerFrame);
     var all = string.Join(" ", rows[multiple].Select(static r => r.MicrosecondsPerFrame.ToString("F0", CultureInfo.InvariantCulture)));
+    var perUnit = multiple == 0 ? "-" : ((median - fixedCost) / multiple).ToString("F1", CultureInfo.InvariantCulture);
     var sample = rows[multiple][0];
     Console.WriteLine(string.Create(
         CultureInfo.InvariantCulture,
-        $"{multiple,3}x  {median,9:F1}  {median / baseline,6:F2}x  ({all,-27})  {sample.Fruits,6:F0}  {sample.Arrows,6:F0}  {sample.Texts,5:F0}  {sample.Particles,9:F0}  {rows[multiple].Max(static r => r.BytesPerFrame),7}  {rows[multiple].Sum(static r => r.Gen0),4}"));
+        $"{multiple,3}x  {median,9:F1}  {median / baseline,6:F2}x  {perUnit,8}  ({all,-36})  {wall,7:F1}  {sample.Fruits,6:F0}  {sample.Arrows,6:F0}  {sample.Texts,5:F0}  {sample.Particles,9:F0}  {rows[multiple].Max(static r => r.BytesPerFrame),7}  {rows[multiple].Sum(static r => r.Gen0),4}"));
 }
+
+Console.WriteLine(string.Create(
+    CultureInfo.InvariantCulture,
+    $"fixed cost of a frame (0x): {fixedCost:F1} us; the load alone: 16x costs {(Median(rows[16], static r => r.MicrosecondsPerFrame) - fixedCost) / (baseline - fixedCost):F2}x what 1x costs; load average {LoadAverage()}"));
 
 // The load rows leave garbage behind; the allocation run starts on a clean heap, as a new game would.
 GC.Collect();
@@ -91,8 +119,20 @@ if (allocation.Worst.Count > 0)
 
 return 0;
 
-static double Median(List<LoadRow> rows)
+static double Median(List<LoadRow> rows, Func<LoadRow, double> value)
 {
-    var values = rows.Select(static r => r.MicrosecondsPerFrame).Order().ToArray();
+    var values = rows.Select(value).Order().ToArray();
     return values.Length % 2 == 1 ? values[values.Length / 2] : (values[(values.Length / 2) - 1] + values[values.Length / 2]) * 0.5;
+}
+
+static string LoadAverage()
+{
+    try
+    {
+        return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+    }
+    catch (IOException)
+    {
+        return "unknown";
+    }
 }

@@ -3,7 +3,6 @@ using System.Globalization;
 using OrchardArc.Desktop;
 using OrchardArc.Events;
 using OrchardArc.LongRun;
-using OrchardArc.Presentation;
 using OrchardArc.Scenes;
 using OrchardArc.Settings;
 
@@ -37,7 +36,7 @@ try
     host.Open();
     var context = host.Context!;
     var inPlay = false;
-    PlayEvents.Of(context).WindowShown += shown => inPlay = shown is GameplayWindow;
+    PlayEvents.Of(context).WindowShown += shown => inPlay = shown == WindowKind.Gameplay;
 
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Long run: {minutes} minutes of autoplay in a {width}x{height} window, {Environment.ProcessorCount} cores, load average {LoadAverage()}"));
     Console.WriteLine(" min  frames   play   RSS MB  managed MB  gc0/1/2   malloc used/free MB  render targets live/made  meshes fonts sounds music  play frames at 0 B");
