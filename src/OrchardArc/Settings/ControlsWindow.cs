@@ -15,8 +15,6 @@ namespace OrchardArc.Settings;
 /// </summary>
 public sealed class ControlsWindow : AbstractWindow<ControlsWindow>
 {
-    public override WindowKind Kind => WindowKind.Controls;
-
     internal Node panel = null!;
     internal Label message = null!;
     internal Button[] keyButtons = [];
