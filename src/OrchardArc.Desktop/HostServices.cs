@@ -6,6 +6,7 @@ using OrchardArc.Platform;
 using OrchardArc.Platform.Diagnostics;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Sdk;
+using OrchardArc.Platform.Storage;
 using OrchardArc.Scenes;
 
 namespace OrchardArc.Desktop;
@@ -88,6 +89,11 @@ internal sealed class HostServices : IDisposable
         var context = Context ?? throw new InvalidOperationException("Build the game's context before starting it.");
         var folder = data!;
         var notices = new List<string>(folder.Notices);
+        if (FallbackFolder.InUse is { } fallback)
+        {
+            notices.Add(Settings.Settings.Language.Format("notice.noHome", new TextArg("folder", fallback)));
+        }
+
         if (Settings.Notice is not null)
         {
             notices.Add(Settings.Notice);

@@ -141,6 +141,15 @@ internal static class Program
         // so a driver that brings the process down still leaves its last words there.
         RaylibTrace.IntoLog(log.Write);
         log.Say(DesktopHost.Title + " " + GameVersion.Text);
+        if (FallbackFolder.InUse is { } fallback)
+        {
+            // Said once for all the folders that went there; the menu says it too.
+            var without = $"No lasting place for the game's files: the home folder ('{Environment.GetEnvironmentVariable("HOME")}') is missing. "
+                + $"Progress, settings and the log are kept in {fallback} for now, which the system may clear; "
+                + "choose lasting folders with --data-dir, --config-dir and --log-dir.";
+            Console.Error.WriteLine(without);
+            log.File?.Write(without);
+        }
         if (logFile?.WriteProblem is { } refused)
         {
             // Said as it is: a log the disk refuses is no place to look for what happened.

@@ -4,7 +4,7 @@ using OrchardArc.Platform.Storage;
 namespace OrchardArc.Desktop.Tests;
 
 /// <summary>Starts the game cannot go on with: each is said in words, with a clean exit code, and touches no save.</summary>
-public sealed class StartupRefusalTests : IDisposable
+public sealed partial class StartupRefusalTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "orchard-arc-refusal-" + Guid.NewGuid().ToString("N"));
 
@@ -112,20 +112,43 @@ public sealed class StartupRefusalTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_missing_home_folder_gives_an_absolute_save_folder_that_is_printed()
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_missing_home_folder_puts_progress_settings_and_the_log_in_one_private_folder_of_the_player_s_own_and_says_so()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "The home folder is looked up this way on Linux.");
         var home = Path.Combine(folder, "no-such-home");
+        var temp = Path.Combine(folder, "tmp");
+        Directory.CreateDirectory(temp);
+        var unset = new Dictionary<string, string?>
+        {
+            ["HOME"] = home,
+            ["TMPDIR"] = temp,
+            ["XDG_DATA_HOME"] = null,
+            [DataDirectory.EnvironmentVariable] = null,
+            ["ORCHARD_ARC_CONFIG_DIR"] = null,
+            ["ORCHARD_ARC_STATE_DIR"] = null,
+        };
 
-        var (_, _, errors) = DesktopProcess.Run(
-            ["--frames", "1", "--mute"],
-            onVirtualScreen: false,
-            withoutDisplay: true,
-            environment: new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, [DataDirectory.EnvironmentVariable] = null });
+        var (_, _, errors) = DesktopProcess.Run(["--frames", "1", "--mute"], onVirtualScreen: false, withoutDisplay: true, environment: unset);
 
+        var own = Path.Combine(temp, "orchard-arc-" + GetUserId());
         Assert.Contains(home, errors, StringComparison.Ordinal);
-        Assert.Contains("Progress is kept in " + Path.GetFullPath(Path.GetTempPath()), errors, StringComparison.Ordinal);
+        Assert.Contains($"Progress, settings and the log are kept in {own}", errors, StringComparison.Ordinal);
+        Assert.Single(errors.Split('\n'), line => line.Contains("No lasting place", StringComparison.Ordinal));
         Assert.False(Directory.Exists(home));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(own));
+        Assert.True(File.Exists(Path.Combine(own, ".local", "state", "orchard-arc", "orchard-arc.log")), "the log is not in the private folder");
+
+        // Another user who made that name first (here: a link to a folder of theirs) gets nothing from the game.
+        Directory.Delete(own, recursive: true);
+        var planted = Path.Combine(folder, "planted");
+        Directory.CreateDirectory(planted);
+        Directory.CreateSymbolicLink(own, planted);
+
+        (_, _, errors) = DesktopProcess.Run(["--frames", "1", "--mute"], onVirtualScreen: false, withoutDisplay: true, environment: unset);
+
+        Assert.Empty(Directory.GetFileSystemEntries(planted));
+        Assert.Contains("Progress, settings and the log are kept in " + Path.Combine(temp, "orchard-arc-"), errors, StringComparison.Ordinal);
     }
 
     [SkippableFact]
@@ -143,4 +166,7 @@ public sealed class StartupRefusalTests : IDisposable
         Assert.Contains($"The screenshot folder '{shots}' cannot be used", errors, StringComparison.Ordinal);
         Assert.DoesNotContain("save folder", errors, StringComparison.Ordinal);
     }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "geteuid")]
+    private static partial uint GetUserId();
 }

@@ -171,7 +171,7 @@ internal static class UserFolders
     {
         ArgumentNullException.ThrowIfNull(specialFolder);
         var home = specialFolder(Environment.SpecialFolder.UserProfile);
-        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? home : Path.GetFullPath(Path.GetTempPath());
+        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? home : FallbackFolder.For();
     }
 
     private static string? ReadSmallFile(string path)

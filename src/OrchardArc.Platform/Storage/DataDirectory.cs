@@ -29,7 +29,8 @@ public static class DataDirectory
     /// given lookups, so every step of the order can be tested. An explicit empty value is refused rather
     /// than quietly falling back: saves would land somewhere the player did not ask for. The result is
     /// always absolute: a home folder that is unset, relative or missing (HOME=/nonexistent, say) gives a
-    /// folder under the system's temporary folder, and the warning says so.
+    /// folder under the system's temporary folder: on Linux the player's private <see cref="FallbackFolder"/>
+    /// (which the caller tells the player of), elsewhere one the warning names.
     /// </summary>
     public static string Resolve(
         string? chosen,
@@ -78,9 +79,11 @@ public static class DataDirectory
             return Path.Combine(xdg, FolderName);
         }
 
+        // Without a home, the player's private fallback folder holds it (with the settings and the log); the
+        // game says so once it knows every folder.
         return IsUsableBase(home, folderExists)
             ? Path.Combine(home, ".local", "share", FolderName)
-            : Fallback(homeMissing, warn);
+            : FallbackFolder.For(".local", "share", FolderName);
     }
 
     // Builds before this one kept saves in an "orchard-arc" folder there: a player who has one goes on with it.

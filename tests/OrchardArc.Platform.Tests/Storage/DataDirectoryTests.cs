@@ -71,6 +71,14 @@ public sealed class DataDirectoryTests
 
         Assert.True(Path.IsPathRooted(resolved), resolved);
         Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), resolved, StringComparison.Ordinal);
+        if (convention == Linux)
+        {
+            // Inside the player's private folder, with the settings and the log; the host says so once for all.
+            Assert.StartsWith(FallbackFolder.InUse!, resolved, StringComparison.Ordinal);
+            Assert.Empty(warnings);
+            return;
+        }
+
         Assert.Contains(resolved, Assert.Single(warnings), StringComparison.Ordinal);
         Assert.Contains(DataDirectory.CommandLineOption, warnings[0], StringComparison.Ordinal);
     }
