@@ -76,7 +76,7 @@ public sealed class InstallScriptTests : IDisposable
         Assert.Equal(installed, new FileInfo(Path.Combine(home, ".local", "bin", "orchard-arc")).LinkTarget);
         Assert.Empty(Directory.GetFiles(home, "*.new.*", SearchOption.AllDirectories));
 
-        var removed = Run("sh", Path.Combine(package, "install.sh"), "--uninstall");
+        var removed = Run(args: "--uninstall");
         Assert.True(removed.ExitCode == 0, removed.Output);
         Assert.False(Directory.Exists(Path.Combine(data, "orchard-arc-game")));
         Assert.False(File.Exists(Path.Combine(data, "applications", IconFiles.AppId + ".desktop")));
@@ -92,29 +92,13 @@ public sealed class InstallScriptTests : IDisposable
         IconFiles.Write(Path.Combine(package, "icons") + Path.DirectorySeparatorChar);
     }
 
-    private (int ExitCode, string Output) Install(string path) => Run("sh", Path.Combine(package, "install.sh"), path: path);
+    private (int ExitCode, string Output) Install(string path) => Run(path);
 
-    private (int ExitCode, string Output) Run(string program, string script, string? argument = null, string path = "/usr/bin:/bin")
-    {
-        var start = new ProcessStartInfo(program)
+    private (int ExitCode, string Output) Run(string path = "/usr/bin:/bin", params string[] args) =>
+        Repository.Run("sh", [Path.Combine(package, "install.sh"), .. args], new Dictionary<string, string?>
         {
-            ArgumentList = { script },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (argument is not null)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment["HOME"] = home;
-        start.Environment["PATH"] = path;
-        start.Environment.Remove("XDG_DATA_HOME");
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, output + errors.Result);
-    }
+            ["HOME"] = home,
+            ["PATH"] = path,
+            ["XDG_DATA_HOME"] = null,
+        });
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using OrchardArc.Desktop.Branding;
 
 namespace OrchardArc.Desktop.Tests.Packaging;
@@ -53,44 +52,22 @@ public sealed class LinuxPackageTests : IDisposable
     // A validator that is not installed is not run; CI installs both.
     private static void Validate(string tool, params string[] args)
     {
-        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        Process? process;
         try
         {
-            process = Process.Start(start);
+            var (exitCode, output) = Repository.Run(tool, args);
+            Assert.True(exitCode == 0, $"{tool} refused it:\n{output}");
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            return;
-        }
-
-        using (process)
-        {
-            var output = process!.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0, $"{tool} refused it:\n{output}");
         }
     }
 
-    private static (int ExitCode, string Output) Start(string executable, string? home)
-    {
-        var start = new ProcessStartInfo(executable, "--version") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.Environment.Remove("HOME");
-        start.Environment.Remove("DOTNET_BUNDLE_EXTRACT_BASE_DIR");
-        start.Environment.Remove("XDG_CACHE_HOME");
-        if (home is not null)
+    // Nothing may point the runtime at another place to unpack into.
+    private static (int ExitCode, string Output) Start(string executable, string? home) =>
+        Repository.Run(executable, ["--version"], new Dictionary<string, string?>
         {
-            start.Environment["HOME"] = home;
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, output);
-    }
+            ["HOME"] = home,
+            ["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = null,
+            ["XDG_CACHE_HOME"] = null,
+        });
 }

@@ -9,10 +9,15 @@ internal static class Repository
 
     public static string File(params string[] parts) => Path.Combine([Root, .. parts]);
 
-    /// <summary>Runs the SDK on the desktop project, as a maintainer would: the exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Dotnet(params string[] args)
+    /// <summary>Runs the SDK as a maintainer would: the exit code and everything it printed.</summary>
+    public static (int ExitCode, string Output) Dotnet(params string[] args) =>
+        Run(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", args);
+
+    /// <summary>Runs a program to its end: the exit code and everything it printed, output then errors.</summary>
+    /// <param name="environment">Changes to the environment it inherits; a null value removes the variable.</param>
+    public static (int ExitCode, string Output) Run(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -23,13 +28,25 @@ internal static class Repository
             start.ArgumentList.Add(arg);
         }
 
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         if (!process.WaitForExit(TimeSpan.FromMinutes(5)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("dotnet " + string.Join(' ', args) + " did not finish");
+            throw new TimeoutException(program + " " + string.Join(' ', args) + " did not finish");
         }
 
         return (process.ExitCode, output + errors.Result);
