@@ -25,6 +25,13 @@ public static class ControlNames
 
     public static string Button(string? name) => string.IsNullOrEmpty(name) ? Texts.Get("key.none") : Named("pad." + name, name);
 
+    /// <summary>The action's gamepad button, or its keyboard key.</summary>
+    public static string On(ControlAction action, bool gamepad)
+    {
+        var controls = Settings.GameSettings.Current.Controls;
+        return gamepad ? Button(controls.ButtonOf(action)) : Key(controls.KeyOf(action));
+    }
+
     /// <summary>The action's key as a prompt names it: the keyboard key, else its gamepad button.</summary>
     public static string Bound(ControlAction action)
     {

@@ -1,3 +1,4 @@
+using OrchardArc.Controls;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Input;
 using OrchardArc.Settings;
@@ -25,10 +26,15 @@ public static class Texts
         var device = PlatformContext.CurrentOrNull?.LastDevice ?? InputDevice.Mouse;
         if (device != InputDevice.Mouse)
         {
-            var variant = key + (device == InputDevice.Gamepad ? ".pad" : ".keys");
+            var pad = device == InputDevice.Gamepad;
+            var variant = key + (pad ? ".pad" : ".keys");
             if (Language.Has(variant))
             {
-                return Language.Get(variant);
+                // The keys as the player bound them, on the device in use.
+                return Language.Format(
+                    variant,
+                    new TextArg("draw", ControlNames.On(ControlAction.Draw, pad)),
+                    new TextArg("press", ControlNames.On(ControlAction.Press, pad)));
             }
         }
 

@@ -140,6 +140,9 @@ public sealed class ControlsPageTests
         keys.Tap("E");
         Assert.Same(RewardsWindow.Instance, game.ActiveWindow);
         game.Host.StepSeconds(1f);
+
+        // The roulette says to press the draw key this player gave it.
+        Assert.Contains("W", Caption("tapToStopLabel", game));
         keys.Tap("E");
         Assert.True(game.Host.RunUntil(() => RewardsWindow.Instance.tapToContinueButton.Node.ActiveInHierarchy, 20f));
         game.Host.StepSeconds(0.5f);
