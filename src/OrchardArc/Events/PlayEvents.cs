@@ -36,6 +36,9 @@ public sealed class PlayEvents
     /// <summary>The player started (true) or stopped (false) aiming: the path line is shown while they do.</summary>
     public event Action<bool>? AimingChanged;
 
+    /// <summary>The flying arrow passed close by a fruit, across its picture, and left it whole.</summary>
+    public event Action<FruitData>? NearMiss;
+
     /// <summary>The play tutorial's panel was shown (true) or closed (false).</summary>
     public event Action<bool>? TutorialPanelChanged;
 
@@ -69,6 +72,8 @@ public sealed class PlayEvents
     internal void RaiseWindowShown(WindowKind window) => WindowShown?.Invoke(window);
 
     internal void RaiseSwapMade(FruitData intoHand, FruitData intoCollection) => SwapMade?.Invoke(new Swap(intoHand, intoCollection));
+
+    internal void RaiseNearMiss(FruitData fruit) => NearMiss?.Invoke(fruit);
 
     internal void RaiseAimingChanged(bool aiming) => AimingChanged?.Invoke(aiming);
 

@@ -29,6 +29,11 @@ public sealed class FruitBehaviour : Behaviour
     private bool initedVisual;
     private bool initedBehaviour;
 
+    /// <summary>The model, drawn larger on show than in play, where it is no larger than the arrow's reach.</summary>
+    internal Node? body;
+    internal float shownScale = Kinds.FruitModels.ModelScale;
+    internal float playScale = Kinds.FruitModels.ModelScale;
+
     public FruitData? Data { get; private set; }
 
     /// <summary>Order of throwing among the live fruits; 0 for a fruit that was never thrown.</summary>
@@ -58,6 +63,11 @@ public sealed class FruitBehaviour : Behaviour
         Node.Forward = random.OnUnitSphere();
         this.rotationAxis = rotationAxis ?? Node.Forward;
         initedVisual = true;
+        if (body is not null)
+        {
+            body.LocalScale = new Vector3(shownScale);
+        }
+
         return this;
     }
 
@@ -71,6 +81,11 @@ public sealed class FruitBehaviour : Behaviour
     internal FruitBehaviour Init(FruitData data, Action<FruitBehaviour>? onLifeEnd, float thrownSecondsAgo)
     {
         InitVisualOnly();
+        if (body is not null)
+        {
+            body.LocalScale = new Vector3(playScale);
+        }
+
         Data = data;
         this.onLifeEnd = onLifeEnd;
         groundPos = Node.Position.Y;

@@ -57,6 +57,15 @@ public sealed class FruitsController : Behaviour
         mainSpawnAction = null;
     }
 
+    /// <summary>Shows that the arrow passed close by a fruit and left it whole: a "Close!" at the fruit.</summary>
+    public void ShowNearMiss(FruitBehaviour fruit)
+    {
+        ArgumentNullException.ThrowIfNull(fruit);
+        var canvasPoint = Utils.WorldToCanvasPoint(fruit.Node.Position, canvas, camera);
+        MainUI.Instance.DrawNearMiss(canvasPoint);
+        PlayEvents.Of(Context).RaiseNearMiss(fruit.Data!);
+    }
+
     /// <summary>Bursts a fruit the arrow has just matched; it is gone from the live list when this returns.</summary>
     public void MatchFruit(FruitBehaviour fruit, int streak)
     {

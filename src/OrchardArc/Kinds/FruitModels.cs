@@ -16,14 +16,47 @@ internal static class FruitModels
     /// <summary>How much the models are enlarged over their drawn-in units; the node itself keeps scale 1.</summary>
     public const float ModelScale = 1.2f;
 
+    /// <summary>
+    /// How far from its centre a fruit in play may be drawn, rim included: an arrow whose tip passes
+    /// outside the 0.2 reach of the hit rule then only grazes the picture, never crosses the body.
+    /// </summary>
+    public const float PlayRadius = 0.24f;
+
     /// <summary>Adds a fruit kind's model under a node: its body, scaled up, with the dark rim on every part.</summary>
-    public static void Build(FruitKind kind, Node parent)
+    /// <returns>The body, whose scale the fruit sets: <see cref="ModelScale"/> on show, <see cref="PlayScale"/> in play.</returns>
+    public static Node Build(FruitKind kind, Node parent)
     {
         ArgumentNullException.ThrowIfNull(kind);
         var root = Node.Create("Body", parent);
         root.LocalScale = new Vector3(ModelScale);
         kind.Model(root);
         Outline(root);
+        return root;
+    }
+
+    /// <summary>
+    /// The scale that draws a body no larger than <see cref="PlayRadius"/> from its centre, in any turn:
+    /// a long fruit (a banana, a mango) shrinks more than a round one. Never larger than on show.
+    /// </summary>
+    public static float PlayScale(Node body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var extent = 0f;
+        var parts = body.Children;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (part.GetComponent<ShapeRenderer>() is not { } shape)
+            {
+                continue;
+            }
+
+            var size = part.LocalScale;
+            var radius = 0.5f * MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * (1f + shape.OutlineWidth);
+            extent = MathF.Max(extent, part.LocalPosition.Length() + radius);
+        }
+
+        return extent > 0f ? MathF.Min(ModelScale, PlayRadius / extent) : ModelScale;
     }
 
     private static void Outline(Node node)

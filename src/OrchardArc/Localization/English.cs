@@ -24,6 +24,7 @@ internal static class English
         ["hud.outOfArrows"] = "Out of arrows!",
         ["hud.missed"] = "Missed!",
         ["hud.holdToDraw"] = "Hold to draw",
+        ["hud.close"] = "Close!",
         ["shortfall"] = "{points} of {goal}",
 
         ["tutorial.title"] = "How to shoot",

@@ -23,6 +23,7 @@ internal static class German
         ["hud.outOfArrows"] = "Keine Pfeile mehr!",
         ["hud.missed"] = "Daneben!",
         ["hud.holdToDraw"] = "Gedrückt halten zum Spannen",
+        ["hud.close"] = "Knapp!",
         ["shortfall"] = "{points} von {goal}",
 
         ["tutorial.title"] = "So schießt du",

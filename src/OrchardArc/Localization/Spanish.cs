@@ -23,6 +23,7 @@ internal static class Spanish
         ["hud.outOfArrows"] = "¡Sin flechas!",
         ["hud.missed"] = "¡Fallaste!",
         ["hud.holdToDraw"] = "Mantén pulsado para tensar",
+        ["hud.close"] = "¡Casi!",
         ["shortfall"] = "{points} de {goal}",
 
         ["tutorial.title"] = "Cómo disparar",

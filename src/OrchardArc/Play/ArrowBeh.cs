@@ -137,8 +137,12 @@ public sealed class ArrowBeh : Behaviour
 
         if (u < 1f && flightTime >= headingLookBack)
         {
+            // Along the way it really goes: its rise per unit of curve time against the ground it covers in
+            // that time. A unit of forward per unit of curve time would tilt it far more than its path does,
+            // and its shaft would sweep across fruits its tip never came near.
             var c0 = flightCurve.Evaluate(flightTime - headingLookBack);
-            Node.Forward = defaultForward + (Vector3.UnitY * ((c - c0) * 10f * curveEvaluationMult));
+            var ground = timeToDest > 0f ? Vector3.Distance(startSpot, finalSpot.Position) / timeToDest : 1f;
+            Node.Forward = (defaultForward * ground) + (Vector3.UnitY * ((c - c0) * 10f * curveEvaluationMult));
         }
     }
 }

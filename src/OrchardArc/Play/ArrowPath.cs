@@ -23,6 +23,26 @@ public static class ArrowPath
     public static Vector3 PointAt(Vector3 start, Vector3 aim, KeyedCurve curve, float u, float bend) =>
         PointAt(start, aim, u, curve.Evaluate(u * (curve.LastKeyTime - curve.FirstKeyTime)), bend);
 
+    /// <summary>How far back from its tip (the point the hit rule tests) the arrow is drawn.</summary>
+    public const float ShaftLength = 0.75f;
+
+    /// <summary>
+    /// Seen from the camera, a fruit's centre this close to the drawn arrow puts the two pictures across
+    /// each other: the fruit's drawn radius in play and the arrow's half width, with a little to spare.
+    /// </summary>
+    public const float GrazeDistance = Kinds.FruitModels.PlayRadius + 0.05f;
+
+    /// <summary>How far a point lies from the drawn arrow, across the view (the depth left out, as a picture does).</summary>
+    public static float DistanceAcrossView(Vector3 point, Vector3 tip, Vector3 forward)
+    {
+        var p = new Vector2(point.X, point.Y);
+        var a = new Vector2(tip.X, tip.Y);
+        var ab = new Vector2(-forward.X, -forward.Y) * ShaftLength;
+        var length = ab.LengthSquared();
+        var t = length > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / length, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + (ab * t));
+    }
+
     /// <summary>The bend, 0 to 1, given by dragging this many pixels to the left of the press.</summary>
     public static float BendForDrag(float dragLeft, float screenWidth) =>
         Math.Clamp(dragLeft * bendGain / screenWidth, 0f, 1f);

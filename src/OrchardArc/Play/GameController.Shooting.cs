@@ -98,6 +98,11 @@ public sealed partial class GameController
         {
             MatchFruits(session, arrow);
         }
+
+        if (arrow is not null && !arrow.IsArrived)
+        {
+            ShowNearMisses(arrow);
+        }
     }
 
     // A frame at the window's cap carries the arrow almost a unit, far more than the match distance, so
@@ -124,6 +129,33 @@ public sealed partial class GameController
         }
     }
 
+    // A fruit the drawn arrow crosses without its tip coming within reach stays whole: once the arrow is
+    // past it (or has landed) and it is still there, the player is shown it was a near miss, once per arrow.
+    private void ShowNearMisses(ArrowBeh flying)
+    {
+        var tip = flying.Node.Position;
+        var forward = flying.Node.Forward;
+        for (var i = 0; i < fruitsList.Count; i++)
+        {
+            var fruit = fruitsList[i];
+            if (ArrowPath.DistanceAcrossView(fruit.Node.Position, tip, forward) < ArrowPath.GrazeDistance && grazedFruits.Add(fruit))
+            {
+                grazingFruits.Add(fruit);
+            }
+        }
+
+        for (var i = grazingFruits.Count - 1; i >= 0; i--)
+        {
+            // A burst fruit has left this list already; one that fell away as the arrow crossed it was missed.
+            var fruit = grazingFruits[i];
+            if (flying.IsArrived || !fruitsList.Contains(fruit) || ArrowPath.DistanceAcrossView(fruit.Node.Position, tip, forward) >= ArrowPath.GrazeDistance)
+            {
+                grazingFruits.RemoveAt(i);
+                FruitsController.Instance.ShowNearMiss(fruit);
+            }
+        }
+    }
+
     private void MatchFruitsAt(GameSessionParams session, ArrowBeh flying, Vector3 arrowPosition, float secondsAgo)
     {
         var i = 0;
@@ -132,6 +164,7 @@ public sealed partial class GameController
             var fruit = fruitsList[i];
             if (fruit.TryGetPositionSecondsAgo(secondsAgo, out var fruitPosition) && Vector3.Distance(fruitPosition, arrowPosition) < matchDistance)
             {
+                grazingFruits.Remove(fruit);
                 flying.OnItemMatch();
                 session.PointsEarned = Saturating.Add(session.PointsEarned, fruit.Data!.Price);
                 GameplayWindow.Instance.SetPointsCount(session.PointsEarned);
@@ -173,6 +206,8 @@ public sealed partial class GameController
         var local = arrowFinalSpot.LocalPosition;
         arrowFinalSpot.LocalPosition = new Vector3(aimSpreadRadius * c.X, local.Y, aimSpreadRadius * c.Y);
 
+        grazedFruits.Clear();
+        grazingFruits.Clear();
         arrow.Init(fakeArrow.Position, arrowFinalSpot, arrowFlightCurve, arrowDefaultSpeed, onArrival, curveEvaluationMult);
         arrow.LeftSecondsAgo(loosedSecondsAgo);
 
@@ -185,6 +220,9 @@ public sealed partial class GameController
     private void OnArrival()
     {
         var latest = arrow!;
+
+        // The fruits it passed close by are told now, before the landing can end the session.
+        ShowNearMisses(latest);
         bestStreak = Math.Max(bestStreak, latest.Matches);
         if (latest.Matches >= streakTextThreshold)
         {

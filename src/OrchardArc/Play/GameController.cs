@@ -42,6 +42,10 @@ public sealed partial class GameController : Behaviour
     private int bestStreak;
     private bool releaseWithoutPress;
 
+    // The fruits the flying arrow was shown to pass close by, each told once.
+    private readonly HashSet<FruitBehaviour> grazedFruits = new(16);
+    private readonly List<FruitBehaviour> grazingFruits = new(8);
+
     // The session in which the pointer was last pressed for a draw.
     private GameSessionParams? pressSession;
     private float curveEvaluationMult = 1f;

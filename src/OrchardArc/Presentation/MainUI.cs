@@ -52,6 +52,16 @@ public sealed class MainUI : Behaviour
         Unstack(text);
     }
 
+    /// <summary>"Close!" at a fruit the arrow just missed, smaller than a price; the point is in canvas units.</summary>
+    public void DrawNearMiss(Vector2 canvasPoint)
+    {
+        var text = flyTextTemplate.Instantiate(canvas.Node);
+        text.SetText(Texts.Get("hud.close"));
+        text.Node.RequireComponent<UiRect>().AnchoredPosition = canvasPoint;
+        text.Node.LocalScale = new Vector3(0.75f);
+        Unstack(text);
+    }
+
     /// <summary>The "x" streak text of an arrow that matched more than one fruit.</summary>
     public void DrawStreakEffect(int matches)
     {

@@ -122,8 +122,11 @@ public static class GameScene
                 "Fruit" + kind.Name,
                 root =>
                 {
-                    FruitModels.Build(kind, root);
-                    return root.AddComponent<FruitBehaviour>();
+                    var body = FruitModels.Build(kind, root);
+                    var fruit = root.AddComponent<FruitBehaviour>();
+                    fruit.body = body;
+                    fruit.playScale = FruitModels.PlayScale(body);
+                    return fruit;
                 },
                 pooled: true);
         }
