@@ -3,64 +3,75 @@ using OrchardArc.Settings;
 
 namespace OrchardArc.Desktop;
 
-/// <summary>Reads the window's command line. Options take their value as the next word or after '='.</summary>
+/// <summary>
+/// Reads the window's command line. Options take their value as the next word or after '='. Every
+/// option is declared once, in <see cref="Options"/>: the parser and the usage text both come from it.
+/// </summary>
 internal static class CommandLine
 {
+    /// <summary>Where an option's description starts in the usage text.</summary>
+    private const int HelpColumn = 29;
+
+    /// <summary>
+    /// Every option: its name, the value it takes (none for a switch), what the usage says of it (a line
+    /// break continues the text under the first line) and what it sets.
+    /// </summary>
+    internal static readonly IReadOnlyList<Option> Options =
+    [
+        new("--frames", "N", "quit after N frames", static (o, v) => o with { Frames = ParseFrame("--frames", v) }),
+        new("--screenshot", "PATH", "save the last frame as a PNG", static (o, v) => o with { ScreenshotPath = RequirePath("--screenshot", v) }),
+        new("--screenshot-at", "N:PATH", "save frame N as a PNG (may be repeated)", static (o, v) => o with { ScreenshotsAt = [.. o.ScreenshotsAt, ParseScreenshotAt(v)] }),
+        new("--press-at", "N:KEY", "press a key before frame N, as bound in the settings (Esc, P, Enter, Tab, Up, F11, W, ...; may be repeated)", static (o, v) => o with { PressesAt = [.. o.PressesAt, ParsePressAt(v)] }),
+        new("--data-dir", "DIR", "keep saves in DIR", static (o, v) => o with { DataDirectory = RequirePath("--data-dir", v) }),
+        new("--config-dir", "DIR", "keep settings.json in DIR", static (o, v) => o with { ConfigDirectory = RequirePath("--config-dir", v) }),
+        new("--log-dir", "DIR", "write the log file in DIR", static (o, v) => o with { LogDirectory = RequirePath("--log-dir", v) }),
+        new("--autoplay", null, "let the game play itself (it moves the pointer and clicks)", static (o, _) => o with { Autoplay = true }),
+        new("--shots-dir", "DIR", "save a PNG of every new screen, and one while aiming", static (o, v) => o with { ShotsDirectory = RequirePath("--shots-dir", v) }),
+        new("--quit-at-level", "N", "quit once the main menu shows level N", static (o, v) => o with { QuitAtLevel = ParseFrame("--quit-at-level", v) }),
+        new("--size", "WxH", "open the window at this size (default 1280x720)", static (o, v) =>
+        {
+            var (width, height) = ParseSize("--size", v);
+            return o with { WindowWidth = width, WindowHeight = height, SizeGiven = true };
+        }),
+        new("--seed", "N", "replay the same random draws (for scripted runs)", static (o, v) => o with { Seed = ParseSeed("--seed", v) }),
+        new("--frame-time", "S", "advance the game S seconds each frame, whatever the clock says (with --seed, the same frames every run)", static (o, v) => o with { FrameTime = ParseFrameTime("--frame-time", v) }),
+        new("--test-card", null, "draw the orientation test card instead of the game", static (o, _) => o with { TestCard = true }),
+        new("--mute", null, "play without sound (the audio device is not opened)", static (o, _) => o with { Mute = true }),
+        new("--graphics", "auto|high|low", "picture quality for this run (the setting is left as it is)", static (o, v) => o with { Graphics = ParseGraphics("--graphics", v) }),
+        new("--dev", null, "developer mode for this run: frame-time overlay and the F1 developer panel", static (o, _) => o with { Developer = true }),
+        new("--version", null, "print the version and exit", static (o, _) => o with { ShowVersion = true }),
+        new("--write-icon", "PATH", "write the game's icon and exit: a .png (256x256), .ico or .icns file, or a folder\n(every size, in the icon theme's hicolor layout)", static (o, v) => o with { WriteIconPath = RequirePath("--write-icon", v) }),
+        new("--help", null, "show this text", static (o, _) => o with { ShowHelp = true }, Alias: "-h"),
+    ];
+
     /// <summary>The usage text, naming the command the player typed.</summary>
-    public static string Usage => UsageText.Replace("{command}", CommandName.Typed(), StringComparison.Ordinal);
+    public static string Usage => "Usage: " + CommandName.Typed() + " [options]\n\n" + OptionsText.TrimEnd('\n');
 
-    private const string UsageText = """
-        Usage: {command} [options]
+    /// <summary>One line per option (and its continuation lines), as the usage and the README list them.</summary>
+    internal static string OptionsText
+    {
+        get
+        {
+            var text = new System.Text.StringBuilder();
+            foreach (var option in Options)
+            {
+                var head = "  " + option.Name + (option.Value is null ? string.Empty : " " + option.Value);
+                var lines = option.Help.Split('\n');
+                text.Append(head.PadRight(HelpColumn)).Append(lines[0]).Append('\n');
+                for (var i = 1; i < lines.Length; i++)
+                {
+                    text.Append(' ', HelpColumn).Append(lines[i]).Append('\n');
+                }
+            }
 
-          --frames N                 quit after N frames
-          --screenshot PATH          save the last frame as a PNG
-          --screenshot-at N:PATH     save frame N as a PNG (may be repeated)
-          --press-at N:KEY           press a key before frame N, as bound in the settings (Esc, P, Enter, Tab, Up, F11, W, ...; may be repeated)
-          --data-dir DIR             keep saves in DIR
-          --config-dir DIR           keep settings.json in DIR
-          --log-dir DIR              write the log file in DIR
-          --autoplay                 let the game play itself (it moves the pointer and clicks)
-          --shots-dir DIR            save a PNG of every new screen, and one while aiming
-          --quit-at-level N          quit once the main menu shows level N
-          --size WxH                 open the window at this size (default 1280x720)
-          --seed N                   replay the same random draws (for scripted runs)
-          --frame-time S             advance the game S seconds each frame, whatever the clock says (with --seed, the same frames every run)
-          --test-card                draw the orientation test card instead of the game
-          --mute                     play without sound (the audio device is not opened)
-          --graphics auto|high|low   picture quality for this run (the setting is left as it is)
-          --dev                      developer mode for this run: frame-time overlay and the F1 developer panel
-          --version                  print the version and exit
-          --write-icon PATH          write the game's icon and exit: a .png (256x256), .ico or .icns file, or a folder
-                                     (every size, in the icon theme's hicolor layout)
-          --help                     show this text
-        """;
+            return text.ToString();
+        }
+    }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-
-        var frames = DesktopOptions.Unlimited;
-        string? screenshot = null;
-        string? dataDirectory = null;
-        var autoplay = false;
-        var testCard = false;
-        var mute = false;
-        string? shotsDirectory = null;
-        var quitAtLevel = 0;
-        ulong? seed = null;
-        float? frameTime = null;
-        (int Width, int Height) size = (DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
-        var sizeGiven = false;
-        var help = false;
-        var version = false;
-        var developer = false;
-        GraphicsQuality? graphics = null;
-        string? configDirectory = null;
-        string? logDirectory = null;
-        string? iconPath = null;
-        var screenshotsAt = new List<ScreenshotRequest>();
-        var pressesAt = new List<KeyPressRequest>();
-
+        var options = new DesktopOptions();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -73,106 +84,32 @@ internal static class CommandLine
                 inline = arg[(equals + 1)..];
             }
 
-            switch (name)
+            var option = Find(name) ?? throw new CommandLineException($"Unknown option '{arg}'.");
+            if (option.Value is null)
             {
-                case "--frames":
-                    frames = ParseFrame(name, Value(args, ref i, name, inline));
-                    break;
-                case "--screenshot":
-                    screenshot = RequirePath(name, Value(args, ref i, name, inline));
-                    break;
-                case "--screenshot-at":
-                    screenshotsAt.Add(ParseScreenshotAt(Value(args, ref i, name, inline)));
-                    break;
-                case "--press-at":
-                    pressesAt.Add(ParsePressAt(Value(args, ref i, name, inline)));
-                    break;
-                case "--data-dir":
-                    dataDirectory = RequirePath(name, Value(args, ref i, name, inline));
-                    break;
-                case "--config-dir":
-                    configDirectory = RequirePath(name, Value(args, ref i, name, inline));
-                    break;
-                case "--log-dir":
-                    logDirectory = RequirePath(name, Value(args, ref i, name, inline));
-                    break;
-                case "--dev":
-                    NoValue(name, inline);
-                    developer = true;
-                    break;
-                case "--graphics":
-                    graphics = ParseGraphics(name, Value(args, ref i, name, inline));
-                    break;
-                case "--write-icon":
-                    iconPath = RequirePath(name, Value(args, ref i, name, inline));
-                    break;
-                case "--version":
-                    NoValue(name, inline);
-                    version = true;
-                    break;
-                case "--autoplay":
-                    NoValue(name, inline);
-                    autoplay = true;
-                    break;
-                case "--shots-dir":
-                    shotsDirectory = RequirePath(name, Value(args, ref i, name, inline));
-                    break;
-                case "--quit-at-level":
-                    quitAtLevel = ParseFrame(name, Value(args, ref i, name, inline));
-                    break;
-                case "--size":
-                    size = ParseSize(name, Value(args, ref i, name, inline));
-                    sizeGiven = true;
-                    break;
-                case "--seed":
-                    seed = ParseSeed(name, Value(args, ref i, name, inline));
-                    break;
-                case "--frame-time":
-                    frameTime = ParseFrameTime(name, Value(args, ref i, name, inline));
-                    break;
-                case "--test-card":
-                    NoValue(name, inline);
-                    testCard = true;
-                    break;
-                case "--mute":
-                    NoValue(name, inline);
-                    mute = true;
-                    break;
-                case "--help":
-                case "-h":
-                    NoValue(name, inline);
-                    help = true;
-                    break;
-                default:
-                    throw new CommandLineException($"Unknown option '{arg}'.");
+                NoValue(name, inline);
+                options = option.Apply(options, string.Empty);
+            }
+            else
+            {
+                options = option.Apply(options, Value(args, ref i, name, inline));
             }
         }
 
-        return new DesktopOptions
+        return options;
+    }
+
+    private static Option? Find(string name)
+    {
+        foreach (var option in Options)
         {
-            Frames = frames,
-            ScreenshotPath = screenshot,
-            ScreenshotsAt = screenshotsAt,
-            PressesAt = pressesAt,
-            DataDirectory = dataDirectory,
-            Autoplay = autoplay,
-            ShotsDirectory = shotsDirectory,
-            QuitAtLevel = quitAtLevel,
-            TestCard = testCard,
-            Mute = mute,
-            Seed = seed,
-            FrameTime = frameTime,
-            WindowWidth = size.Width,
-            WindowHeight = size.Height,
-            SizeGiven = sizeGiven,
-            ShowHelp = help,
-            ShowVersion = version,
-            Developer = developer,
-            Graphics = graphics,
-            ConfigDirectory = configDirectory,
-            LogDirectory = logDirectory,
-            WriteIconPath = iconPath,
-        };
+            if (option.Name == name || option.Alias == name)
+            {
+                return option;
+            }
+        }
+
+        return null;
     }
 
     private static GraphicsQuality ParseGraphics(string name, string value) => value.ToUpperInvariant() switch
@@ -264,4 +201,7 @@ internal static class CommandLine
         var frame = ParseFrame("--screenshot-at", text[..colon]);
         return new ScreenshotRequest(frame, RequirePath("--screenshot-at", text[(colon + 1)..]));
     }
+
+    /// <summary>An option of the command line: its name, the value it takes (none for a switch), its usage text and what it sets.</summary>
+    internal sealed record Option(string Name, string? Value, string Help, Func<DesktopOptions, string, DesktopOptions> Apply, string? Alias = null);
 }

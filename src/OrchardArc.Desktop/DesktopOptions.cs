@@ -3,7 +3,7 @@ using OrchardArc.Settings;
 namespace OrchardArc.Desktop;
 
 /// <summary>What the command line asked the window for.</summary>
-internal sealed class DesktopOptions
+internal sealed record DesktopOptions
 {
     public const int Unlimited = 0;
 

@@ -91,4 +91,33 @@ public class CommandLineTests
 
         Assert.Contains(args[0].Split('=')[0], error.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_README_lists_every_option_as_the_usage_text_does_and_every_listed_option_is_read()
+    {
+        var readme = System.IO.File.ReadAllText(Packaging.Repository.File("README.md"));
+        var section = readme[readme.IndexOf("## Command-line options", StringComparison.Ordinal)..];
+        var block = section[(section.IndexOf("```", StringComparison.Ordinal) + 3)..];
+        block = block[..block.IndexOf("```", StringComparison.Ordinal)];
+        var listed = block[(block.IndexOf("\n\n", StringComparison.Ordinal) + 2)..].Replace("\r", string.Empty, StringComparison.Ordinal);
+        Assert.Equal(CommandLine.OptionsText, listed);
+
+        // Every option the usage names is one the parser reads, with a value where it says it takes one.
+        foreach (var option in CommandLine.Options)
+        {
+            string[] args = option.Value is null ? [option.Name] : [option.Name, SampleValue(option.Name)];
+            _ = CommandLine.Parse(args);
+        }
+    }
+
+    private static string SampleValue(string option) => option switch
+    {
+        "--screenshot-at" => "3:shot.png",
+        "--press-at" => "3:Esc",
+        "--size" => "800x600",
+        "--frame-time" => "0.05",
+        "--graphics" => "low",
+        _ when option.EndsWith("-dir", StringComparison.Ordinal) || option is "--screenshot" or "--write-icon" => "some-path",
+        _ => "3",
+    };
 }
