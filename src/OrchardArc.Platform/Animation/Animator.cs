@@ -20,6 +20,11 @@ public sealed class Animator : Behaviour
     private Rendering.Color baseLabelColor;
     private Rendering.Color baseImageColor;
 
+    // The target's label and image, found once when a clip starts: a fading text is applied every
+    // frame, and looking its components up each time cost more the more texts were on screen.
+    private Label? targetLabel;
+    private UiImage? targetImage;
+
     /// <summary>The clip that plays on its own when the animator starts, if any.</summary>
     public string? DefaultClip { get; set; }
 
@@ -100,6 +105,8 @@ public sealed class Animator : Behaviour
         time = 0f;
         baseLabelColor = default;
         baseImageColor = default;
+        targetLabel = null;
+        targetImage = null;
         TriggerHistory.Clear();
     }
 
@@ -115,8 +122,10 @@ public sealed class Animator : Behaviour
         time = 0f;
         appliedOffset = Vector3.Zero;
         basePosition = target.LocalPosition;
-        baseLabelColor = target.GetComponent<Label>()?.Color ?? default;
-        baseImageColor = target.GetComponent<UiImage>()?.Color ?? default;
+        targetLabel = target.GetComponent<Label>();
+        targetImage = target.GetComponent<UiImage>();
+        baseLabelColor = targetLabel?.Color ?? default;
+        baseImageColor = targetImage?.Color ?? default;
         Apply(clip, 0f);
     }
 
@@ -131,16 +140,14 @@ public sealed class Animator : Behaviour
         if (clip.Alpha is not null)
         {
             var alpha = clip.Alpha.Evaluate(at);
-            var label = node.GetComponent<Label>();
-            if (label is not null)
+            if (targetLabel is not null)
             {
-                label.Color = baseLabelColor.WithAlpha(baseLabelColor.A * alpha);
+                targetLabel.Color = baseLabelColor.WithAlpha(baseLabelColor.A * alpha);
             }
 
-            var image = node.GetComponent<UiImage>();
-            if (image is not null)
+            if (targetImage is not null)
             {
-                image.Color = baseImageColor.WithAlpha(baseImageColor.A * alpha);
+                targetImage.Color = baseImageColor.WithAlpha(baseImageColor.A * alpha);
             }
         }
     }

@@ -90,8 +90,7 @@ public sealed class UiSystem
 
     internal void DispatchPointer(PointerInput pointer)
     {
-        NoteShownButtons();
-        var over = HitTest(pointer.Position);
+        var over = NoteShownButtonsAndHit(pointer.Position);
         if (hovered is not null && hovered != over)
         {
             hovered.IsHovered = false;
@@ -130,27 +129,36 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Stamps every button on screen this frame, so each knows since when it has been showing.</summary>
-    private void NoteShownButtons()
+    /// <summary>
+    /// Stamps every button on screen this frame, so each knows since when it has been showing, and finds
+    /// the topmost interactable one under the point, as <see cref="HitTest"/> does, in the same walk:
+    /// the walk visits every node on the canvases, the floating texts of a busy moment among them.
+    /// </summary>
+    private Button? NoteShownButtonsAndHit(Vector2 screenPoint)
     {
         var time = context.Time;
+        Button? hit = null;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (!canvas.IsDestroyed && canvas.Node.ActiveInHierarchy)
             {
-                NoteShown(canvas.Node, time.FrameCount, time.RealTime);
+                // Later canvases lie over earlier ones.
+                hit = NoteShownAndHit(canvas.Node, time.FrameCount, time.RealTime, screenPoint) ?? hit;
             }
         }
+
+        return hit;
     }
 
-    private static void NoteShown(Node node, int frame, float now)
+    private static Button? NoteShownAndHit(Node node, int frame, float now, Vector2 point)
     {
         if (!node.ActiveSelf || node.IsDestroyed)
         {
-            return;
+            return null;
         }
 
+        Button? best = null;
         var button = node.GetComponent<Button>();
         if (button is not null)
         {
@@ -161,13 +169,19 @@ public sealed class UiSystem
             }
 
             button.LastSeenFrame = frame;
+            if (button.Interactable && node.GetComponent<UiRect>() is { } rect && rect.Contains(point))
+            {
+                best = button;
+            }
         }
 
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            NoteShown(children[i], frame, now);
+            best = NoteShownAndHit(children[i], frame, now, point) ?? best;
         }
+
+        return best;
     }
 
     // Later children draw over earlier ones, so the last hit in drawing order is the topmost.
