@@ -24,8 +24,24 @@ internal static partial class CHeap
         }
     }
 
+    /// <summary>Hands the heap's free pages back to the system (glibc's malloc_trim); false where there is none.</summary>
+    public static bool Trim()
+    {
+        try
+        {
+            return OperatingSystem.IsLinux() && malloc_trim(0) != 0;
+        }
+        catch (Exception error) when (error is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return false;
+        }
+    }
+
     [LibraryImport("libc")]
     private static partial MallInfo2 mallinfo2();
+
+    [LibraryImport("libc")]
+    private static partial int malloc_trim(nuint pad);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct MallInfo2

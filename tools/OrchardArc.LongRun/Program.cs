@@ -11,6 +11,9 @@ using OrchardArc.Settings;
 // held free), the native resources the window holds, and the share of play frames that allocated.
 // A resident size that grows while all of these stay level is memory the allocator keeps, not a leak.
 var minutes = Option(args, "--minutes", 20);
+
+// "--trim N": hand the C heap's free pages back every N seconds, to tell held memory from used.
+var trimSeconds = Option(args, "--trim", 0);
 var width = Option(args, "--width", DesktopHost.DefaultWidth);
 var height = Option(args, "--height", DesktopHost.DefaultHeight);
 GraphicsQuality? graphics = Text(args, "--graphics") switch
@@ -48,6 +51,7 @@ try
     var minutePlay = 0L;
     var minuteAllocating = 0L;
     var nextMinute = TimeSpan.FromMinutes(1);
+    var nextTrim = TimeSpan.FromSeconds(trimSeconds);
     var running = true;
     while (running && clock.Elapsed < TimeSpan.FromMinutes(minutes))
     {
@@ -62,6 +66,12 @@ try
             minutePlay++;
             allocatingPlayFrames += allocated > 0 ? 1 : 0;
             minuteAllocating += allocated > 0 ? 1 : 0;
+        }
+
+        if (trimSeconds > 0 && clock.Elapsed >= nextTrim)
+        {
+            CHeap.Trim();
+            nextTrim += TimeSpan.FromSeconds(trimSeconds);
         }
 
         if (clock.Elapsed >= nextMinute)
