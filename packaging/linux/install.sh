@@ -21,9 +21,11 @@ refresh() {
   touch "$icons" 2>/dev/null || true
 }
 
-# Earlier builds installed the entry and a single icon under the short name.
+# Earlier builds installed the entry and a single icon under the short name, and unpacked the native
+# library into the runtime's cache in the home folder at their first start.
 remove_earlier() {
   rm -f "$apps/orchard-arc.desktop" "$icons/256x256/apps/orchard-arc.png"
+  rm -rf "$HOME/.net/orchard-arc"
 }
 
 if [ "${1:-}" = "--uninstall" ]; then

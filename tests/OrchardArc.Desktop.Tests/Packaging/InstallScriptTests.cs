@@ -39,9 +39,19 @@ public sealed class InstallScriptTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/bin/sleep"), "The install script is for Linux.");
         MakePackage();
 
+        // What an earlier build left: its menu entry under the short name, and the native library it unpacked.
+        var earlierEntry = Path.Combine(home, ".local", "share", "applications", "orchard-arc.desktop");
+        var unpacked = Path.Combine(home, ".net", "orchard-arc", "0123abcd");
+        Directory.CreateDirectory(Path.GetDirectoryName(earlierEntry)!);
+        File.WriteAllText(earlierEntry, "[Desktop Entry]\n");
+        Directory.CreateDirectory(unpacked);
+        File.WriteAllBytes(Path.Combine(unpacked, "libraylib.so"), [0]);
+
         var first = Install("/usr/bin:/bin");
         Assert.True(first.ExitCode == 0, first.Output);
         Assert.Contains("is not on your PATH", first.Output, StringComparison.Ordinal);
+        Assert.False(File.Exists(earlierEntry), "the earlier build's menu entry is still there beside the new one");
+        Assert.False(Directory.Exists(Path.Combine(home, ".net", "orchard-arc")), "what the earlier build unpacked is still there");
 
         var data = Path.Combine(home, ".local", "share");
         var installed = Path.Combine(data, "orchard-arc-game", "orchard-arc");
