@@ -21,6 +21,11 @@ public sealed class FrameClock
     /// <summary>Real seconds since the game started.</summary>
     public float RealTime => (float)realTime;
 
+    // The clocks at full precision, for waits: a float of seconds loses a frame's worth within a day.
+    internal double TimeSeconds => gameTime;
+
+    internal double RealTimeSeconds => realTime;
+
     public float TimeScale { get; set; } = 1f;
 
     /// <summary>Frames begun so far; the first frame is frame 1.</summary>

@@ -30,8 +30,6 @@ public sealed class LineRenderer : Component
 
     public ReadOnlySpan<Vector3> Positions => positions;
 
-    public Vector3 GetPosition(int index) => positions[index];
-
     public void SetPosition(int index, Vector3 position) => positions[index] = position;
 
     /// <summary>Copies as many points as the line holds.</summary>

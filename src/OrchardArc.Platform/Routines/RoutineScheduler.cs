@@ -112,8 +112,8 @@ public sealed class RoutineScheduler
 
     private bool IsDue(Routine routine, bool atEndOfFrame) => routine.Waiting switch
     {
-        WaitKind.GameSeconds => !atEndOfFrame && clock.Time >= routine.ResumeAt - dueTolerance,
-        WaitKind.RealSeconds => !atEndOfFrame && clock.RealTime >= routine.ResumeAt - dueTolerance,
+        WaitKind.GameSeconds => !atEndOfFrame && clock.TimeSeconds >= routine.ResumeAt - dueTolerance,
+        WaitKind.RealSeconds => !atEndOfFrame && clock.RealTimeSeconds >= routine.ResumeAt - dueTolerance,
         _ => atEndOfFrame,
     };
 
@@ -146,8 +146,8 @@ public sealed class RoutineScheduler
         routine.Waiting = wait.Kind;
         routine.ResumeAt = wait.Kind switch
         {
-            WaitKind.GameSeconds => clock.Time + wait.Duration,
-            WaitKind.RealSeconds => clock.RealTime + wait.Duration,
+            WaitKind.GameSeconds => clock.TimeSeconds + wait.Duration,
+            WaitKind.RealSeconds => clock.RealTimeSeconds + wait.Duration,
             _ => 0d,
         };
         waiting.Add(routine);

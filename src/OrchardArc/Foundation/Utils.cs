@@ -78,22 +78,6 @@ public static class Utils
         label.Text = label.Text + v + "\n";
     }
 
-    /// <summary>
-    /// True when there is no first date, or the two fall on different calendar dates. The values are
-    /// compared as they are, without converting between local and universal time.
-    /// </summary>
-    public static bool IsDifferentDays(DateTime? a, DateTime b)
-    {
-        if (a is not { } first)
-        {
-            return true;
-        }
-
-        return first.Day != b.Day || first.Month != b.Month || first.Year != b.Year;
-    }
-
-    public static Vector3 ToVector3(Vector2 v) => new(v.X, v.Y, 0f);
-
     /// <summary>A normally distributed number; <paramref name="variance"/> is the variance, not the spread.</summary>
     public static float NormalDistrib(int mean, float variance)
     {
