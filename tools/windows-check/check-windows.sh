@@ -2,8 +2,8 @@
 # The Windows check: publishes the Windows build and plays it under Wine on a virtual screen, then checks
 # what a Windows player would get. It fails unless the game exits cleanly, the executable is a GUI
 # program with an icon, progress and the log are in AppData\Local, settings in AppData\Roaming, F12
-# saves into Pictures, no Linux-style folder was written into the profile, and the game's screenshot
-# shows the game (no black band at the top). Installs Wine first if it is missing (apt-get, as root). Not part of test.sh.
+# saves into Pictures, the font is found the Windows way, no Linux-style folder was written into the
+# profile, and the game's screenshot shows the game (no black band at the top). Installs Wine first if it is missing (apt-get, as root). Not part of test.sh.
 #   bash tools/windows-check/check-windows.sh [--frames N] [--keep]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -77,7 +77,10 @@ say "F12:      C:\\users\\$user\\Pictures\\Orchard Arc\\$(basename "$pictures")"
 say "progress: C:\\users\\$user\\AppData\\Local\\Orchard Arc\\progress.json"
 say "log:      C:\\users\\$user\\AppData\\Local\\Orchard Arc\\orchard-arc.log"
 say "settings: C:\\users\\$user\\AppData\\Roaming\\Orchard Arc\\settings.json"
-say "font:     $(grep -o 'Font: .*' "$local_folder/orchard-arc.log" | head -n 1)"
+font="$(grep -o 'Font: .*' "$local_folder/orchard-arc.log" | head -n 1)"
+say "font:     $font"
+# Found the Windows way (the font registry, the Fonts folder): a drive path, never a Unix one.
+[[ "$font" =~ ^Font:\ [A-Za-z]:\\ ]] || fail "the font was not found the Windows way ($font)"
 
 shot="$WINEPREFIX/drive_c/orchard-check.png"
 [ -f "$shot" ] || fail "the game saved no screenshot"
