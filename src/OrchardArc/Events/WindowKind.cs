@@ -12,4 +12,5 @@ public enum WindowKind
     Settings,
     Developer,
     Controls,
+    HowToPlay,
 }

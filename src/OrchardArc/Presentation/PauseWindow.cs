@@ -19,6 +19,7 @@ public sealed class PauseWindow : AbstractWindow<PauseWindow>
     internal Node panel = null!;
     internal Button resumeButton = null!;
     internal Button settingsButton = null!;
+    internal Button howToPlayButton = null!;
     internal Button backToMenuButton = null!;
     internal Button quitButton = null!;
 
@@ -69,16 +70,26 @@ public sealed class PauseWindow : AbstractWindow<PauseWindow>
     public void OpenSettings()
     {
         panel.SetActive(false);
-        SettingsWindow.Instance.Open(showAgain ??= () =>
-        {
-            if (GamePause.Current.IsPaused)
-            {
-                panel.SetActive(true);
-            }
-        });
+        SettingsWindow.Instance.Open(showAgain ??= ShowIfStillPaused);
     }
 
     /// <summary>Leaves the session as a defeat would: the same level waits on the menu, nothing is won or lost.</summary>
+    /// <summary>Gives the screen to the rules until the player leaves them, then comes back.</summary>
+    public void OpenHowToPlay()
+    {
+        panel.SetActive(false);
+        HowToPlayWindow.Instance.Open(showAgain ??= ShowIfStillPaused);
+    }
+
+    // Back from a page opened over it, the panel shows again unless the session was left meanwhile.
+    private void ShowIfStillPaused()
+    {
+        if (GamePause.Current.IsPaused)
+        {
+            panel.SetActive(true);
+        }
+    }
+
     public void BackToMenu()
     {
         Resume();
@@ -89,6 +100,7 @@ public sealed class PauseWindow : AbstractWindow<PauseWindow>
     {
         resumeButton.AddClickListener(Resume);
         settingsButton.AddClickListener(OpenSettings);
+        howToPlayButton.AddClickListener(OpenHowToPlay);
         backToMenuButton.AddClickListener(BackToMenu);
         quitButton.AddClickListener(() => Context.App.RequestQuit());
         hudPauseButton.AddClickListener(Pause);

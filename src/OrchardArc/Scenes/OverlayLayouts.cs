@@ -28,12 +28,12 @@ internal static class OverlayLayouts
     private const float RightColumn = 300f;
 
     private static readonly Color Dim = new(0.02f, 0.03f, 0.08f, 0.62f);
-    private static readonly Color Grey = new(0.42f, 0.45f, 0.55f);
+    internal static readonly Color Grey = new(0.42f, 0.45f, 0.55f);
     private static readonly Color Red = new(0.82f, 0.26f, 0.22f);
     private static readonly Color Soft = new(0.85f, 0.9f, 1f);
 
     // Nearly opaque: whatever the panel covers (the tutorial's text, say) must not read through it.
-    private static readonly Color Plate = new(0.1f, 0.12f, 0.2f, 0.96f);
+    internal static readonly Color Plate = new(0.1f, 0.12f, 0.2f, 0.96f);
 
     public static void Build(Node root, MainMenuWindow menu, GameplayWindow gameplay)
     {
@@ -44,6 +44,9 @@ internal static class OverlayLayouts
         var pause = Pause(canvasNode);
         var settings = Settings(canvasNode);
         ControlsPage(canvasNode);
+        var howToPlay = HowToPlayLayout.Build(canvasNode);
+        // Beside the collection, below the Play button, so the keys reach Play first.
+        howToPlay.menuButton = UiKit.Button("HowToPlayButton", menu.Node, new Vector2(1f, 0f), new Vector2(-318f, 32f), new Vector2(270f, 70f), "howTo.open", Grey);
         Developer(canvasNode);
         pause.hudPauseButton = HudPauseButton(gameplay.mainUI);
         settings.menuSettingsButton = UiKit.Button("SettingsButton", menu.Node, new Vector2(1f, 0f), new Vector2(-32f, 118f), new Vector2(270f, 70f), "menu.settings", Grey);
@@ -55,14 +58,15 @@ internal static class OverlayLayouts
         var node = UiKit.Stretch("PauseWindow", canvas);
         var window = node.AddComponent<PauseWindow>();
         var blocker = Blocker("PausePanel", node);
-        var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(480f, 470f), Plate).Node;
-        UiKit.Label("PausedTitle", panel, UiKit.Top, new Vector2(0f, -24f), new Vector2(440f, 76f), "pause.title", 64f, Palette.Gold);
-        var size = new Vector2(320f, 66f);
-        window.resumeButton = UiKit.Button("ResumeButton", panel, UiKit.Top, new Vector2(0f, -118f), size, "pause.resume", Palette.ButtonGreen, 38f);
-        window.settingsButton = UiKit.Button("PauseSettingsButton", panel, UiKit.Top, new Vector2(0f, -198f), size, "pause.settings", Grey);
-        window.backToMenuButton = UiKit.Button("BackToMenuButton", panel, UiKit.Top, new Vector2(0f, -278f), size, "pause.backToMenu", Palette.ButtonBlue);
-        window.quitButton = UiKit.Button("QuitButton", panel, UiKit.Top, new Vector2(0f, -358f), size, "pause.quit", Red);
-        var hint = UiKit.Label("PauseHint", panel, UiKit.Top, new Vector2(0f, -420f), new Vector2(440f, 34f), "pause.hint", 22f, Soft, outlined: false);
+        var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(480f, 540f), Plate).Node;
+        UiKit.Label("PausedTitle", panel, UiKit.Top, new Vector2(0f, -12f), new Vector2(440f, 64f), "pause.title", 58f, Palette.Gold);
+        var size = new Vector2(320f, 60f);
+        window.resumeButton = UiKit.Button("ResumeButton", panel, UiKit.Top, new Vector2(0f, -88f), size, "pause.resume", Palette.ButtonGreen, 38f);
+        window.settingsButton = UiKit.Button("PauseSettingsButton", panel, UiKit.Top, new Vector2(0f, -160f), size, "pause.settings", Grey);
+        window.howToPlayButton = UiKit.Button("PauseHowToPlayButton", panel, UiKit.Top, new Vector2(0f, -232f), size, "howTo.open", Grey);
+        window.backToMenuButton = UiKit.Button("BackToMenuButton", panel, UiKit.Top, new Vector2(0f, -304f), size, "pause.backToMenu", Palette.ButtonBlue);
+        window.quitButton = UiKit.Button("QuitButton", panel, UiKit.Top, new Vector2(0f, -376f), size, "pause.quit", Red);
+        var hint = UiKit.Label("PauseHint", panel, UiKit.Top, new Vector2(0f, -456f), new Vector2(440f, 34f), "pause.hint", 22f, Soft, outlined: false);
         CatalogueText.Compose(hint, () => Texts.Format(
             "pause.hint",
             new TextArg("pause", ControlNames.Bound(ControlAction.Pause)),
@@ -226,7 +230,7 @@ internal static class OverlayLayouts
 
     // A full-screen dim that is also a button with nothing to do: clicks stop here instead of reaching the
     // windows below, and the keyboard never moves onto it.
-    private static Node Blocker(string name, Node parent)
+    internal static Node Blocker(string name, Node parent)
     {
         var node = UiKit.Stretch(name, parent);
         node.AddComponent(new UiImage { Color = Dim, Shape = UiShape.Rectangle });

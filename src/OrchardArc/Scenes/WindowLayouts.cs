@@ -38,7 +38,7 @@ internal static class WindowLayouts
         window.lastTryLabel.Node.SetActive(false);
         window.collectionButton = UiKit.Button("CollectionButton", node, BottomRight, new Vector2(-32f, 32f), new Vector2(270f, 70f), "menu.collection", Palette.ButtonBlue);
 
-        var notice = UiKit.Label("NoticeLabel", node, UiKit.BottomLeft, new Vector2(24f, 24f), new Vector2(900f, 66f), string.Empty, 20f, new Color(1f, 0.88f, 0.84f));
+        var notice = UiKit.Label("NoticeLabel", node, UiKit.BottomLeft, new Vector2(24f, 24f), new Vector2(640f, 88f), string.Empty, 20f, new Color(1f, 0.88f, 0.84f));
 
         // A dark plate under the text keeps it readable over any scenery.
         notice.Node.AddComponent(new UiImage { Color = new Color(0.45f, 0.08f, 0.08f, 0.85f) });

@@ -86,10 +86,12 @@ public sealed class KeyboardPlayTests
         game.Host.PressKey(InputKeys.Next);
         Assert.Same(MainMenuWindow.Instance.startButton, focus.Focused);
         game.Host.PressKey(InputKeys.Down);
-        Assert.Same(OrchardArc.Settings.SettingsWindow.Instance.menuSettingsButton, focus.Focused);
-        game.Host.PressKey(InputKeys.Down);
+        Assert.Same(HowToPlayWindow.Instance.menuButton, focus.Focused);
+        game.Host.PressKey(InputKeys.Right);
         Assert.Same(MainMenuWindow.Instance.collectionButton, focus.Focused);
-        game.Host.PressKey(InputKeys.Next);
+        game.Host.PressKey(InputKeys.Up);
+        Assert.Same(OrchardArc.Settings.SettingsWindow.Instance.menuSettingsButton, focus.Focused);
+        game.Host.PressKey(InputKeys.Previous);
         Assert.Same(MainMenuWindow.Instance.startButton, focus.Focused);
 
         Confirm(game);

@@ -1,0 +1,57 @@
+using OrchardArc.Events;
+using OrchardArc.Platform.Scene;
+using OrchardArc.Platform.Ui;
+
+namespace OrchardArc.Presentation;
+
+/// <summary>
+/// The rules again, whenever the player wants them, from the main menu or the pause panel: shooting,
+/// bending, streaks, the goal, leading a moving fruit, rewards, the collection and merging, each with a
+/// small picture in the game's own colours. Back (or its button) returns to where it was opened.
+/// </summary>
+public sealed class HowToPlayWindow : AbstractWindow<HowToPlayWindow>
+{
+    internal Node panel = null!;
+    internal Button backButton = null!;
+
+    /// <summary>The main menu's way in.</summary>
+    internal Button menuButton = null!;
+
+    private Action? onClosed;
+
+    public override WindowKind Kind => WindowKind.HowToPlay;
+
+    public override bool IsShown => panel.ActiveSelf;
+
+    /// <summary>Shows the rules; <paramref name="closed"/> runs when the player leaves them.</summary>
+    public void Open(Action? closed = null)
+    {
+        onClosed = closed;
+        panel.SetActive(true);
+        MainUI.Instance.Panels.Push(this);
+    }
+
+    public void Close()
+    {
+        panel.SetActive(false);
+        MainUI.Instance.Panels.Remove(this);
+        var closed = onClosed;
+        onClosed = null;
+        closed?.Invoke();
+    }
+
+    /// <summary>Back leaves the rules; Pause does nothing here (a session under them is already paused).</summary>
+    public override void Answer(BackKey key)
+    {
+        if (key == BackKey.Back)
+        {
+            Close();
+        }
+    }
+
+    protected override void Start()
+    {
+        backButton.AddClickListener(Close);
+        menuButton.AddClickListener(() => Open());
+    }
+}
