@@ -9,8 +9,11 @@ namespace OrchardArc.KillTest;
 /// over the run. Each kill is judged: is the progress file one the game reads, is every event record a
 /// whole line, and is everything earned before the kill still there (no level back, no won level without
 /// its level or its pending reward, no fruit kind lost or doubled, no price down, no tutorial undone, no
-/// pending reward gone without its fruit). Now and then a second game is started on the folder while the
-/// first runs, and must be refused. Run it under a display (xvfb-run); exits 1 if anything was lost.
+/// pending reward gone without its fruit), are the settings a whole JSON object, and does the lock still
+/// hold. A quarter of the ends are a SIGTERM instead (a logout): the game must quit by itself at once with
+/// code 143, the settings written with the window's place. Now and then a second game is started on the
+/// folder while the first runs, and must be refused, every other time with a folder standing at the lock
+/// file's name. Run it under a display (xvfb-run); exits 1 if anything was lost.
 /// </summary>
 internal static class Program
 {
@@ -54,9 +57,15 @@ internal static class Program
             var moment = afterSessionEnd
                 ? TimeSpan.FromSeconds(random.NextDouble() * 8.0)
                 : TimeSpan.FromSeconds(0.2 + (random.NextDouble() * (maxSeconds - 0.2)));
+            var terminate = random.Next(4) == 0;
             var sessionsEnded = SavedState.CountSessionEnds(folder);
             using var holding = new ManualResetEventSlim();
             var gameSeed = random.Next();
+            if (i % 40 == 0)
+            {
+                PlantFolderAtLockName(folder);
+            }
+
             using (var running = Start(game, folder, gameSeed, holding))
             {
                 if (i % 20 == 0)
@@ -73,6 +82,10 @@ internal static class Program
                 {
                     tally.Note($"{folder} kill {i}: the game had already quit (exit {running.ExitCode}) before its moment: {LastErrors.GetValueOrDefault(running.Id, "nothing on stderr")}");
                 }
+                else if (terminate)
+                {
+                    tally.Terminated(at: $"{folder} kill {i}", quitCleanly: Terminate(running), SavedState.SettingsOf(folder));
+                }
                 else
                 {
                     running.Kill();
@@ -81,7 +94,8 @@ internal static class Program
             }
 
             var after = SavedState.Read(folder);
-            tally.Judge($"{Path.GetFileName(folder)} kill {i} ({(afterSessionEnd ? "after a session end" : "after the start")} + {moment.TotalSeconds:0.00} s)", before, after);
+            var how = terminate ? "SIGTERM" : "kill";
+            tally.Judge($"{Path.GetFileName(folder)} {how} {i} ({(afterSessionEnd ? "after a session end" : "after the start")} + {moment.TotalSeconds:0.00} s)", before, after);
             before = after;
             if (i % 10 == 0)
             {
@@ -91,6 +105,39 @@ internal static class Program
     }
 
     private static readonly TimeSpan SessionLimit = TimeSpan.FromSeconds(150);
+
+    // A logout's SIGTERM: the game ends the frame it is in, saves, and quits by itself with 128 + 15.
+    private static bool Terminate(Process running)
+    {
+        if (Signal(running.Id, 15) != 0)
+        {
+            return false;
+        }
+
+        if (running.WaitForExit(TimeSpan.FromSeconds(10)))
+        {
+            return running.ExitCode == 143;
+        }
+
+        running.Kill();
+        running.WaitForExit();
+        return false;
+    }
+
+    // Whatever stands at the lock file's name, the folder stays one game's.
+    private static void PlantFolderAtLockName(string folder)
+    {
+        var path = Path.Combine(folder, "instance.lock");
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
+
+        Directory.CreateDirectory(path);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Signal(int pid, int signal);
 
     // The last line each game wrote to stderr, to say why one quit on its own.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> LastErrors = new();
@@ -121,7 +168,12 @@ internal static class Program
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { game, "--autoplay", "--mute", "--data-dir", folder, "--seed", seed.ToString(CultureInfo.InvariantCulture) })
+        // Settings and log in the lane's folder too: never those of whoever runs the test.
+        foreach (var arg in new[]
+        {
+            game, "--autoplay", "--mute", "--data-dir", folder, "--config-dir", Path.Combine(folder, "config"), "--log-dir", Path.Combine(folder, "state"),
+            "--seed", seed.ToString(CultureInfo.InvariantCulture),
+        })
         {
             start.ArgumentList.Add(arg);
         }

@@ -16,7 +16,8 @@ internal sealed record SavedState(
     int BadEventLines,
     int HighestWonLevel,
     int LeftoverTempFiles,
-    int DamagedCopies)
+    int DamagedCopies,
+    SettingsState Settings)
 {
     // The game's own keys; the file format is the store's.
     private const string LevelKey = "0x010ffd00";
@@ -71,7 +72,34 @@ internal sealed record SavedState(
             badLines,
             highestWon,
             Directory.GetFiles(folder, "progress.json.*.tmp").Length + (File.Exists(Path.Combine(folder, "progress.json.tmp")) ? 1 : 0),
-            Directory.GetFiles(folder, "progress.json.damaged-*").Length);
+            Directory.GetFileSystemEntries(folder, "progress.json.damaged-*").Length,
+            SettingsOf(folder));
+    }
+
+    /// <summary>The lane's settings file: whole when it is one JSON object, and none was ever set aside as damaged.</summary>
+    public static SettingsState SettingsOf(string folder)
+    {
+        var config = Path.Combine(folder, "config");
+        var path = Path.Combine(config, "settings.json");
+        if (!File.Exists(path))
+        {
+            return new SettingsState(false, true, false, null);
+        }
+
+        try
+        {
+            using var json = JsonDocument.Parse(File.ReadAllBytes(path));
+            var damaged = Directory.GetFileSystemEntries(config, "settings.json.damaged-*").Length;
+            return new SettingsState(
+                true,
+                json.RootElement.ValueKind == JsonValueKind.Object && damaged == 0,
+                json.RootElement.ValueKind == JsonValueKind.Object && json.RootElement.TryGetProperty("window", out _),
+                damaged == 0 ? null : $"{damaged} damaged copies");
+        }
+        catch (JsonException e)
+        {
+            return new SettingsState(true, false, false, e.Message);
+        }
     }
 
     // Read the way the game reads it, from a copy, so that a damaged file would be set aside there and not here.
@@ -90,7 +118,7 @@ internal sealed record SavedState(
         try
         {
             File.Copy(path, Path.Combine(copy, "progress.json"));
-            var store = new Platform.Storage.FileKeyValueStore(copy, TimeProvider.System);
+            var store = new Platform.Storage.FileKeyValueStore(copy, TimeProvider.System, check: Scenes.SavedProgressCheck.Problem);
             if (store.RecoveryNotice is not null)
             {
                 return (false, store.RecoveryCause?.Message, ints, strings);
@@ -169,3 +197,6 @@ internal sealed record SavedState(
         return (bad == 0, bad, highest);
     }
 }
+
+/// <summary>What the settings file looked like: there at all, a whole JSON object, holding the window's place.</summary>
+internal sealed record SettingsState(bool Exists, bool Intact, bool HasWindow, string? Problem);

@@ -10,6 +10,10 @@ internal sealed class Tally
     private int leftovers;
     private int secondGames;
     private int secondGamesRefused;
+    private int terminations;
+    private int cleanQuits;
+    private int intactSettings;
+    private int settingsLooks;
 
     public void Note(string line) => notes.Add(line);
 
@@ -26,9 +30,36 @@ internal sealed class Tally
         }
     }
 
+    /// <summary>A SIGTERM must end the game by itself, with the settings written with the window's place.</summary>
+    public void Terminated(string at, bool quitCleanly, SettingsState settings)
+    {
+        terminations++;
+        if (quitCleanly && settings.HasWindow)
+        {
+            cleanQuits++;
+        }
+        else
+        {
+            losses.Add($"{at}: after SIGTERM the game {(quitCleanly ? "quit" : "did not quit by itself with code 143")} and the settings {(settings.HasWindow ? "hold" : "do not hold")} the window's place");
+        }
+    }
+
     public void Judge(string at, SavedState before, SavedState after)
     {
         leftovers += after.LeftoverTempFiles;
+        if (after.Settings.Exists)
+        {
+            settingsLooks++;
+            if (after.Settings.Intact)
+            {
+                intactSettings++;
+            }
+            else
+            {
+                losses.Add($"{at}: the settings are not whole ({after.Settings.Problem})");
+            }
+        }
+
         if (after.ProgressIntact && after.DamagedCopies == 0)
         {
             intactProgress++;
@@ -100,7 +131,9 @@ internal sealed class Tally
         Console.WriteLine($"kills: {kills}");
         Console.WriteLine($"progress files intact: {Sum(static t => t.intactProgress)} of {kills}");
         Console.WriteLine($"event records intact: {Sum(static t => t.intactEvents)} of {kills}");
-        Console.WriteLine($"second games refused: {Sum(static t => t.secondGamesRefused)} of {Sum(static t => t.secondGames)}");
+        Console.WriteLine($"settings files whole: {Sum(static t => t.intactSettings)} of {Sum(static t => t.settingsLooks)} looked at");
+        Console.WriteLine($"SIGTERMs quit cleanly with the window's place saved: {Sum(static t => t.cleanQuits)} of {Sum(static t => t.terminations)}");
+        Console.WriteLine($"second games refused: {Sum(static t => t.secondGamesRefused)} of {Sum(static t => t.secondGames)} (half with a folder at the lock file's name)");
         Console.WriteLine($"temporary files left by kills (cleared at the next start): {Sum(static t => t.leftovers)}");
         Console.WriteLine($"earned progress lost: {lost.Count}");
         foreach (var line in lost)
