@@ -134,7 +134,7 @@ internal sealed class SoakRun
         FinalNodes = CountNodes(host.Context.World.Roots, out _);
 
         // What a next launch would read: the file as it is on disk must open cleanly.
-        var reopened = new FileKeyValueStore(dataFolder, TimeProvider.System);
+        var reopened = new FileKeyValueStore(dataFolder, TimeProvider.System, check: SavedProgressCheck.Problem);
         if (reopened.RecoveryNotice is not null)
         {
             Fault ??= "the progress file did not read back: " + reopened.RecoveryNotice;

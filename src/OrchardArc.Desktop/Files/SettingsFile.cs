@@ -100,9 +100,10 @@ internal sealed class SettingsFile
                 return new SettingsFile(path, [], settings, null);
             }
 
-            // An editor may have saved it with a byte-order mark; that is no damage.
-            var json = bytes.AsSpan();
-            document = JsonNode.Parse(json.StartsWith("\uFEFF"u8) ? json[3..] : json) as JsonObject;
+            // Read as text (a stray byte that is no UTF-8 becomes a replacement character, never an error later
+            // at some value), and a byte-order mark an editor saved is no damage.
+            var text = Encoding.UTF8.GetString(bytes);
+            document = JsonNode.Parse(text.StartsWith('\uFEFF') ? text[1..] : text) as JsonObject;
             problem = document is null ? "it does not hold a JSON object" : null;
         }
         catch (Exception e) when (e is JsonException or InvalidDataException)

@@ -314,6 +314,62 @@ public sealed partial class SettingsFileTests : IDisposable
         Assert.Equal(0.25f, Load().Settings.MusicVolume, 3);
     }
 
+    [Fact]
+    public void Any_damage_to_the_file_is_read_value_by_value_or_kept_aside_byte_for_byte_and_never_throws()
+    {
+        var valid = System.Text.Encoding.UTF8.GetBytes(
+            """{ "masterVolume": 0.8, "frameCap": "60", "fullscreen": false, "window": { "x": 80, "y": 60, "width": 1280, "height": 720, "monitor": 0 }, "later": [1] }""");
+        var random = new Random(20);
+        for (var run = 0; run < 300; run++)
+        {
+            var bytes = Damage(valid, random);
+            File.WriteAllBytes(FilePath, bytes);
+            foreach (var old in Directory.GetFiles(folder, SettingsFile.FileName + ".damaged-*"))
+            {
+                File.Delete(old);
+            }
+
+            var file = Load();
+
+            var kept = Directory.GetFiles(folder, SettingsFile.FileName + ".damaged-*");
+            if (kept.Length == 0)
+            {
+                Assert.Equal(bytes, File.ReadAllBytes(FilePath));
+            }
+            else
+            {
+                Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(kept)));
+                Assert.NotNull(file.Notice);
+            }
+
+            // Whatever was read, the game's own write of it at close reads back without a word.
+            file.Save(new WindowPlacement(10, 20, 800, 600, 0));
+            Assert.Null(Load().Notice);
+        }
+    }
+
+    // Cut short, bytes changed, or bytes put in: damage close to a real file finds more than noise does.
+    private static byte[] Damage(byte[] valid, Random random)
+    {
+        var copy = (byte[])valid.Clone();
+        switch (random.Next(3))
+        {
+            case 0:
+                return copy[..random.Next(copy.Length + 1)];
+            case 1:
+                for (var i = random.Next(1, 4); i > 0; i--)
+                {
+                    copy[random.Next(copy.Length)] = (byte)random.Next(256);
+                }
+
+                return copy;
+            default:
+                var bits = new[] { "\"", "{", "}", ",", ":", "[", "]", "null", "-1", "1e999", "\"x\": 1", "\uFEFF", "\0", "true" };
+                var text = System.Text.Encoding.UTF8.GetString(valid);
+                return System.Text.Encoding.UTF8.GetBytes(text.Insert(random.Next(text.Length + 1), bits[random.Next(bits.Length)]));
+        }
+    }
+
     [LibraryImport("libc", EntryPoint = "umask")]
     private static partial int SetUmask(int mask);
 
