@@ -55,6 +55,12 @@ public sealed class PlatformContext
     /// <summary>Plays the bow from the keys through the same pointer the mouse drives.</summary>
     public KeyboardPointer KeyboardPointer { get; } = new();
 
+    /// <summary>
+    /// The game's "toggle draw": a first press draws the bow and a second lets it go, for the mouse and the
+    /// draw key alike, instead of holding between the two.
+    /// </summary>
+    public bool ToggleDraw { get; set; }
+
     /// <summary>The window's focus and the game's wish to quit.</summary>
     public AppLifecycle App { get; } = new();
 
@@ -91,7 +97,7 @@ public sealed class PlatformContext
     {
         // On a screen with buttons to move between, the draw key clicks the focus instead of drawing.
         var drawKeyTaken = !KeyboardPointer.IsDriving && Keys.WasPressed(InputKeys.Draw) && Ui.Focus.TakesDrawKey();
-        return KeyboardPointer.TryDrive(Pointer, Keys, Screen, realDeltaSeconds, drawKeyTaken);
+        return KeyboardPointer.TryDrive(Pointer, Keys, Screen, realDeltaSeconds, drawKeyTaken, ToggleDraw);
     }
 
     /// <summary>Makes this game the current one for the calling flow.</summary>

@@ -26,9 +26,10 @@ public sealed class KeyboardPointer
 
     /// <summary>
     /// Samples the pointer from the keys when they are drawing, or just stopped; false leaves the pointer
-    /// to the host's mouse. A draw key that clicks a focused widget does not draw.
+    /// to the host's mouse. A draw key that clicks a focused widget does not draw. With <paramref name="toggle"/>
+    /// a press of the draw key starts holding the pointer and the next press lets go.
     /// </summary>
-    public bool TryDrive(PointerInput pointer, KeyInput keys, Screen screen, float realDeltaSeconds, bool drawKeyTaken)
+    public bool TryDrive(PointerInput pointer, KeyInput keys, Screen screen, float realDeltaSeconds, bool drawKeyTaken, bool toggle = false)
     {
         ArgumentNullException.ThrowIfNull(pointer);
         ArgumentNullException.ThrowIfNull(keys);
@@ -40,7 +41,7 @@ public sealed class KeyboardPointer
                 return false;
             }
 
-            if (!keys.IsHeld(InputKeys.Draw))
+            if (!(toggle ? keys.WasPressed(InputKeys.Draw) : keys.IsHeld(InputKeys.Draw)))
             {
                 // Pressed and let go between two frames: a quick tap, as a quick click of the mouse is.
                 if (!keys.WasPressed(InputKeys.Draw))
@@ -59,7 +60,7 @@ public sealed class KeyboardPointer
             return true;
         }
 
-        if (!keys.IsHeld(InputKeys.Draw))
+        if (toggle ? keys.WasPressed(InputKeys.Draw) : !keys.IsHeld(InputKeys.Draw))
         {
             IsDriving = false;
             pointer.Sample(At(screen), held: false);

@@ -11,6 +11,19 @@ namespace OrchardArc.Platform.Input;
 public sealed class RawInput
 {
     private InputKeys lastGamepadKeys;
+    private bool deviceWasHeld;
+    private Latch latch;
+
+    private enum Latch
+    {
+        None,
+
+        /// <summary>A press away from the buttons started a draw: the pointer counts as held until the next press.</summary>
+        Held,
+
+        /// <summary>That next press let go; the button still down under it is no press until it comes up.</summary>
+        Swallowing,
+    }
     private Vector2 lastPointerPosition;
 
     public InputKeys HeldKeys { get; set; }
@@ -39,6 +52,31 @@ public sealed class RawInput
 
     /// <summary>A script (the autoplayer) holds the pointer: the keys do not take it over.</summary>
     public bool PointerScripted { get; set; }
+
+    /// <summary>
+    /// With the game's toggle draw on, a press away from the buttons stays held when the button comes up,
+    /// and the next press lets go: the pointer the game reads is held from the first press to the second.
+    /// A press on a button clicks it as ever.
+    /// </summary>
+    private (bool Held, bool Pressed) ToggleHeld(PlatformContext context)
+    {
+        var pressed = PointerPressed || (PointerHeld && !deviceWasHeld);
+        deviceWasHeld = PointerHeld;
+        switch (latch)
+        {
+            case Latch.None when pressed && context.ToggleDraw && context.Ui.HitTest(PointerPosition) is null:
+                latch = Latch.Held;
+                break;
+            case Latch.Held when pressed:
+                latch = Latch.Swallowing;
+                break;
+            case Latch.Swallowing when !PointerHeld:
+                latch = Latch.None;
+                break;
+        }
+
+        return latch == Latch.None ? (PointerHeld, PointerPressed) : (latch == Latch.Held, false);
+    }
 
     /// <summary>
     /// Samples the state into the game's input: the keys, the focus, then the pointer (a script's as it
@@ -72,18 +110,19 @@ public sealed class RawInput
 
         lastPointerPosition = PointerPosition;
 
-        if (!PointerHeld && !pointer.IsHeld && PointerPressed)
+        var (held, pressed) = context.ToggleDraw || latch != Latch.None ? ToggleHeld(context) : (PointerHeld, PointerPressed);
+        if (!held && !pointer.IsHeld && pressed)
         {
             // A click shorter than one frame would otherwise never be seen as held at all.
             pointer.SampleTap(PointerPosition);
         }
-        else if (!PointerHeld && pointer.IsHeld && PointerOutside)
+        else if (!held && pointer.IsHeld && PointerOutside)
         {
             pointer.SampleCancelledRelease(PointerPosition);
         }
         else
         {
-            pointer.Sample(PointerPosition, PointerHeld);
+            pointer.Sample(PointerPosition, held);
         }
 
         PointerPressed = false;

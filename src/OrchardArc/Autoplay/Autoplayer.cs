@@ -53,6 +53,7 @@ public sealed partial class Autoplayer
         ButtonDown,
         Drawing,
         Aiming,
+        TogglePress,
         Releasing,
     }
 
@@ -100,7 +101,13 @@ public sealed partial class Autoplayer
             case Phase.Aiming:
                 AimStep();
                 return;
+            case Phase.TogglePress:
+                // With toggle draw, letting go does nothing: a second press lets the arrow go.
+                held = true;
+                Enter(Phase.Releasing);
+                return;
             case Phase.Releasing:
+                held = false;
                 Enter(Phase.Idle);
                 return;
         }
@@ -240,7 +247,7 @@ public sealed partial class Autoplayer
         held = false;
         ArrowsShot++;
         ExpectedFruits = fruits;
-        Enter(Phase.Releasing);
+        Enter(context.ToggleDraw ? Phase.TogglePress : Phase.Releasing);
     }
 
     private bool WorthShooting(int fruits)

@@ -197,7 +197,7 @@ public sealed class FruitIcon : Behaviour
         {
             var c = t / countDuration;
             SetText((int)Math.Round(oldPrice + (((double)newPrice - oldPrice) * c), MidpointRounding.ToEven));
-            label.LocalScale = new Vector3(1f + c);
+            label.LocalScale = new Vector3(Motion.Reduced ? 1f : 1f + c);
             mainTextField.Color = Color.Lerp(labelDefaultColor, upgradeEffectColor, c);
             yield return Wait.EndOfFrame;
             t += Time.DeltaTime;
@@ -208,7 +208,7 @@ public sealed class FruitIcon : Behaviour
         while (t < settleDuration)
         {
             var c = 1f - (t / settleDuration);
-            label.LocalScale = new Vector3(1f + c);
+            label.LocalScale = new Vector3(Motion.Reduced ? 1f : 1f + c);
             mainTextField.Color = Color.Lerp(labelDefaultColor, upgradeEffectColor, c);
             yield return Wait.EndOfFrame;
             t += Time.DeltaTime;

@@ -125,7 +125,7 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
         currentRouletteAngle = 180f;
         userTapped = false;
         holdingWinner = null;
-        spinningSpeed = maxSpinningSpeed / 2f;
+        spinningSpeed = TopSpeed / 2f;
         Enabled = true;
 
         this.onFruitSelected = onFruitSelected;
@@ -179,9 +179,9 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
             return;
         }
 
-        if (spinningSpeed >= maxSpinningSpeed)
+        if (spinningSpeed >= TopSpeed)
         {
-            spinningSpeed = maxSpinningSpeed;
+            spinningSpeed = TopSpeed;
         }
         else
         {
@@ -220,7 +220,7 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
         holdTime += dt;
         if (holdTime < WinnerHoldSeconds)
         {
-            var pulse = 1f + (0.25f * MathF.Sin(MathF.PI * 3f * holdTime / WinnerHoldSeconds) * MathF.Sin(MathF.PI * 3f * holdTime / WinnerHoldSeconds));
+            var pulse = Motion.Reduced ? 1f : 1f + (0.25f * MathF.Sin(MathF.PI * 3f * holdTime / WinnerHoldSeconds) * MathF.Sin(MathF.PI * 3f * holdTime / WinnerHoldSeconds));
             winner.Node.LocalScale = new Vector3(pulse);
             return;
         }
@@ -245,6 +245,9 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
 
         return front;
     }
+
+    // Reduced motion turns the wheel slowly: the same rules, the same random stop, far less spin.
+    private float TopSpeed => Motion.Reduced ? MathF.Min(maxSpinningSpeed, Motion.ReducedSpinSpeed) : maxSpinningSpeed;
 
     private float TurnLeftAt(float speed) => acceleration > 0f ? speed * speed / (4f * acceleration) : 0f;
 

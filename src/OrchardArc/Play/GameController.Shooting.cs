@@ -15,6 +15,8 @@ public sealed partial class GameController
 
     protected override void Update()
     {
+        // The input reads it from the next frame on: a first press draws, a second shoots.
+        Context.ToggleDraw = Settings.GameSettings.Current.ToggleDraw;
         var session = gameSessionParams;
         if (session is not null && session.InProgress && !GamePause.Current.IsPaused)
         {

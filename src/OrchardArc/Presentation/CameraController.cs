@@ -57,7 +57,7 @@ public sealed class CameraController : Behaviour
         var high = effect == AnimationEffect.ShakeHigh;
         var name = high ? "ShakeHigh" : "ShakeLow";
         Context.Log.Write(high ? "PlayCameraAnimEffect ShakeHigh" : "PlayCameraAnimEffect ShakeLow");
-        if (Settings.GameSettings.Current.ScreenShake)
+        if (Settings.GameSettings.Current.ScreenShake && !Motion.Reduced)
         {
             gameCameraContainer.SetTrigger(name);
         }
@@ -71,7 +71,7 @@ public sealed class CameraController : Behaviour
     private IEnumerator<Wait> startAnimation(Node from, Node to, Action? cb)
     {
         var timer = 0f;
-        const float duration = 2.0f;
+        var duration = Motion.Reduced ? Motion.ReducedGlideSeconds : Motion.GlideSeconds;
         var startLook = from.Forward;
         var endLook = to.Forward;
         var startPosition = from.Position;

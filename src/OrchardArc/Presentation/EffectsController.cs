@@ -27,7 +27,7 @@ public sealed class EffectsController : Behaviour
             _ => throw new ArgumentOutOfRangeException(nameof(c), c, "Not a fruit colour."),
         };
         emitter.Node.Position = pos;
-        emitter.Emit(14);
+        emitter.Emit(Motion.Reduced ? Motion.ReducedBurstParticles : Motion.BurstParticles);
     }
 
     protected override void Awake() => Context.Singletons.Register(this);

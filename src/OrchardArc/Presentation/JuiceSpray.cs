@@ -12,7 +12,7 @@ public sealed class JuiceSpray : Behaviour
     internal ParticleEmitter burst = null!;
     internal ParticleEmitter drops = null!;
     internal ParticleEmitter halves = null!;
-    internal int particlesPerBurst = 14;
+    internal int particlesPerBurst = Motion.BurstParticles;
 
     private int seen;
 
@@ -21,6 +21,13 @@ public sealed class JuiceSpray : Behaviour
     protected override void Update()
     {
         var total = burst.EmittedTotal;
+        if (Motion.Reduced)
+        {
+            // A calm burst throws nothing off.
+            seen = total;
+            return;
+        }
+
         while (total - seen >= particlesPerBurst)
         {
             seen += particlesPerBurst;

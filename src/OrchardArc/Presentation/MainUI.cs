@@ -2,6 +2,7 @@ using System.Numerics;
 using OrchardArc.Events;
 using OrchardArc.Localization;
 using OrchardArc.Platform;
+using OrchardArc.Platform.Animation;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
 
@@ -48,7 +49,8 @@ public sealed class MainUI : Behaviour
         var text = flyTextTemplate.Instantiate(canvas.Node);
         text.SetText(Texts.Money(reward));
         text.Node.RequireComponent<UiRect>().AnchoredPosition = new Vector2(screenPos.X, screenPos.Y);
-        text.Node.LocalScale = new Vector3(scaleFactor);
+        text.Node.LocalScale = new Vector3(Motion.Reduced ? 1f : scaleFactor);
+        Calm(text);
         Unstack(text);
     }
 
@@ -68,8 +70,21 @@ public sealed class MainUI : Behaviour
         var text = flyTextTemplate.Instantiate(canvas.Node);
         text.SetText(Texts.Streak(matches));
         text.Node.Position = streakTextSpot.Position;
-        text.Node.LocalScale = new Vector3(1.6f);
+        text.Node.LocalScale = new Vector3(Motion.Reduced ? 1.2f : 1.6f);
+        Calm(text);
         Unstack(text);
+    }
+
+    // Reduced motion: the text stays where it appeared and fades, rising no further.
+    private static void Calm(FlyText text)
+    {
+        if (Motion.Reduced)
+        {
+            // Before the animator's start, which plays its default clip, and for a copy already started.
+            var animator = text.Node.RequireComponent<Animator>();
+            animator.DefaultClip = FlyText.FadeClip;
+            animator.SetTrigger(FlyText.FadeClip);
+        }
     }
 
     /// <summary>

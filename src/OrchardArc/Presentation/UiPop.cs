@@ -18,6 +18,11 @@ public sealed class UiPop : Behaviour
 
     public void Pop()
     {
+        if (Motion.Reduced)
+        {
+            return;
+        }
+
         left = duration;
         Node.LocalScale = new Vector3(peak, peak, 1f);
     }

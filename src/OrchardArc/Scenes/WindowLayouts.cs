@@ -181,6 +181,11 @@ internal static class WindowLayouts
                 Alpha = KeyedCurve.Linear((0f, 1f), (0.55f, 1f), (1f, 0f)),
                 ResetAtEnd = false,
             });
+            animator.AddClip(new AnimationClip(FlyText.FadeClip, 1f)
+            {
+                Alpha = KeyedCurve.Linear((0f, 1f), (0.55f, 1f), (1f, 0f)),
+                ResetAtEnd = false,
+            });
             animator.DefaultClip = "Rise";
             var text = root.AddComponent<FlyText>();
             text.text = label;

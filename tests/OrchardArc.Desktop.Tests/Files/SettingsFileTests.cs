@@ -91,6 +91,7 @@ public sealed partial class SettingsFileTests : IDisposable
 
         controls.BindKey(ControlAction.Back, "Backspace");
         file.Settings.ReducedMotion = true;
+        file.Settings.ToggleDraw = true;
         file.Save(null);
         var document = JsonNode.Parse(File.ReadAllText(FilePath))!;
         Assert.Equal("Backspace", document["keys"]!["back"]!["key"]!.GetValue<string>());
@@ -98,7 +99,7 @@ public sealed partial class SettingsFileTests : IDisposable
         Assert.Equal("K", document["keys"]!["laterAction"]!["key"]!.GetValue<string>());
 
         var again = Load().Settings;
-        Assert.True(again.ReducedMotion);
+        Assert.True(again.ReducedMotion && again.ToggleDraw);
         Assert.Equal("Backspace", again.Controls.KeyOf(ControlAction.Back));
         Assert.Null(again.Controls.ButtonOf(ControlAction.Screenshot));
     }
