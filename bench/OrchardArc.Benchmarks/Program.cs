@@ -51,6 +51,11 @@ if (!args.Contains("--no-picture"))
     Report.PrintPicture(PictureDifference.Measure(game, Console.Error.WriteLine));
 }
 
+if (args.Contains("--no-frames"))
+{
+    return 0;
+}
+
 var rows = new List<SweepRow>();
 foreach (var quality in Texts(args, "--quality") is { Count: > 0 } chosen ? chosen : ["low", "high"])
 {

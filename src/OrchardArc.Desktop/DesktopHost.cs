@@ -46,6 +46,7 @@ internal sealed class DesktopHost : IDisposable
     private Task? warmUp;
     private WindowControl? window;
     private WindowExtras? extras;
+    private NativeHeapTrim? heapTrim;
     private int frame;
     private bool open;
 
@@ -157,6 +158,7 @@ internal sealed class DesktopHost : IDisposable
         open = true;
         SettleGraphics();
         WindowLoss.Listen(log.Write);
+        heapTrim = NativeHeapTrim.Start();
         services.OpenAudioDevice();
         GameIcon.SetOnWindow(icon!.GetAwaiter().GetResult());
 
@@ -261,6 +263,8 @@ internal sealed class DesktopHost : IDisposable
         }
 
         open = false;
+        heapTrim?.Dispose();
+        heapTrim = null;
         renderer?.Dispose();
         renderer = null;
         Raylib.CloseWindow();

@@ -21,6 +21,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<ShapeRenderer> shapes = new(256);
     private readonly List<LineRenderer> lines = new(8);
     private readonly List<ParticleEmitter> emitters = new(16);
+    private ShapeRenderer[] nearFirst = new ShapeRenderer[256];
+    private float[] distances = new float[256];
     private Camera? camera;
     private ViewVolume volume;
     private Vector3 eye;
@@ -70,17 +72,16 @@ internal sealed class WorldRenderer : IDisposable
         volume = new ViewVolume(camera, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
         pixelsPerUnit = Raylib.GetScreenHeight() * 0.5f / MathF.Tan(camera.EffectiveFieldOfView * 0.5f * MathF.PI / 180f);
         DrawOutlines();
-        foreach (var shape in shapes)
+        if (LowDetail)
         {
-            var world = shape.Node.LocalToWorld;
-            var scale = LargestScale(world);
-            if (!volume.MaySee(world.Translation, meshes.Radius(shape.Shape) * scale))
+            DrawNearestFirst();
+        }
+        else
+        {
+            foreach (var shape in shapes)
             {
-                continue;
+                DrawShape(shape);
             }
-
-            var pose = meshes.UnitFit(shape.Shape) * world;
-            material.Draw(MeshFor(shape, world, scale), Handedness.ToRaylib(pose), RaylibColor.From(shape.Color), shape.Unlit);
         }
 
         foreach (var emitter in emitters)
@@ -167,6 +168,60 @@ internal sealed class WorldRenderer : IDisposable
             material.Draw(meshes.ParticleSphere, Handedness.ToRaylib(pose), color, unlit: false);
         }
     }
+
+    private void DrawShape(ShapeRenderer shape)
+    {
+        var world = shape.Node.LocalToWorld;
+        var scale = LargestScale(world);
+        if (!volume.MaySee(world.Translation, meshes.Radius(shape.Shape) * scale))
+        {
+            return;
+        }
+
+        var pose = meshes.UnitFit(shape.Shape) * world;
+        material.Draw(MeshFor(shape, world, scale), Handedness.ToRaylib(pose), RaylibColor.From(shape.Color), shape.Unlit);
+    }
+
+    // The low quality draws the solids nearest first, so the depth test turns away the hidden parts of
+    // those behind (a tree's crowns, the ground and sky behind everything) before the software
+    // rasterizer shades them; the see-through ones follow in the scene's order, over the solids.
+    private void DrawNearestFirst()
+    {
+        if (nearFirst.Length < shapes.Count)
+        {
+            nearFirst = new ShapeRenderer[shapes.Count * 2];
+            distances = new float[shapes.Count * 2];
+        }
+
+        var opaque = 0;
+        foreach (var shape in shapes)
+        {
+            if (IsOpaque(shape))
+            {
+                nearFirst[opaque] = shape;
+                distances[opaque] = Vector3.DistanceSquared(shape.Node.Position, eye);
+                opaque++;
+            }
+        }
+
+        Array.Sort(distances, nearFirst, 0, opaque);
+        for (var i = 0; i < opaque; i++)
+        {
+            DrawShape(nearFirst[i]);
+        }
+
+        Array.Clear(nearFirst, 0, opaque);
+        foreach (var shape in shapes)
+        {
+            if (!IsOpaque(shape))
+            {
+                DrawShape(shape);
+            }
+        }
+    }
+
+    // As the material tells them: a colour that reaches the screen fully opaque.
+    private static bool IsOpaque(ShapeRenderer shape) => RaylibColor.From(shape.Color).A == 255;
 
     // Unit shapes are centred on their node, so the node's place is the centre and its largest axis
     // scale stretches the unit shape's reach.
