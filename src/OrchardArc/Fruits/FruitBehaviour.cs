@@ -17,7 +17,7 @@ namespace OrchardArc.Fruits;
 public sealed class FruitBehaviour : Behaviour
 {
     internal const float gravityForce = 2.0f;
-    private const float launchSpeed = 2.3f;
+    internal const float launchSpeed = 2.3f;
 
     private float verticalSpeed;
     private float flightSeconds;

@@ -134,4 +134,36 @@ public sealed class BowAndFlightTests
         Assert.True(game.Host.RunUntil(() => arrow.IsArrived, 3f));
         Assert.Equal(count, placed.Count(static f => f.IsDestroyed));
     }
+
+    [Fact]
+    public void A_fruit_thrown_after_the_arrow_passed_its_path_is_not_hit_where_it_would_have_been_before_it_was_thrown()
+    {
+        var game = Session(1f / 60f);
+        FruitsController.Instance.StopSpawning();
+        game.Shoot(dragPixels: 200f);
+        Assert.True(game.Host.RunUntil(() => game.Controller.LastArrow is not null, 2f));
+        var arrow = game.Controller.LastArrow!;
+        game.Host.FrameTime = 0.1f;
+        game.Host.StepSeconds(0.4f);
+
+        // The next frame tries the fruits all along the stretch the arrow flew in this one. A fruit thrown
+        // now, whose climb traced back to the stretch's first test meets the arrow there, was not yet in
+        // the air then: only where it stands from its throw on counts.
+        var from = arrow.PreviousFlightTime;
+        var to = arrow.FlightTime;
+        var steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(arrow.PointAtFlightTime(from), arrow.Node.Position) / 0.1f));
+        var first = from + ((to - from) / steps);
+        var secondsAgo = (to - first) / arrow.Speed;
+        var met = arrow.PointAtFlightTime(first);
+        var climbBefore = (FruitBehaviour.launchSpeed * -secondsAgo) - (0.5f * FruitBehaviour.gravityForce * secondsAgo * secondsAgo);
+        var data = new FruitData(0, 5, GameColor.Red);
+        var fruit = FruitsController.Instance.CreateFruitFromData(data, met - new Vector3(0f, climbBefore, 0f));
+        fruit.Init(data, null);
+        game.Fruits.Add(fruit);
+        var points = game.Controller.Session!.PointsEarned;
+
+        game.Host.Step();
+        Assert.False(fruit.IsDestroyed, "a fruit was hit where it stood before it was thrown");
+        Assert.Equal(points, game.Controller.Session.PointsEarned);
+    }
 }
