@@ -12,16 +12,7 @@ namespace OrchardArc.Tests.Play;
 /// </summary>
 public sealed class ArrowsInFlightTests
 {
-    private static GameHarness Session(float frameTime)
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(MyPlayerPrefs.KEY_LevelId, 2);
-        SessionFlowTests.MarkTutorialsDone(store);
-        var game = new GameHarness(store);
-        game.ClickStartAndWaitForSession();
-        game.Host.FrameTime = frameTime;
-        return game;
-    }
+    private static GameHarness Session(float frameTime) => GameHarness.InSession(level: 2, frameTime);
 
     [Fact]
     public void An_arrow_flies_for_less_time_than_the_release_and_the_next_draw_take()

@@ -12,16 +12,7 @@ namespace OrchardArc.Tests.Play;
 /// <summary>What a player sees of the bow and the flying arrow over many shots, pauses and frame rates.</summary>
 public sealed class BowAndFlightTests
 {
-    private static GameHarness Session(float frameTime)
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(MyPlayerPrefs.KEY_LevelId, 2);
-        SessionFlowTests.MarkTutorialsDone(store);
-        var game = new GameHarness(store);
-        game.ClickStartAndWaitForSession();
-        game.Host.FrameTime = frameTime;
-        return game;
-    }
+    private static GameHarness Session(float frameTime) => GameHarness.InSession(level: 2, frameTime);
 
     [Fact]
     public void Every_raise_of_a_session_takes_the_whole_raise_not_only_the_first()

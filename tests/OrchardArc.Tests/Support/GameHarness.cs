@@ -33,6 +33,18 @@ internal sealed class GameHarness
     /// <summary>A point in the middle of the play area, clear of every widget.</summary>
     public static Vector2 PlayPoint => new(760f, 330f);
 
+    /// <summary>A game with the tutorials done, in an open session of a level, stepping at this frame time from then on.</summary>
+    public static GameHarness InSession(int level, float frameTime)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(OrchardArc.Foundation.MyPlayerPrefs.KEY_LevelId, level);
+        Play.SessionFlowTests.MarkTutorialsDone(store);
+        var game = new GameHarness(store);
+        game.ClickStartAndWaitForSession();
+        game.Host.FrameTime = frameTime;
+        return game;
+    }
+
     public void ClickStartAndWaitForSession()
     {
         var before = Controller.Session;
