@@ -81,18 +81,7 @@ public sealed class LogFileTests : IDisposable
         var path = Path.Combine(folder, LogFile.FileName);
         var victim = Path.Combine(folder, "someone-else's");
         File.WriteAllText(victim, "theirs");
-        switch (what)
-        {
-            case "a link to another file":
-                File.CreateSymbolicLink(path, victim);
-                break;
-            case "a FIFO":
-                Fifo.Make(path);
-                break;
-            default:
-                Directory.CreateDirectory(path);
-                break;
-        }
+        Planted.At(path, what, victim);
 
         Assert.Null(Fifo.ThrownWithin(
             () =>

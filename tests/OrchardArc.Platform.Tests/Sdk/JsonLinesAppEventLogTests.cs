@@ -128,18 +128,7 @@ public sealed class JsonLinesAppEventLogTests : IDisposable
         var path = Path.Combine(folder, JsonLinesAppEventLog.DefaultFileName);
         var victim = Path.Combine(folder, "someone-else's");
         File.WriteAllText(victim, "theirs");
-        switch (what)
-        {
-            case "a link to another file":
-                File.CreateSymbolicLink(path, victim);
-                break;
-            case "a FIFO":
-                Fifo.Make(path);
-                break;
-            default:
-                Directory.CreateDirectory(path);
-                break;
-        }
+        Planted.At(path, what, victim);
 
         var thrown = Fifo.ThrownWithin(() => new JsonLinesAppEventLog(folder).Dispose(), TimeSpan.FromSeconds(10));
 

@@ -47,22 +47,15 @@ public sealed class DataFolderLockTests : IDisposable
         var path = folder.File(DataFolderLock.FileName);
         var victim = folder.File("someone-else's");
         File.WriteAllText(victim, "theirs");
-        switch (what)
+        if (what != "another user's file")
         {
-            case "a folder":
-                Directory.CreateDirectory(path);
-                break;
-            case "a link to another file":
-                File.CreateSymbolicLink(path, victim);
-                break;
-            case "a FIFO":
-                Fifo.Make(path);
-                break;
-            default:
-                File.WriteAllText(path, "1\n");
-                Skip.IfNot(Environment.IsPrivilegedProcess, "Only root can give a file to another user.");
-                Assert.Equal(0, ChangeOwner(path, 65534, 65534));
-                break;
+            Planted.At(path, what, victim);
+        }
+        else
+        {
+            File.WriteAllText(path, "1\n");
+            Skip.IfNot(Environment.IsPrivilegedProcess, "Only root can give a file to another user.");
+            Assert.Equal(0, ChangeOwner(path, 65534, 65534));
         }
 
         DataFolderLock? first = null;
