@@ -72,7 +72,10 @@ internal sealed class DataFolder : IDisposable
     {
         var notices = new List<string>();
 
-        var store = new FileKeyValueStore(dataDirectory, TimeProvider.System, log: log, check: SavedProgressCheck.Problem);
+        // A data folder deleted while the game runs is made again and locked anew before the next write,
+        // and never written once another game holds the name.
+        Func<bool>? mayWrite = folderLock is null ? null : folderLock.HoldsFolder;
+        var store = new FileKeyValueStore(dataDirectory, TimeProvider.System, log: log, check: SavedProgressCheck.Problem) { MayWrite = mayWrite };
         log("Progress is saved in " + store.FilePath);
         if (store.RecoveryNotice is not null)
         {
@@ -84,7 +87,7 @@ internal sealed class DataFolder : IDisposable
         IAppEventLog events;
         try
         {
-            events = new JsonLinesAppEventLog(dataDirectory, log: log);
+            events = new JsonLinesAppEventLog(dataDirectory, log: log) { MayReopen = mayWrite };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -51,6 +51,9 @@ public sealed class JsonLinesAppEventLog : IAppEventLog, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>Asked before the record is made again in a folder that was deleted: false when it is no longer this game's.</summary>
+    public Func<bool>? MayReopen { get; init; }
+
     /// <summary>Why records could not be written, from the first refused write until one is written again.</summary>
     public string? WriteProblem { get; private set; }
 
@@ -174,6 +177,11 @@ public sealed class JsonLinesAppEventLog : IAppEventLog, IDisposable
         if (File.Exists(FilePath))
         {
             return;
+        }
+
+        if (MayReopen?.Invoke() == false)
+        {
+            throw new IOException("Another game now uses the data folder, which was deleted and made again while this one ran.");
         }
 
         var old = stream;

@@ -19,8 +19,8 @@ public sealed class DataFolderLock : IDisposable
 
     private const int MaxHolderBytes = 64;
 
-    private readonly SafeFileHandle? folderHandle;
-    private readonly FileStream? stream;
+    private SafeFileHandle? folderHandle;
+    private FileStream? stream;
 
     private DataFolderLock(SafeFileHandle? folderHandle, FileStream? stream, string path)
     {
@@ -44,6 +44,40 @@ public sealed class DataFolderLock : IDisposable
         return OperatingSystem.IsLinux() ? AcquireFolder(folder, path) : AcquireFile(folder, path);
     }
 
+    /// <summary>
+    /// True while the folder at the data folder's name is the one this lock holds. A folder deleted while
+    /// the game runs is made again and locked anew here, unless another game has meanwhile made and locked
+    /// one at that name: then false, and nothing of this game's may be written there any more.
+    /// </summary>
+    public bool HoldsFolder()
+    {
+        if (folderHandle is null || !OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        var held = NativeFiles.StatusOf(folderHandle);
+        var folder = Path.GetDirectoryName(FilePath)!;
+        if (NativeFiles.StatusOfTarget(folder) is { } now && now.Inode == held.Inode && now.Device == held.Device)
+        {
+            return true;
+        }
+
+        try
+        {
+            var again = AcquireFolder(folder, FilePath);
+            stream?.Dispose();
+            folderHandle.Dispose();
+            stream = again.stream;
+            folderHandle = again.folderHandle;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     public void Dispose()
     {
         stream?.Dispose();
@@ -52,6 +86,7 @@ public sealed class DataFolderLock : IDisposable
 
     private static DataFolderLock AcquireFolder(string folder, string path)
     {
+        SafeFile.CreateFolder(folder);
         var folderHandle = NativeFiles.OpenFolder(folder);
         try
         {

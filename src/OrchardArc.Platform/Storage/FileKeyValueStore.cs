@@ -83,6 +83,12 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>True while writes are in memory that have not reached the disk yet.</summary>
     public bool HasUncommittedChanges => changed;
 
+    /// <summary>
+    /// Asked before every write: false when the folder is no longer this game's to write (another game
+    /// took the name after the folder was deleted); the write then fails as a refused one does.
+    /// </summary>
+    public Func<bool>? MayWrite { get; init; }
+
     /// <summary>Writes the whole file; tests hand a disk that refuses.</summary>
     internal Action<string, byte[]> WriteFile { get; init; } = static (path, bytes) => DurableFile.Replace(path, bytes);
 
@@ -209,6 +215,11 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         var bytes = JsonSerializer.SerializeToUtf8Bytes(document, StoreJsonContext.Default.StoreDocument);
         try
         {
+            if (MayWrite?.Invoke() == false)
+            {
+                throw new IOException("Another game now uses the data folder, which was deleted and made again while this one ran.");
+            }
+
             WriteFile(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -36,7 +36,7 @@ internal static partial class NativeFiles
     private static readonly int FolderOnly = ArmNumbers ? 0x4000 : 0x10000;
 
     /// <summary>What a name or a handle stands for: its kind, its owner and its permission bits.</summary>
-    public readonly record struct Status(int Type, uint Owner, int Permissions, long Size)
+    public readonly record struct Status(int Type, uint Owner, int Permissions, long Size, ulong Inode, ulong Device)
     {
         public bool IsRegular => Type == RegularType;
 
@@ -101,6 +101,19 @@ internal static partial class NativeFiles
             return Stat(CurrentFolder, path, LinkNoFollow, path);
         }
         catch (FileNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Linux only: the status of what a name stands for, a link followed; null when nothing is there.</summary>
+    public static Status? StatusOfTarget(string path)
+    {
+        try
+        {
+            return Stat(CurrentFolder, path, 0, path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or IOException)
         {
             return null;
         }
@@ -179,7 +192,8 @@ internal static partial class NativeFiles
         };
     }
 
-    // statx has one layout on every architecture, unlike stat: the owner at byte 20, the mode at 28, the size at 40.
+    // statx has one layout on every architecture, unlike stat: the owner at byte 20, the mode at 28, the
+    // inode at 32, the size at 40, the device's major and minor numbers at 136 and 140.
     private static unsafe Status Stat(int folder, string path, int flags, string what)
     {
         var buffer = stackalloc byte[256];
@@ -192,7 +206,8 @@ internal static partial class NativeFiles
         }
 
         var mode = *(ushort*)(buffer + 28);
-        return new Status(mode & TypeMask, *(uint*)(buffer + 20), mode & 0xFFF, (long)*(ulong*)(buffer + 40));
+        var device = ((ulong)*(uint*)(buffer + 136) << 32) | *(uint*)(buffer + 140);
+        return new Status(mode & TypeMask, *(uint*)(buffer + 20), mode & 0xFFF, (long)*(ulong*)(buffer + 40), *(ulong*)(buffer + 32), device);
     }
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

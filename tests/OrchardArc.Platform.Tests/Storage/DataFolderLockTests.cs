@@ -75,6 +75,35 @@ public sealed class DataFolderLockTests : IDisposable
         using var again = AcquireOnceLetGo();
     }
 
+    [SkippableFact]
+    public void A_data_folder_deleted_while_the_game_runs_is_locked_anew_when_made_again_and_never_shared_with_a_game_that_took_the_name()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "The folder itself is locked on Linux.");
+        var clock = new FixedTimeProvider(new DateTimeOffset(2026, 12, 23, 6, 45, 0, TimeSpan.Zero));
+        using var held = DataFolderLock.Acquire(folder.Path);
+        var store = new FileKeyValueStore(folder.Path, clock) { MayWrite = held.HoldsFolder };
+        store.SetInt("level", 2);
+        store.Commit();
+
+        // Deleted and made again by the next write: the new folder is this game's, and locked.
+        Directory.Delete(folder.Path, recursive: true);
+        store.SetInt("level", 3);
+        store.Commit();
+        Assert.Null(store.SaveProblem);
+        Assert.Throws<DataFolderInUseException>(() => DataFolderLock.Acquire(folder.Path).Dispose());
+
+        // Deleted, and another game made and locked a folder of that name first: nothing more goes there.
+        Directory.Delete(folder.Path, recursive: true);
+        using (var other = DataFolderLock.Acquire(folder.Path))
+        {
+            store.SetInt("level", 4);
+            store.Commit();
+
+            Assert.NotNull(store.SaveProblem);
+            Assert.False(File.Exists(Path.Combine(folder.Path, FileKeyValueStore.DefaultFileName)));
+        }
+    }
+
     // A process another test starts at that moment holds a copy of the lock's descriptor until it execs.
     private DataFolderLock AcquireOnceLetGo()
     {
