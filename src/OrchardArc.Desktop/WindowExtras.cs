@@ -6,6 +6,7 @@ using OrchardArc.Developer;
 using OrchardArc.Events;
 using OrchardArc.Localization;
 using OrchardArc.Platform;
+using OrchardArc.Platform.Ui;
 using OrchardArc.Settings;
 using Raylib_cs;
 
@@ -21,6 +22,14 @@ internal sealed class WindowExtras
 
     // The overlay's numbers change four times a second: enough to read, and only then is text made.
     private const float OverlayRefreshSeconds = 0.25f;
+
+    // The heads-up's top row (arrows, level bar, pause, points) on the reference canvas, with its margin.
+    private const float TopRowHeight = 112f;
+
+    private readonly WrappedText overlayLines = new();
+    private readonly WrappedText toastLines = new();
+    private Canvas? canvas;
+    private bool onHud;
 
     private readonly PlatformContext context;
     private readonly GameSettings settings;
@@ -38,6 +47,7 @@ internal sealed class WindowExtras
     {
         this.context = context;
         this.settings = settings;
+        PlayEvents.Of(context).WindowShown += shown => onHud = shown == WindowKind.Gameplay;
         this.renderer = renderer;
         this.log = log;
     }
@@ -76,17 +86,30 @@ internal sealed class WindowExtras
             SaveScreenshot();
         }
 
+        // Both sit at the top, away from the buttons along the foot of the menus, and in play below the
+        // heads-up's top row, which they would otherwise cover (the arrows, the pause button); lines too
+        // long for the window wrap.
+        var belowTopRow = onHud ? (TopRowHeight * CanvasScale()) + 12f : 12f;
         if (settings.DeveloperToolsOn)
         {
-            Panel(overlayText, new Vector2(12f, 12f), 18f, new Color(210, 255, 210, 255));
+            Panel(overlayLines, overlayText, new Vector2(12f, belowTopRow), 18f, new Color(210, 255, 210, 255), Raylib.GetScreenWidth() - 24f, left: true);
         }
 
         if (toast is not null && toastLeft > 0f)
         {
-            var size = 22f;
-            var measured = renderer.Font.Measure(toast, size);
-            Panel(toast, new Vector2((Raylib.GetScreenWidth() - measured.X) * 0.5f, Raylib.GetScreenHeight() - measured.Y - 36f), size, Color.White);
+            Panel(toastLines, toast, new Vector2(Raylib.GetScreenWidth() * 0.5f, belowTopRow), 22f, Color.White, Raylib.GetScreenWidth() * 0.45f, left: false);
         }
+    }
+
+    // The canvas's scale on this window, as the game's layout uses it.
+    private float CanvasScale()
+    {
+        if (canvas is null || canvas.IsDestroyed)
+        {
+            canvas = context.World.FindFirst<Canvas>();
+        }
+
+        return canvas?.ScaleFactor ?? 1f;
     }
 
     private void SaveScreenshot()
@@ -122,10 +145,63 @@ internal sealed class WindowExtras
         worstFrame = 0f;
     }
 
-    private void Panel(string text, Vector2 topLeft, float size, Color color)
+    // A dark plate with the text on it, broken at spaces into lines no wider than the room (worked out
+    // again only when the text or the room changes); from its left edge at the given point, or centred on it.
+    private void Panel(WrappedText wrapped, string text, Vector2 at, float size, Color color, float room, bool left)
     {
-        var measured = renderer.Font.Measure(text, size);
-        Raylib.DrawRectangleRounded(new Rectangle(topLeft.X - 10f, topLeft.Y - 6f, measured.X + 20f, measured.Y + 12f), 0.3f, 6, new Color(10, 12, 20, 200));
-        renderer.Font.Draw(text, topLeft, size, color);
+        var lines = wrapped.Lines(text, room, size, renderer.Font);
+        var width = 0f;
+        var height = 0f;
+        foreach (var each in lines)
+        {
+            var measured = renderer.Font.Measure(each, size);
+            width = MathF.Max(width, measured.X);
+            height += measured.Y;
+        }
+
+        var x = left ? at.X : at.X - (width * 0.5f);
+        Raylib.DrawRectangleRounded(new Rectangle(x - 10f, at.Y - 6f, width + 20f, height + 12f), 0.3f, 6, new Color(10, 12, 20, 200));
+        var y = at.Y;
+        foreach (var each in lines)
+        {
+            renderer.Font.Draw(each, new Vector2(x, y), size, color);
+            y += renderer.Font.Measure(each, size).Y;
+        }
+    }
+
+    private sealed class WrappedText
+    {
+        private readonly List<string> lines = new(6);
+        private string? source;
+        private float room;
+
+        public List<string> Lines(string text, float width, float size, UiFont font)
+        {
+            if (ReferenceEquals(text, source) && width == room)
+            {
+                return lines;
+            }
+
+            source = text;
+            room = width;
+            lines.Clear();
+            var line = string.Empty;
+            foreach (var word in text.Split(' '))
+            {
+                var longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && font.Measure(longer, size).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = longer;
+                }
+            }
+
+            lines.Add(line);
+            return lines;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Kinds;
@@ -270,6 +271,7 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
 
         SetTutorialHint(Texts.ForDevice("collection.swapHint"));
         tutorialView.Node.Position = handIcon.Node.Position;
+        BesideTheHand(handIcon);
         while (collectionIcon.IsSelected)
         {
             yield return Wait.EndOfFrame;
@@ -277,6 +279,29 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
 
         tutorialView.Node.SetActive(false);
         onEnd?.Invoke();
+    }
+
+    // Under a hand fruit the hint would lie on the collection's heading: it goes beside the hand's row
+    // instead, on the side with room for it, level with the fruit.
+    private void BesideTheHand(FruitIcon handIcon)
+    {
+        if (tutorialHint is null)
+        {
+            return;
+        }
+
+        var (min, size) = handContainer.ScreenRect();
+        var width = tutorialHint.Node.RequireComponent<UiRect>().ScreenRect().Size.X;
+        var screenWidth = Context.Screen.Width;
+        var y = handIcon.Node.Position.Y;
+        if (min.X - 16f - width >= 0f)
+        {
+            tutorialHint.Node.Position = new Vector3(min.X - 16f - (width * 0.5f), y, 0f);
+        }
+        else if (min.X + size.X + 16f + width <= screenWidth)
+        {
+            tutorialHint.Node.Position = new Vector3(min.X + size.X + 16f + (width * 0.5f), y, 0f);
+        }
     }
 
     private void SetTutorialHint(string text)

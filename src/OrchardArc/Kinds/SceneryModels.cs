@@ -17,7 +17,7 @@ internal static class SceneryModels
     {
         Backdrop(root, colors);
         // Low on the right, in open sky below the heads-up, where no badge or panel covers it.
-        Sun(root, new Vector3(15f, 7.5f, 38f), colors.Sun);
+        Sun(root, new Vector3(20f, 7f, 38f), colors.Sun);
 
         // Rows of trees behind the play area, and a few at the sides.
         float[] xs = [-13f, -9.5f, -6f, -2.5f, 1.5f, 5f, 8.5f, 12f, 15.5f];

@@ -25,7 +25,8 @@ internal static class CollectionSceneBuilder
     // The ring leans back so the camera looks down onto it and sees every fruit, not a flat row.
     private const float CarouselLean = -30f;
     private const float CarouselFruitScale = 1.4f;
-    private static readonly Vector3 RewardSpotFromCamera = new(0f, 0.1f, 3.8f);
+    // Low enough that the price over it clears the prize's stem or crown.
+    private static readonly Vector3 RewardSpotFromCamera = new(0f, -0.08f, 3.8f);
 
     private const float CarouselRadius = 1.75f;
     private const float MaxSpinningSpeed = 400f;
@@ -133,9 +134,9 @@ internal static class CollectionSceneBuilder
         Label(stopArea.Node, "tapToStopLabel", "reward.stop", 44f, new Vector2(640f, 612f));
 
         Label(root, "rewardTitleLabel", "reward.title", 48f, new Vector2(640f, 680f));
-        var nameLabel = Label(root, "fruitNameLabel", string.Empty, 52f, new Vector2(640f, 612f));
+        var nameLabel = Label(root, "fruitNameLabel", string.Empty, 52f, new Vector2(640f, 620f));
         nameLabel.Color = HighlightColor;
-        var priceLabel = Label(root, "fruitPriceLabel", "$0", 56f, new Vector2(640f, 540f));
+        var priceLabel = Label(root, "fruitPriceLabel", "$0", 56f, new Vector2(640f, 562f));
         var newFruitLabel = Label(root, "newFruitLabel", "reward.newFruit", 40f, new Vector2(640f, 186f));
         newFruitLabel.Color = NewFruitColor;
         var mergeLabel = Label(root, "mergeNoteLabel", string.Empty, 28f, new Vector2(640f, 186f), Vector2.Zero, new Vector2(1100f, 44f));

@@ -1,5 +1,6 @@
 using OrchardArc.Collection;
 using OrchardArc.Foundation;
+using OrchardArc.Fruits;
 using OrchardArc.Kinds;
 using static OrchardArc.Tests.Collection.CollectionScreens;
 
@@ -65,7 +66,7 @@ public sealed class PrizeWordsTests
     }
 
     [Fact]
-    public void While_the_wheel_turns_each_fruit_wears_its_price_under_it_and_the_tags_go_when_the_prize_is_on_show()
+    public void While_the_wheel_turns_each_fruit_wears_its_price_beside_it_clear_of_its_neighbours_and_the_tags_go_when_the_prize_is_on_show()
     {
         var game = AfterAWin();
         game.OpenRewards();
@@ -85,9 +86,17 @@ public sealed class PrizeWordsTests
 
             Assert.True(tag.Node.ActiveSelf, $"slot {i} has no price tag");
             Assert.Equal("$" + fruit.Data!.Price, tag.Text);
-            var under = CollectionCamera.WorldToScreenPoint(fruit.Node.Position - new System.Numerics.Vector3(0f, priceTags.drop, 0f));
-            Assert.Equal(under.X, tag.Node.Position.X, 1f);
-            Assert.Equal(under.Y, tag.Node.Position.Y, 1f);
+            // Its own fruit is the nearest to it, so no tag sits on a neighbour of its fruit.
+            var at = Screen(fruit);
+            var tagAt = new System.Numerics.Vector2(tag.Node.Position.X, tag.Node.Position.Y);
+            for (var j = 0; j < fruits.Count; j++)
+            {
+                if (j != i && fruits[j].Node.ActiveInHierarchy)
+                {
+                    Assert.True(System.Numerics.Vector2.Distance(tagAt, Screen(fruits[j])) > System.Numerics.Vector2.Distance(tagAt, at), $"slot {i}'s tag sits nearer slot {j}'s fruit than its own");
+                }
+            }
+
             tagged++;
         }
 
@@ -98,5 +107,11 @@ public sealed class PrizeWordsTests
         game.Host.Step();
         Assert.All(priceTags.tags, static tag => Assert.False(tag.Node.ActiveSelf));
         Assert.False(priceTags.frontMarker.ActiveSelf);
+    }
+
+    private static System.Numerics.Vector2 Screen(FruitBehaviour fruit)
+    {
+        var p = CollectionCamera.WorldToScreenPoint(fruit.Node.Position);
+        return new System.Numerics.Vector2(p.X, p.Y);
     }
 }
