@@ -45,6 +45,7 @@ public sealed partial class GameController
             touching = false;
             releaseFrame = Time.FrameCount;
             pathLineBehaviour.Node.SetActive(false);
+            PlayEvents.Of(Context).RaiseAimingChanged(false);
         }
 
         // A press on a button of the heads-up (the pause button) is the button's, not a draw of the bow.

@@ -48,6 +48,8 @@ public sealed class BowAndFlightTests
         var game = Session(frameTime);
         var controller = game.Controller;
         var arrows = controller.Session!.ArrowsLeft;
+        var aiming = new List<bool>();
+        OrchardArc.Events.PlayEvents.Of(game.Host.Context).AimingChanged += aiming.Add;
 
         game.Host.Press(GameHarness.PlayPoint);
         game.Host.StepSeconds(1f);
@@ -63,6 +65,8 @@ public sealed class BowAndFlightTests
         Assert.Equal(arrows - 1, controller.Session.ArrowsLeft);
         Assert.False(controller.IsShotReady);
         Assert.False(controller.IsAiming);
+        Assert.False(controller.pathLineBehaviour.Node.ActiveSelf, "the path line stayed up after the release");
+        Assert.Equal([true, false], aiming);
         Assert.True(Vector3.Distance(controller.arrowHandFarPoint.Position, controller.arrowHandActualPoint.Position) < 1e-4f, "the string is still drawn");
     }
 
