@@ -170,7 +170,7 @@ internal static class English
         ["notice.settingsDefaults"] = "Settings back to their defaults: {keys}.",
         ["notice.eventsNotRecorded"] = "The game's event record cannot be written; play and saves go on as ever.",
         ["notice.logRefused"] = "The log cannot be written, so the game goes on without it.",
-        ["notice.noHome"] = "No home folder: progress, settings and the log are kept in {folder} for now, which the system may clear.",
+        ["notice.noHome"] = "No home folder, so progress, settings and the log are kept for now in\n{folder}\n(a temporary folder, which the system may clear).",
         ["refusal.title"] = "Orchard Arc is already running.",
         ["refusal.folder"] = "Its progress is kept in {folder}.",
         ["refusal.hint"] = "Switch to its window to play on.",

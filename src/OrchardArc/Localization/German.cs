@@ -180,7 +180,7 @@ internal static class German
         ["notice.settingsDefaults"] = "Einstellungen auf Standard zurückgesetzt: {keys}.",
         ["notice.eventsNotRecorded"] = "Das Ereignisprotokoll des Spiels kann nicht geschrieben werden; Spiel und Spielstand laufen weiter wie immer.",
         ["notice.logRefused"] = "Das Log kann nicht geschrieben werden; das Spiel läuft ohne es weiter.",
-        ["notice.noHome"] = "Kein Home-Ordner: Spielstand, Einstellungen und Log liegen vorerst in {folder}, den das System leeren kann.",
+        ["notice.noHome"] = "Kein Home-Ordner: Spielstand, Einstellungen und Log liegen vorerst in\n{folder}\n(ein temporärer Ordner, den das System leeren kann).",
         ["refusal.title"] = "Orchard Arc läuft bereits.",
         ["refusal.folder"] = "Sein Spielstand liegt in {folder}.",
         ["refusal.hint"] = "Wechsle zu seinem Fenster, um weiterzuspielen.",

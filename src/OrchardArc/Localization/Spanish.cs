@@ -180,7 +180,7 @@ internal static class Spanish
         ["notice.settingsDefaults"] = "Ajustes devueltos a su valor de serie: {keys}.",
         ["notice.eventsNotRecorded"] = "No se puede escribir el registro de eventos del juego; el juego y la partida siguen como siempre.",
         ["notice.logRefused"] = "No se puede escribir el registro, así que el juego sigue sin él.",
-        ["notice.noHome"] = "No hay carpeta personal: la partida, los ajustes y el registro se guardan por ahora en {folder}, que el sistema puede vaciar.",
+        ["notice.noHome"] = "No hay carpeta personal: la partida, los ajustes y el registro se guardan por ahora en\n{folder}\n(una carpeta temporal, que el sistema puede vaciar).",
         ["refusal.title"] = "Orchard Arc ya está abierto.",
         ["refusal.folder"] = "Su partida se guarda en {folder}.",
         ["refusal.hint"] = "Cambia a su ventana para seguir jugando.",
