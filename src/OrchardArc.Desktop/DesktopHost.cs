@@ -40,6 +40,7 @@ internal sealed class DesktopHost : IDisposable
     private SceneRenderer? renderer;
     private GraphicsChoice? graphics;
     private bool inPlay;
+    private bool collectDue;
     private Task? folder;
     private Task<byte[]>? icon;
     private Task<FontRaster>? fontRaster;
@@ -178,7 +179,11 @@ internal sealed class DesktopHost : IDisposable
         services.StartGame();
         script.Start(context);
         extras = new WindowExtras(context, settings.Settings, renderer, log);
-        PlayEvents.Of(context).WindowShown += shown => inPlay = shown == WindowKind.Gameplay;
+        PlayEvents.Of(context).WindowShown += shown =>
+        {
+            inPlay = shown == WindowKind.Gameplay;
+            collectDue |= shown == WindowKind.MainMenu;
+        };
         renderer.LowDetail = graphics!.Effective == GraphicsQuality.Low;
     }
 
@@ -232,6 +237,15 @@ internal sealed class DesktopHost : IDisposable
         frame++;
         script.Drawn(frame);
         Raylib.EndDrawing();
+        if (collectDue)
+        {
+            // Back on the menu, between sessions, where a millisecond is never seen: the garbage of the
+            // screens since (the rewards, the collection) goes now, so a long session's heap stays level
+            // instead of growing until the collector's own budget is reached many minutes later.
+            collectDue = false;
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        }
+
         if (frame == 1)
         {
             // How long the player waited, from starting the program, for the window to show the game; the
