@@ -213,13 +213,22 @@ internal sealed class UiRenderer : IDisposable
 
         if (TextScale != 1f)
         {
-            // Larger, but never out of the label's own box: a long line only grows as far as it fits.
+            // Larger, but never out of the label's own box, with a little air at its sides (a caption
+            // must not touch its button's edges) and no taller than the box: a line only grows as far
+            // as it fits.
             var grown = size * TextScale;
-            var room = rect is null ? float.MaxValue : ToRaylib(rect).Width;
+            var box = rect is null ? default : ToRaylib(rect);
+            var room = rect is null ? float.MaxValue : box.Width * 0.9f;
             var grownWidth = measured.X * TextScale;
             if (grownWidth > room && grownWidth > 0f)
             {
                 grown = MathF.Max(size, grown * room / grownWidth);
+            }
+
+            var grownHeight = measured.Y * grown / size;
+            if (rect is not null && grownHeight > box.Height && grownHeight > 0f)
+            {
+                grown = MathF.Max(size, grown * box.Height / grownHeight);
             }
 
             size = grown;
