@@ -1,7 +1,14 @@
+using OrchardArc.Autoplay;
 using OrchardArc.Collection;
+using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Kinds;
+using OrchardArc.Platform.Storage;
+using OrchardArc.Platform.Ui;
+using OrchardArc.Presentation;
+using OrchardArc.Tests.Play;
+using OrchardArc.Tests.Support;
 using static OrchardArc.Tests.Collection.CollectionScreens;
 
 namespace OrchardArc.Tests.Collection;
@@ -113,5 +120,24 @@ public sealed class PrizeWordsTests
     {
         var p = CollectionCamera.WorldToScreenPoint(fruit.Node.Position);
         return new System.Numerics.Vector2(p.X, p.Y);
+    }
+
+    [Fact]
+    public void A_new_win_forgets_a_prize_kept_from_an_older_one_so_its_roulette_lands_on_a_fruit_of_its_own()
+    {
+        var store = new MemoryKeyValueStore();
+        SessionFlowTests.MarkTutorialsDone(store);
+        store.SetString(MyPlayerPrefs.KEY_PendingRewardFruit, new FruitData(9, 99, GameColor.Red).ToString());
+        var game = new GameHarness(store, seed: 11);
+        var autoplayer = new Autoplayer(game.Host.Context);
+        var won = false;
+        PlayEvents.Of(game.Host.Context).SessionEnded += end => won |= end.Result == SessionEndResult.Victory;
+        Assert.True(game.RunUntil(autoplayer, () => won && game.ActiveWindow == SessionEndWindow.Instance, 150f), "the autoplayer did not win");
+
+        game.Host.Click(SessionEndWindow.Instance.getRewardButton);
+        game.Host.StepSeconds(0.5f);
+        game.Host.Tap(Rewards.tapToStopButton.Node.RequireComponent<UiRect>().ScreenCenter());
+        Assert.True(game.Host.RunUntil(() => !Rewards.Enabled, 10f));
+        Assert.NotEqual(99, Rewards.SelectedFruit!.Data!.Price);
     }
 }
