@@ -22,7 +22,7 @@ public sealed class HitTruthTests(ITestOutputHelper output)
         var tally = new Tally();
         for (var seed = 1UL; tally.Shots < 240; seed++)
         {
-            var game = Session(level: 2 + (int)(seed % 4), seed);
+            var game = GameHarness.InSession(2 + (int)(seed % 4), seed: seed);
             var autoplayer = new Autoplayer(game.Host.Context);
             tally.Watch(game, () => autoplayer.Next());
         }
@@ -31,7 +31,7 @@ public sealed class HitTruthTests(ITestOutputHelper output)
         var random = new Random(11);
         for (var seed = 100UL; tally.Shots < autoplayed + 160; seed++)
         {
-            var game = Session(level: 2 + (int)(seed % 4), seed);
+            var game = GameHarness.InSession(2 + (int)(seed % 4), seed: seed);
             tally.Watch(game, ScriptedShots(game, random));
         }
 
@@ -40,16 +40,6 @@ public sealed class HitTruthTests(ITestOutputHelper output)
         // What is left is a fruit thrown up into the shaft of an arrow whose tip had already gone by.
         Assert.True(tally.ThroughUnburst * 100 <= tally.Crossings, tally.Report(autoplayed));
         Assert.Equal(0, tally.ShotsWithAnUntoldMiss);
-    }
-
-    private static GameHarness Session(int level, ulong seed)
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(MyPlayerPrefs.KEY_LevelId, level);
-        SessionFlowTests.MarkTutorialsDone(store);
-        var game = new GameHarness(store, seed);
-        game.ClickStartAndWaitForSession();
-        return game;
     }
 
     // A player's shots: a press, a drag left of any length, a hold of any length past the draw, a pause.

@@ -81,7 +81,7 @@ public sealed class PressAnswerTests
     [InlineData(0.1f)]
     public void A_press_held_while_the_string_goes_back_draws_as_soon_as_it_is_back(float frameTime)
     {
-        var game = Session(frameTime);
+        var game = GameHarness.InSession(2, frameTime);
         var controller = game.Controller;
         var arrows = controller.Session!.ArrowsLeft;
         game.Host.Tap(GameHarness.PlayPoint);
@@ -100,7 +100,7 @@ public sealed class PressAnswerTests
     [Fact]
     public void A_release_outside_the_window_shoots_as_any_release_does()
     {
-        var game = Session(1f / 60f);
+        var game = GameHarness.InSession(2);
         var controller = game.Controller;
         var arrows = controller.Session!.ArrowsLeft;
 
@@ -118,20 +118,9 @@ public sealed class PressAnswerTests
 
     private static GameHarness LoweredBow(float frameTime)
     {
-        var game = Session(frameTime);
+        var game = GameHarness.InSession(2, frameTime);
         game.Host.Tap(GameHarness.PlayPoint);
         Assert.True(game.Host.RunUntil(() => game.Controller.IsBowDown, 5f));
-        return game;
-    }
-
-    private static GameHarness Session(float frameTime)
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(MyPlayerPrefs.KEY_LevelId, 2);
-        SessionFlowTests.MarkTutorialsDone(store);
-        var game = new GameHarness(store);
-        game.ClickStartAndWaitForSession();
-        game.Host.FrameTime = frameTime;
         return game;
     }
 }

@@ -80,12 +80,7 @@ public sealed class StaleDrawTests
     // The last arrow is shot, and the bow drawn again and held while it flies: its landing ends the session.
     private static GameHarness LastArrowInFlightWithTheBowDrawn(float frameTime)
     {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(MyPlayerPrefs.KEY_LevelId, 2);
-        SessionFlowTests.MarkTutorialsDone(store);
-        var game = new GameHarness(store);
-        game.ClickStartAndWaitForSession();
-        game.Host.FrameTime = frameTime;
+        var game = GameHarness.InSession(2, frameTime);
         var controller = game.Controller;
         var session = controller.Session!;
         session.ArrowsLeft = 1;

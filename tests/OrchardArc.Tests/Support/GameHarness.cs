@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Storage;
@@ -40,6 +41,18 @@ internal sealed class GameHarness
         store.SetInt(OrchardArc.Foundation.MyPlayerPrefs.KEY_LevelId, level);
         Play.SessionFlowTests.MarkTutorialsDone(store);
         var game = new GameHarness(store);
+        game.ClickStartAndWaitForSession();
+        game.Host.FrameTime = frameTime;
+        return game;
+    }
+
+    /// <summary>A returning player's game (the tutorials done) in an open session of a level, at a frame time.</summary>
+    public static GameHarness InSession(int level, float frameTime = 1f / 60f, ulong seed = 7)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(MyPlayerPrefs.KEY_LevelId, level);
+        OrchardArc.Tests.Play.SessionFlowTests.MarkTutorialsDone(store);
+        var game = new GameHarness(store, seed);
         game.ClickStartAndWaitForSession();
         game.Host.FrameTime = frameTime;
         return game;
