@@ -92,13 +92,7 @@ public sealed class RendererDrawCallTests : IDisposable
             glass.LocalPosition = new Vector3(0f, 1f, 0f);
             glass.AddComponent(new ShapeRenderer { Shape = Shape.Sphere, Color = new PlatformColor(0.2f, 0.4f, 1f, 0.5f) });
         }, _ => { });
-        host.Open();
-        var log = new DrawCallLog();
-        DrawCalls.Recorder = log;
-        log.BeginFrame();
-        Assert.True(host.Step());
-        log.EndFrame();
-        DrawCalls.Recorder = null;
+        var log = FirstFrameCalls(host);
 
         var blending = true;
         var solids = 0;
@@ -149,13 +143,7 @@ public sealed class RendererDrawCallTests : IDisposable
             });
             context.Scenes.LoadNow("Balls");
         }, _ => { });
-        host.Open();
-        var log = new DrawCallLog();
-        DrawCalls.Recorder = log;
-        log.BeginFrame();
-        Assert.True(host.Step());
-        log.EndFrame();
-        DrawCalls.Recorder = null;
+        var log = FirstFrameCalls(host);
 
         // The balls are the only see-through solids of the card, in the order they were made.
         var triangles = new List<int>();
@@ -176,6 +164,19 @@ public sealed class RendererDrawCallTests : IDisposable
         {
             Assert.True(triangles[0] > triangles[1] && triangles[1] > triangles[2], "near to far: " + string.Join(", ", triangles));
         }
+    }
+
+    // Opens the host's window and records the draw calls of its first frame.
+    private static DrawCallLog FirstFrameCalls(DesktopHost host)
+    {
+        host.Open();
+        var log = new DrawCallLog();
+        DrawCalls.Recorder = log;
+        log.BeginFrame();
+        Assert.True(host.Step());
+        log.EndFrame();
+        DrawCalls.Recorder = null;
+        return log;
     }
 
     [SkippableFact]
