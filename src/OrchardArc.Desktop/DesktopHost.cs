@@ -41,6 +41,7 @@ internal sealed class DesktopHost : IDisposable
     private GraphicsChoice? graphics;
     private bool inPlay;
     private bool collectDue;
+    private bool played;
     private Task? folder;
     private Task<byte[]>? icon;
     private Task<FontRaster>? fontRaster;
@@ -182,7 +183,10 @@ internal sealed class DesktopHost : IDisposable
         PlayEvents.Of(context).WindowShown += shown =>
         {
             inPlay = shown == WindowKind.Gameplay;
-            collectDue |= shown == WindowKind.MainMenu;
+            played |= inPlay;
+
+            // Only on the way back from a session: the menu the game opens on must not wait for it.
+            collectDue |= played && shown == WindowKind.MainMenu;
         };
         renderer.LowDetail = graphics!.Effective == GraphicsQuality.Low;
     }
@@ -243,6 +247,7 @@ internal sealed class DesktopHost : IDisposable
             // screens since (the rewards, the collection) goes now, so a long session's heap stays level
             // instead of growing until the collector's own budget is reached many minutes later.
             collectDue = false;
+            played = false;
             GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         }
 

@@ -53,28 +53,72 @@ internal sealed class SettingsFile
     /// <summary>
     /// The graphics quality the window should open with, read on its own before the window opens (the
     /// rest of the file is read beside the opening window). Anything unreadable gives High, the window
-    /// every machine can open; the full read reports it.
+    /// every machine can open; the full read reports it. It reads the two keys with the plain JSON
+    /// reader, not the document model the full read uses: the first frame waits for this, and the
+    /// reader needs no code compiled for it at start.
     /// </summary>
     public static GraphicsQuality PeekGraphics(string folder)
     {
         try
         {
             var path = Path.Combine(folder, FileName);
-            if (!File.Exists(path) || new FileInfo(path).Length > MaxBytes || JsonNode.Parse(File.ReadAllText(path)) is not JsonObject document)
+            if (!File.Exists(path) || new FileInfo(path).Length > MaxBytes)
             {
                 return GraphicsQuality.High;
             }
 
+            var bytes = File.ReadAllBytes(path);
             var settings = new GameSettings();
-            var ignored = new List<string>();
-            settings.Graphics = ReadGraphics(document, ignored);
-            settings.AutoGraphics = ReadAutoGraphics(document, ignored).Quality;
+            var (graphics, autoGraphics) = PeekGraphicsKeys(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
+            settings.Graphics = graphics ?? GraphicsQuality.Auto;
+            settings.AutoGraphics = autoGraphics ?? GraphicsQuality.Auto;
             return settings.EffectiveGraphics;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or JsonException or ArgumentException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or JsonException)
         {
             return GraphicsQuality.High;
         }
+    }
+
+    // The top level's "graphics" and "graphicsAuto"'s "quality" (which counts only beside a renderer, as
+    // in the full read).
+    private static (GraphicsQuality? Graphics, GraphicsQuality? AutoGraphics) PeekGraphicsKeys(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json);
+        GraphicsQuality? graphics = null;
+        GraphicsQuality? quality = null;
+        var renderer = false;
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            return (null, null);
+        }
+
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.ValueTextEquals("graphics"u8) ? 1 : reader.ValueTextEquals("graphicsAuto"u8) ? 2 : 0;
+            reader.Read();
+            if (key == 1 && reader.TokenType == JsonTokenType.String)
+            {
+                graphics = GraphicsNamed(reader.GetString());
+            }
+            else if (key == 2 && reader.TokenType == JsonTokenType.StartObject)
+            {
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var inner = reader.ValueTextEquals("quality"u8) ? 1 : reader.ValueTextEquals("renderer"u8) ? 2 : 0;
+                    reader.Read();
+                    quality = inner == 1 && reader.TokenType == JsonTokenType.String ? GraphicsNamed(reader.GetString()) : quality;
+                    renderer |= inner == 2 && reader.TokenType == JsonTokenType.String;
+                    reader.Skip();
+                }
+            }
+            else
+            {
+                reader.Skip();
+            }
+        }
+
+        return (graphics, renderer && quality is not GraphicsQuality.Auto ? quality : null);
     }
 
     /// <summary>
@@ -208,16 +252,16 @@ internal sealed class SettingsFile
         _ => "auto",
     };
 
-    private static GraphicsQuality? GraphicsFrom(JsonNode? node)
+    private static GraphicsQuality? GraphicsFrom(JsonNode? node) =>
+        node is JsonValue value && value.TryGetValue<string>(out var text) ? GraphicsNamed(text) : null;
+
+    private static GraphicsQuality? GraphicsNamed(string? text)
     {
-        if (node is JsonValue value && value.TryGetValue<string>(out var text))
+        foreach (var quality in (ReadOnlySpan<GraphicsQuality>)[GraphicsQuality.Auto, GraphicsQuality.High, GraphicsQuality.Low])
         {
-            foreach (var quality in Enum.GetValues<GraphicsQuality>())
+            if (string.Equals(GraphicsName(quality), text?.Trim(), StringComparison.OrdinalIgnoreCase))
             {
-                if (string.Equals(GraphicsName(quality), text.Trim(), StringComparison.OrdinalIgnoreCase))
-                {
-                    return quality;
-                }
+                return quality;
             }
         }
 

@@ -206,6 +206,7 @@ public sealed partial class SettingsFileTests : IDisposable
     [InlineData("{ \"graphics\": \"high\", \"graphicsAuto\": { \"quality\": \"low\", \"renderer\": \"x\" } }", GraphicsQuality.High)]
     [InlineData("{ \"graphicsAuto\": { \"quality\": \"low\" } }", GraphicsQuality.High)]
     [InlineData("{ \"graphics\": 3 }", GraphicsQuality.High)]
+    [InlineData("\uFEFF{ \"graphics\": \"low\", \"other\": [1, { \"graphics\": \"high\" }] }", GraphicsQuality.Low)]
     [InlineData("{ not json", GraphicsQuality.High)]
     public void The_quick_read_before_the_window_opens_finds_the_quality_in_force(string? content, GraphicsQuality expected)
     {
