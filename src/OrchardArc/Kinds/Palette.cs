@@ -6,10 +6,12 @@ namespace OrchardArc.Kinds;
 /// <summary>The game's colours, in one place so screens and models stay in one family.</summary>
 internal static class Palette
 {
-    public static readonly Color FruitRed = new(0.86f, 0.14f, 0.16f);
-    public static readonly Color FruitGreen = new(0.45f, 0.78f, 0.18f);
-    public static readonly Color FruitYellow = new(1f, 0.86f, 0.2f);
-    public static readonly Color FruitOrange = new(1f, 0.55f, 0.08f);
+    // The four fruit families, chosen to stay apart for players with a colour-vision deficiency: a deep
+    // red, a blue-leaning green, a pale yellow and an orange of its own lightness (see the kinds' colour test).
+    public static readonly Color FruitRed = new(0.74f, 0.08f, 0.16f);
+    public static readonly Color FruitGreen = new(0.2f, 0.62f, 0.42f);
+    public static readonly Color FruitYellow = new(1f, 0.95f, 0.4f);
+    public static readonly Color FruitOrange = new(0.98f, 0.55f, 0.1f);
     public static readonly Color Leaf = new(0.2f, 0.6f, 0.15f);
     public static readonly Color Stem = new(0.42f, 0.27f, 0.13f);
 

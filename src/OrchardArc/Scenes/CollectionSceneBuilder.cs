@@ -212,6 +212,12 @@ internal static class CollectionSceneBuilder
         // pointing up, so it covers neither the fruit nor its price, and the words sit beside the arrow.
         var tutorialView = Rect(root, "tutorialView", new Vector2(640f, 360f), new Vector2(80f, 100f));
         tutorialView.Pivot = new Vector2(0.5f, 1f);
+        // A dark rim round the pointer: the bright arrow alone all but vanished on the pale backdrop in
+        // grayscale and for blue-blind (tritanopic) eyes.
+        var rim = Node.Create("tutorialArrowRim", tutorialView.Node);
+        var rimRect = rim.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(80f, 98f) });
+        rimRect.AnchoredPosition = new Vector2(0f, -(IconSize / 2f) + 5f);
+        rim.AddComponent(new UiImage { Color = TextOutline, Shape = UiShape.Pointer });
         var arrow = Node.Create("tutorialArrow", tutorialView.Node);
         var arrowRect = arrow.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(64f, 80f) });
         arrowRect.AnchoredPosition = new Vector2(0f, -(IconSize / 2f) - 4f);
