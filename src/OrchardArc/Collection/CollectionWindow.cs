@@ -282,7 +282,7 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
     }
 
     // Under a hand fruit the hint would lie on the collection's heading: it goes beside the hand's row
-    // instead, on the side with room for it, level with the fruit.
+    // instead, on a side with room for it, level with the fruit, or else above the foot's instructions.
     private void BesideTheHand(FruitIcon handIcon)
     {
         if (tutorialHint is null)
@@ -301,6 +301,12 @@ public sealed class CollectionWindow : AbstractWindow<CollectionWindow>
         else if (min.X + size.X + 16f + width <= screenWidth)
         {
             tutorialHint.Node.Position = new Vector3(min.X + size.X + 16f + (width * 0.5f), y, 0f);
+        }
+        else if (mergeResultLabel is not null)
+        {
+            // No room at either side: the line over the foot's instructions, free while the lesson runs
+            // (the lesson follows a first reward, which never merges).
+            tutorialHint.Node.Position = mergeResultLabel.Node.Position;
         }
     }
 

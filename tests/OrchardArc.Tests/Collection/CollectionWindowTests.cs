@@ -255,6 +255,35 @@ public sealed class CollectionWindowTests
         Assert.Equal(2, game.Host.Context.Scenes.LoadCount);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void The_tutorial_hint_lies_on_no_heading_and_no_fruit_at_either_step(int width, int height)
+    {
+        var game = AfterAWin(firstReward: true, collectionTaught: false, width: width, height: height);
+        game.OpenRewards();
+        game.TakeReward();
+        game.Host.StepSeconds(0.5f);
+        var hint = CollectionView.tutorialHint!;
+        var heading = game.Host.Context.World.FindNode("collectionLabel")!.RequireComponent<UiRect>();
+        void Clear(string step)
+        {
+            var rect = hint.Node.RequireComponent<UiRect>().ScreenRect();
+            Assert.False(Overlap(rect, heading.ScreenRect()), $"{step}: the hint lies on the collection's heading");
+            foreach (var icon in CollectionView.HandIcons.Concat(CollectionView.CollectionIcons).Where(i => i.Node.ActiveInHierarchy))
+            {
+                Assert.False(Overlap(rect, icon.Node.RequireComponent<UiRect>().ScreenRect()), $"{step}: the hint lies on a fruit");
+            }
+        }
+
+        Clear("pick");
+        game.Host.Click(CollectionView.CollectionIcons[0].MainButton);
+        game.Host.Step(2);
+        Assert.Contains("hand fruit", hint.Text, StringComparison.Ordinal);
+        Clear("swap");
+    }
+
     private static bool Overlap((Vector2 Min, Vector2 Size) a, (Vector2 Min, Vector2 Size) b) =>
         a.Min.X < b.Min.X + b.Size.X && b.Min.X < a.Min.X + a.Size.X && a.Min.Y < b.Min.Y + b.Size.Y && b.Min.Y < a.Min.Y + a.Size.Y;
 }
