@@ -48,7 +48,6 @@ internal sealed class DesktopHost : IDisposable
     private Task? warmUp;
     private WindowControl? window;
     private WindowExtras? extras;
-    private NativeHeapTrim? heapTrim;
     private int frame;
     private bool open;
 
@@ -141,6 +140,7 @@ internal sealed class DesktopHost : IDisposable
         // hidden until the save folder proved usable, so a folder that cannot be used is still reported
         // before any window appears.
         RaylibTrace.IntoLog(log.Write);
+        NativeHeap.KeepLargeBlocksApart();
         var windowReady = WindowOpening.OpenHidden(options, GraphicsChoice.SmoothsEdges(GraphicsChoice.BeforeWindow(options, configDirectory)));
         try
         {
@@ -160,7 +160,6 @@ internal sealed class DesktopHost : IDisposable
         open = true;
         SettleGraphics();
         WindowLoss.Listen(log.Write);
-        heapTrim = NativeHeapTrim.Start();
         services.OpenAudioDevice();
         GameIcon.SetOnWindow(icon!.GetAwaiter().GetResult());
 
@@ -282,8 +281,6 @@ internal sealed class DesktopHost : IDisposable
         }
 
         open = false;
-        heapTrim?.Dispose();
-        heapTrim = null;
         renderer?.Dispose();
         renderer = null;
         Raylib.CloseWindow();
