@@ -41,5 +41,7 @@ public static class ControlNames
 
     private static readonly string[] ActionKeys = [.. Enum.GetNames<ControlAction>().Select(n => "action." + n)];
 
-    private static string Named(string key, string name) => Language.English.Has(key) ? Texts.Get(key) : name;
+    // A key with no word of its own ("F11", "P", "LB") shows its name, through the catalogue all the same.
+    private static string Named(string key, string name) =>
+        Language.English.Has(key) ? Texts.Get(key) : Texts.Format("key.named", new TextArg("name", name));
 }

@@ -34,7 +34,9 @@ public static class Texts
                 return Language.Format(
                     variant,
                     new TextArg("draw", ControlNames.On(ControlAction.Draw, pad)),
-                    new TextArg("press", ControlNames.On(ControlAction.Press, pad)));
+                    new TextArg("press", ControlNames.On(ControlAction.Press, pad)),
+                    new TextArg("left", ControlNames.On(ControlAction.BendLeft, pad)),
+                    new TextArg("right", ControlNames.On(ControlAction.BendRight, pad)));
             }
         }
 

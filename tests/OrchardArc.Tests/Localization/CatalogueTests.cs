@@ -10,8 +10,8 @@ namespace OrchardArc.Tests.Localization;
 
 public sealed partial class CatalogueTests
 {
-    // Kept the same in every language: the game's name, and the developer commands' names.
-    private static readonly string[] Untranslated = ["menu.title", "testCard.title", "dev.command"];
+    // Kept the same in every language: the game's name, the developer commands' and the keys' own names.
+    private static readonly string[] Untranslated = ["menu.title", "testCard.title", "dev.command", "key.named"];
 
     public static TheoryData<string> Translations => new(Language.Playable.Where(l => l != Language.English).Select(l => l.Code));
 

@@ -46,7 +46,16 @@ internal static class ScreenTour
         game.Host.Click(SettingsWindow.Instance.startOverButton);
         visit("start over", game);
         game.Host.Click(SettingsWindow.Instance.keepButton);
+        game.Host.Click(SettingsWindow.Instance.controlsButton);
+        visit("controls", game);
+        game.Host.Click(ControlsWindow.Instance.keyButtons[0]);
+        game.Host.Step();
+        visit("controls waiting for a key", game);
+        game.Host.Click(ControlsWindow.Instance.backButton);
         game.Host.Click(SettingsWindow.Instance.backButton);
+        game.Host.Click(HowToPlayWindow.Instance.menuButton);
+        visit("how to play", game);
+        game.Host.Click(HowToPlayWindow.Instance.backButton);
 
         GameSettings.Current.DeveloperMode = true;
         DeveloperWindow.Instance.Toggle();
