@@ -258,7 +258,8 @@ public sealed partial class Autoplayer
 
     private float PressX => context.Screen.Width * 0.78f;
 
-    private static float SpawnLineHeight()
+    /// <summary>The height the fruits are thrown from and fall back to: the lowest spawn spot.</summary>
+    internal static float SpawnLineHeight()
     {
         var spots = FruitsController.Instance.spawnSpots;
         var lowest = float.MaxValue;

@@ -1,4 +1,3 @@
-using OrchardArc.Autoplay;
 using OrchardArc.Platform.Input;
 using OrchardArc.Presentation;
 using OrchardArc.Settings;
@@ -61,16 +60,5 @@ public sealed class ToggleDrawTests
         // A click on the pause button is the button's, never a draw.
         game.Host.Click(PauseWindow.Instance.hudPauseButton);
         Assert.True(PauseWindow.Instance.IsShown);
-    }
-
-    [Fact]
-    public void The_autoplayer_wins_a_level_with_toggle_draw()
-    {
-        var game = new GameHarness(seed: 3);
-        GameSettings.Current.ToggleDraw = true;
-        var autoplayer = new Autoplayer(game.Host.Context);
-        Assert.True(game.RunUntil(autoplayer, () => game.ActiveWindow == SessionEndWindow.Instance, maxSeconds: 120f));
-        var session = game.Controller.Session!;
-        Assert.True(session.PointsEarned >= session.LevelData.Goal);
     }
 }

@@ -50,6 +50,20 @@ public sealed class ReducedMotionTests
         Assert.Equal(reduced ? 1f : points.peak, points.Node.LocalScale.X, 3);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_autoplayer_wins_a_level_with_reduced_motion_or_toggle_draw(bool reducedMotion, bool toggleDraw)
+    {
+        var game = new GameHarness(seed: 3);
+        GameSettings.Current.ReducedMotion = reducedMotion;
+        GameSettings.Current.ToggleDraw = toggleDraw;
+        var autoplayer = new Autoplayer(game.Host.Context);
+        Assert.True(game.RunUntil(autoplayer, () => game.ActiveWindow == SessionEndWindow.Instance, maxSeconds: 120f));
+        var session = game.Controller.Session!;
+        Assert.True(session.PointsEarned >= session.LevelData.Goal);
+    }
+
     [Fact]
     public void The_roulette_turns_slowly_and_briefly_and_still_stops_on_its_fruit()
     {
@@ -65,16 +79,5 @@ public sealed class ReducedMotionTests
         // The first reward lands on its fruit as ever.
         screens.Host.Click(CollectionScreens.Rewards.tapToContinueButton);
         Assert.Equal(new FruitData(2, 15, GameColor.Green).ToString(), screens.Taken.Single().ToString());
-    }
-
-    [Fact]
-    public void The_autoplayer_wins_a_level_with_reduced_motion()
-    {
-        var game = new GameHarness(seed: 3);
-        GameSettings.Current.ReducedMotion = true;
-        var autoplayer = new Autoplayer(game.Host.Context);
-        Assert.True(game.RunUntil(autoplayer, () => game.ActiveWindow == SessionEndWindow.Instance, maxSeconds: 120f));
-        var session = game.Controller.Session!;
-        Assert.True(session.PointsEarned >= session.LevelData.Goal);
     }
 }

@@ -26,7 +26,7 @@ internal sealed class KeyboardShooter(GameHarness game, PlayerKeys keys, string 
         while (session.InProgress)
         {
             var fruits = FruitsController.Instance.GetFruitsList();
-            planner.Observe(fruits, game.Host.FrameTime, Floor());
+            planner.Observe(fruits, game.Host.FrameTime, Autoplayer.SpawnLineHeight());
             held += game.Host.FrameTime;
 
             // The bow is up and drawn after a second; until then, aim for where the fruits will be.
@@ -47,17 +47,5 @@ internal sealed class KeyboardShooter(GameHarness game, PlayerKeys keys, string 
 
         keys.Hold();
         return false;
-    }
-
-    private static float Floor()
-    {
-        var spots = FruitsController.Instance.spawnSpots;
-        var lowest = float.MaxValue;
-        for (var i = 0; i < spots.Length; i++)
-        {
-            lowest = MathF.Min(lowest, spots[i].Position.Y);
-        }
-
-        return lowest;
     }
 }
