@@ -31,6 +31,7 @@ internal enum DrawOp : byte
     EndBlendMode,
     DrawTexturePro,
     SetColorBlend,
+    SetDepthWrite,
 }
 
 /// <summary>One recorded call and its arguments; which fields mean what depends on <see cref="Op"/>.</summary>
@@ -254,6 +255,9 @@ internal sealed unsafe class DrawCallLog
                 break;
             case DrawOp.EnableBackfaceCulling:
                 Rlgl.EnableBackfaceCulling();
+                break;
+            case DrawOp.SetDepthWrite:
+                DrawCalls.ApplyDepthWrite(call.A != 0);
                 break;
             case DrawOp.DrawRenderBatchActive:
                 Rlgl.DrawRenderBatchActive();

@@ -71,6 +71,26 @@ internal static unsafe class DrawCalls
         Recorder?.Add(new DrawCall { Op = DrawOp.EnableBackfaceCulling });
     }
 
+    /// <summary>Turns depth writes on or off for what is drawn next (what is batched so far is drawn first).</summary>
+    public static void SetDepthWrite(bool on)
+    {
+        ApplyDepthWrite(on);
+        Recorder?.Add(new DrawCall { Op = DrawOp.SetDepthWrite, A = on ? 1 : 0 });
+    }
+
+    internal static void ApplyDepthWrite(bool on)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthMask();
+        }
+    }
+
     /// <summary>Turns blending on or off for what is drawn next (what is batched so far is drawn first).</summary>
     public static void SetColorBlend(bool on)
     {

@@ -91,14 +91,17 @@ internal sealed class WorldRenderer : IDisposable
 
         material.RestoreBlending();
 
-        // A ribbon may show either face to the camera once it bends.
+        // A ribbon may show either face to the camera once it bends. Ribbons lie on one another (the path
+        // line's dashes on its dark band): they are still hidden by the solids in front of them, but write no
+        // depth of their own, so the later ones draw over the earlier instead of fighting them pixel by pixel.
         DrawCalls.DisableBackfaceCulling();
+        DrawCalls.SetDepthWrite(false);
         foreach (var line in lines)
         {
             lineDrawer.Draw(line, eye);
         }
 
-        DrawCalls.DrawRenderBatchActive();
+        DrawCalls.SetDepthWrite(true);
         DrawCalls.EnableBackfaceCulling();
         DrawCalls.EndMode3D();
     }
