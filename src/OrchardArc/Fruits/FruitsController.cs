@@ -1,12 +1,10 @@
 using System.Numerics;
-using OrchardArc.Collection;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
-using OrchardArc.Presentation;
 
 namespace OrchardArc.Fruits;
 
@@ -20,6 +18,10 @@ public sealed class FruitsController : Behaviour
     internal Node[] spawnSpots = [];
     internal Canvas canvas = null!;
     internal Camera camera = null!;
+
+    // Handed in by the scene: the screens' side of a burst, and a fruit from the player's hand to throw.
+    internal IFruitCues cues = null!;
+    internal Func<FruitData> handFruit = null!;
 
     // Live fruits in the order they were thrown, which is also the order of their serial numbers,
     // so a fruit is found by halving rather than by walking the whole list. Made with room for far more
@@ -62,7 +64,7 @@ public sealed class FruitsController : Behaviour
     {
         ArgumentNullException.ThrowIfNull(fruit);
         var canvasPoint = Utils.WorldToCanvasPoint(fruit.Node.Position, canvas, camera);
-        MainUI.Instance.DrawNearMiss(canvasPoint);
+        cues.NearMiss(canvasPoint);
         PlayEvents.Of(Context).RaiseNearMiss(fruit.Data!);
     }
 
@@ -72,20 +74,7 @@ public sealed class FruitsController : Behaviour
         ArgumentNullException.ThrowIfNull(fruit);
         var data = fruit.Data!;
         var position = fruit.Node.Position;
-        EffectsController.Instance.DrawExplosionEffect(data.MainGameColor, position);
-
-        var canvasPoint = Utils.WorldToCanvasPoint(position, canvas, camera);
-        MainUI.Instance.DrawMatchingEffect(data.Price, new Vector3(canvasPoint, 0f), 1f + (0.2f * streak));
-
-        if (streak == 3)
-        {
-            CameraController.Instance.PlayCameraAnimEffect(CameraController.AnimationEffect.ShakeHigh);
-        }
-        else if (streak == 2)
-        {
-            CameraController.Instance.PlayCameraAnimEffect(CameraController.AnimationEffect.ShakeLow);
-        }
-
+        cues.Burst(data, position, Utils.WorldToCanvasPoint(position, canvas, camera), streak);
         PlayEvents.Of(Context).RaiseFruitBurst(data, streak);
         RemoveLive(fruit);
         fruit.Node.Destroy();
@@ -157,7 +146,7 @@ public sealed class FruitsController : Behaviour
     }
 
     private void SpawnRandomFruit(float distance, float thrownSecondsAgo) =>
-        SpawnFruit(UserFruitsCollectionController.Instance.GetRandomHandData(), distance, thrownSecondsAgo);
+        SpawnFruit(handFruit(), distance, thrownSecondsAgo);
 
     internal void SpawnFruit(FruitData data, float distance, float thrownSecondsAgo = 0f)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using OrchardArc.Analytics;
+using OrchardArc.Collection;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
@@ -99,6 +100,8 @@ public static class GameScene
         fruits.spawnSpots = spots;
         fruits.canvas = canvas;
         fruits.camera = cameras.gameCamera;
+        fruits.cues = new FruitCues();
+        fruits.handFruit = static () => UserFruitsCollectionController.Instance.GetRandomHandData();
 
         mainUi.flyTextTemplate = WindowLayouts.FlyTextTemplate();
         mainUi.canvas = canvas;

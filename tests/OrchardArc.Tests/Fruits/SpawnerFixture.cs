@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrchardArc.Collection;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Platform.Hosting;
@@ -31,6 +32,7 @@ internal sealed class SpawnerFixture
         Controller = Node.Create("FruitsController").AddComponent<FruitsController>();
         Controller.fruitTemplates = templates;
         Controller.spawnSpots = Spots;
+        Controller.handFruit = static () => UserFruitsCollectionController.Instance.GetRandomHandData();
     }
 
     public HeadlessHost Host { get; }
