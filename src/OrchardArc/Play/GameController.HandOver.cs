@@ -1,7 +1,5 @@
-using OrchardArc.Collection;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
-using OrchardArc.Presentation;
 
 namespace OrchardArc.Play;
 
@@ -18,26 +16,20 @@ public sealed partial class GameController
     private void OnRewardsWindowOpen()
     {
         OpenRoulette();
-        MainUI.Instance.SetWindowActive(RewardsWindow.Instance);
-        SceneController.Instance.SetActiveCollectionScene();
-        CameraController.Instance.SetCollectionCamera();
+        screens.ShowRoulette();
     }
 
     private void OnRewarded(FruitData fruit)
     {
-        UserFruitsCollectionController.Instance.OnRewarded(fruit);
+        screens.AddReward(fruit);
         MyPlayerPrefs.ClearPendingReward();
         PlayEvents.Of(Context).RaiseFruitTaken(fruit);
-        CollectionWindow.Instance.Init(!MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Collection), onCollectionTutorialCompleted);
-        MainUI.Instance.SetWindowActive(CollectionWindow.Instance);
+        screens.ShowCollectionWindow(!MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.Collection), onCollectionTutorialCompleted);
         MyPlayerPrefs.SetTutorialStepCompleted(TutorialStep.RewardsWindow);
     }
 
     private void OnCollectionWindowOpen()
     {
-        CollectionWindow.Instance.Init(false, null);
-        MainUI.Instance.SetWindowActive(CollectionWindow.Instance);
-        SceneController.Instance.SetActiveCollectionScene();
-        CameraController.Instance.SetCollectionCamera();
+        screens.ShowCollection();
     }
 }

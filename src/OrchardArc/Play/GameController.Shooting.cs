@@ -2,7 +2,6 @@ using System.Numerics;
 using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
-using OrchardArc.Presentation;
 
 namespace OrchardArc.Play;
 
@@ -75,7 +74,7 @@ public sealed partial class GameController
             // back) shoots nothing: the player is told to hold.
             if (touching && !bowMotion.IsDrawn && pressSession == session)
             {
-                GameplayWindow.Instance.ShowHoldHint();
+                screens.ShowHoldHint();
             }
 
             touching = false;
@@ -170,10 +169,10 @@ public sealed partial class GameController
                 grazingFruits.Remove(fruit);
                 flying.OnItemMatch();
                 session.PointsEarned = Saturating.Add(session.PointsEarned, fruit.Data!.Price);
-                GameplayWindow.Instance.SetPointsCount(session.PointsEarned);
+                screens.SetPointsCount(session.PointsEarned);
                 FruitsController.Instance.MatchFruit(fruit, flying.Matches);
                 var levelId = LevelsManager.Instance.CurrentLevelId;
-                GameplayWindow.Instance.SetLevelProgress(levelId, Saturating.Add(levelId, 1), session.PointsEarned / (float)session.LevelData.Goal);
+                screens.SetLevelProgress(levelId, Saturating.Add(levelId, 1), session.PointsEarned / (float)session.LevelData.Goal);
 
                 // The matched fruit has left the list; the next one now sits at this index.
                 continue;
@@ -216,7 +215,7 @@ public sealed partial class GameController
 
         var session = gameSessionParams!;
         session.ArrowsLeft -= 1;
-        GameplayWindow.Instance.SetArrowsCount(session.ArrowsLeft);
+        screens.SetArrowsCount(session.ArrowsLeft);
         PlayEvents.Of(Context).RaiseShotFired(session.ArrowsLeft);
     }
 
@@ -229,7 +228,7 @@ public sealed partial class GameController
         bestStreak = Math.Max(bestStreak, latest.Matches);
         if (latest.Matches >= streakTextThreshold)
         {
-            MainUI.Instance.DrawStreakEffect(latest.Matches);
+            screens.ShowStreak(latest.Matches);
         }
 
         var session = gameSessionParams!;

@@ -1,8 +1,6 @@
-using OrchardArc.Collection;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Platform.Routines;
-using OrchardArc.Presentation;
 
 namespace OrchardArc.Play;
 
@@ -33,23 +31,14 @@ public sealed partial class GameController
 
     private void OpenLevelClearWindow()
     {
-        SessionEndWindow.Instance.Init(SessionEndResult.Victory, advanceLevel);
-        MainUI.Instance.SetWindowActive(SessionEndWindow.Instance);
+        screens.ShowLevelClear(advanceLevel);
     }
 
     private void OpenRoulette()
     {
-        var roulette = RewardsWindow.Instance;
-        roulette.SetStoppedAction(rememberPrize);
         var prize = MyPlayerPrefs.GetPendingRewardLevelId() is null ? null : MyPlayerPrefs.GetPendingRewardFruit();
-        if (prize is not null && IsFruitKind(prize))
-        {
-            roulette.InitWithPromisedPrize(rouletteFruitsCount, onRewarded, prize);
-        }
-        else
-        {
-            roulette.Init(rouletteFruitsCount, onRewarded, !MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.RewardsWindow));
-        }
+        var promised = prize is not null && IsFruitKind(prize) ? prize : null;
+        screens.PrepareRoulette(rouletteFruitsCount, onRewarded, rememberPrize, promised, !MyPlayerPrefs.IsTutorialStepCompleted(TutorialStep.RewardsWindow));
     }
 
     // A prize of a kind or colour the game has no fruit for could not be shown.

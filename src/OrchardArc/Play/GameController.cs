@@ -6,7 +6,6 @@ using OrchardArc.Fruits;
 using OrchardArc.Localization;
 using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Scene;
-using OrchardArc.Presentation;
 
 namespace OrchardArc.Play;
 
@@ -28,6 +27,7 @@ public sealed partial class GameController : Behaviour
     internal KeyedCurve arrowFlightCurve = null!;
     internal float arrowDefaultSpeed = 3.5f;
     internal PathLineBehaviour pathLineBehaviour = null!;
+    internal IPlayScreens screens = null!;
     internal TransformInterpolationBeh bowDirectionController = null!;
 
     private Bow bowMotion = null!;
@@ -120,17 +120,14 @@ public sealed partial class GameController : Behaviour
 
         fruitsList = FruitsController.Instance.GetFruitsList();
 
-        SessionEndWindow.Instance.SetRewardsWindowOpenAction(onRewardsWindowOpen);
-        MainMenuWindow.Instance.SetCollectionWindowOpenAction(onCollectionWindowOpen);
-        MainMenuWindow.Instance.SetStartButtonClickAction(onStartButton);
+        screens.SetButtons(onStartButton, onCollectionWindowOpen, onRewardsWindowOpen);
         ResumeUnrewardedWin();
     }
 
     private void OnStartButton()
     {
         leavingPlay = false;
-        MainUI.Instance.SetWindowActive(GameplayWindow.Instance);
-        CameraController.Instance.AnimateStartGameEffect(onCameraArrived);
+        screens.ShowPlay(onCameraArrived);
 
         var levelId = LevelsManager.Instance.CurrentLevelId;
         var level = LevelsManager.Instance.CurrentLevel;
@@ -140,7 +137,7 @@ public sealed partial class GameController : Behaviour
         Texts.Language.Money.Prepare(Saturating.Add(level.Goal, level.Goal));
         Texts.Language.Plain.Prepare(level.ArrowsCount);
 
-        var hud = GameplayWindow.Instance;
+        var hud = screens;
         hud.SetLevelProgress(levelId, Saturating.Add(levelId, 1), 0f);
         hud.SetPointsCount(0);
 
@@ -159,7 +156,7 @@ public sealed partial class GameController : Behaviour
         if (tutorial)
         {
             gameSessionParams!.InProgress = false;
-            GameplayWindow.Instance.EnableTutorialWidget(onTutorialWidgetClosed);
+            screens.ShowPlayTutorial(onTutorialWidgetClosed);
         }
     }
 
@@ -179,8 +176,8 @@ public sealed partial class GameController : Behaviour
         shotArrows.EnsureCapacity(shotArrows.Count + level.ArrowsCount);
         gameSessionParams = new GameSessionParams(level, level.ArrowsCount, 0);
         bestStreak = 0;
-        LastTry.Clear();
-        GameplayWindow.Instance.SetArrowsCount(gameSessionParams.ArrowsLeft);
+        screens.ForgetLastTry();
+        screens.SetArrowsCount(gameSessionParams.ArrowsLeft);
         if (startSpawning)
         {
             FruitsController.Instance.StartSpawning(level.SpawnQueueFiller);
@@ -202,12 +199,12 @@ public sealed partial class GameController : Behaviour
         leavingPlay = true;
         if (result == SessionEndResult.DefeatByMissing)
         {
-            GameplayWindow.Instance.SetMissingLabelActive(true);
+            screens.SetMissingLabelActive(true);
         }
         else if (result == SessionEndResult.DefeatByArrowsCount)
         {
-            GameplayWindow.Instance.SetShortfall(session.PointsEarned, session.LevelData.Goal);
-            GameplayWindow.Instance.SetOutOfArrowsLabelActive(true);
+            screens.SetShortfall(session.PointsEarned, session.LevelData.Goal);
+            screens.SetOutOfArrowsLabelActive(true);
         }
 
         if (result == SessionEndResult.Victory)
@@ -216,24 +213,24 @@ public sealed partial class GameController : Behaviour
         }
         else
         {
-            LastTry.Lost(session.PointsEarned, session.LevelData.Goal);
+            screens.NoteLostTry(session.PointsEarned, session.LevelData.Goal);
         }
 
         AnalyticsController.Instance.OnLevelEnd(LevelsManager.Instance.CurrentLevelId, result);
         PlayEvents.Of(Context).RaiseSessionEnded(LevelsManager.Instance.CurrentLevelId, result, session.PointsEarned);
-        CameraController.Instance.AnimateLevelEndEffect(() => OnLevelEnd(result));
+        screens.EndSessionCamera(() => OnLevelEnd(result));
     }
 
     private void OnLevelEnd(SessionEndResult result)
     {
         if (result != SessionEndResult.Victory)
         {
-            MainUI.Instance.SetWindowActive(MainMenuWindow.Instance);
+            screens.ShowMenu();
             return;
         }
 
         var session = gameSessionParams!;
-        SessionEndWindow.Instance.ShowSummary(session.PointsEarned, session.LevelData.Goal, session.ArrowsLeft, bestStreak);
+        screens.ShowSummary(session.PointsEarned, session.LevelData.Goal, session.ArrowsLeft, bestStreak);
         OpenLevelClearWindow();
     }
 }

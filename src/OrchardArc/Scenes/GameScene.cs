@@ -101,6 +101,7 @@ public static class GameScene
         fruits.canvas = canvas;
         fruits.camera = cameras.gameCamera;
         fruits.cues = new FruitCues();
+        game.screens = new PlayScreens();
         fruits.handFruit = static () => UserFruitsCollectionController.Instance.GetRandomHandData();
 
         mainUi.flyTextTemplate = WindowLayouts.FlyTextTemplate();
