@@ -25,6 +25,9 @@ public sealed class MainMenuWindow : AbstractWindow<MainMenuWindow>
     /// <summary>The start button's caption: "Play", or "Try again" after a lost session.</summary>
     internal Label? startCaption;
 
+    /// <summary>Loads the player's fruits, so a save that could not be read is told here; the scene hands it in.</summary>
+    internal Action loadPlayerFruits = null!;
+
     private Action? collectionWindowOpenAction;
     private Action? startButtonClickAction;
     private Language? shownLanguage;
@@ -77,7 +80,7 @@ public sealed class MainMenuWindow : AbstractWindow<MainMenuWindow>
         {
             // The fruits are otherwise loaded only at the first spawn; load them here so a save that could
             // not be read is found, and told, on the very first menu rather than after a session.
-            _ = Collection.UserFruitsCollectionController.Instance;
+            loadPlayerFruits();
             var notice = Foundation.PlayerNotice.Text;
             noticeLabel.Text = notice ?? string.Empty;
             noticeLabel.Node.SetActive(notice is not null);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrchardArc.Collection;
 using OrchardArc.Controls;
 using OrchardArc.Kinds;
 using OrchardArc.Localization;
@@ -44,6 +45,7 @@ internal static class WindowLayouts
         notice.Node.AddComponent(new UiImage { Color = new Color(0.45f, 0.08f, 0.08f, 0.85f) });
         notice.Node.SetActive(false);
         window.noticeLabel = notice;
+        window.loadPlayerFruits = static () => _ = UserFruitsCollectionController.Instance;
         return window;
     }
 

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace OrchardArc.Presentation;
+namespace OrchardArc.Localization;
 
 /// <summary>
 /// The on-screen number texts of one language ("$25", "x3", "12"), made once per value and handed out
