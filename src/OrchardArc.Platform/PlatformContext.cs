@@ -44,7 +44,7 @@ public sealed class PlatformContext
 
     public FrameClock Time { get; }
 
-    public PointerInput Pointer { get; } = new();
+    public PointerInput PointerInput { get; } = new();
 
     /// <summary>The device the player last pressed or moved: the mouse until a key or a gamepad button is used.</summary>
     public InputDevice LastDevice { get; internal set; }
@@ -97,7 +97,7 @@ public sealed class PlatformContext
     {
         // On a screen with buttons to move between, the draw key clicks the focus instead of drawing.
         var drawKeyTaken = !KeyboardPointer.IsDriving && Keys.WasPressed(InputKeys.Draw) && Ui.Focus.TakesDrawKey();
-        return KeyboardPointer.TryDrive(Pointer, Keys, Screen, realDeltaSeconds, drawKeyTaken, ToggleDraw);
+        return KeyboardPointer.TryDrive(PointerInput, Keys, Screen, realDeltaSeconds, drawKeyTaken, ToggleDraw);
     }
 
     /// <summary>Makes this game the current one for the calling flow.</summary>
@@ -130,9 +130,9 @@ public sealed class PlatformContext
         MakeCurrent();
         Time.BeginFrame(realDeltaSeconds);
         Ui.Layout();
-        Ui.Focus.Step(Keys, Pointer, KeyboardPointer.IsDriving || pointerFromKeysLastFrame);
+        Ui.Focus.Step(Keys, PointerInput, KeyboardPointer.IsDriving || pointerFromKeysLastFrame);
         pointerFromKeysLastFrame = KeyboardPointer.IsDriving;
-        Ui.DispatchPointer(Pointer);
+        Ui.DispatchPointer(PointerInput);
         World.RunStarts();
         World.RunUpdates();
         Routines.RunTimed();

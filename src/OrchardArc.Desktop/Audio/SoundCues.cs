@@ -125,7 +125,7 @@ internal sealed class SoundCues : IDisposable
 
     private void PollClick()
     {
-        var pointer = context.Pointer;
+        var pointer = context.PointerInput;
         if (!pointer.PressedThisFrame)
         {
             return;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using OrchardArc.Platform.Rendering;
 using Raylib_cs;
@@ -11,6 +12,7 @@ namespace OrchardArc.Desktop.Rendering;
 internal sealed class ShapeMeshes : IDisposable
 {
     // Counted without the generic overload, which the window's thread would compile before the first frame.
+    [SuppressMessage("Usage", "CA2263", Justification = "The generic overload would be compiled on the window's thread before the first frame.")]
     private static readonly int ShapeCount = Enum.GetValuesAsUnderlyingType(typeof(Shape)).Length;
 
     // Round shapes in coarser versions, by sides around: the low quality picks, for each shape drawn, the

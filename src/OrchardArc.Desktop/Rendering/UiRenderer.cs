@@ -157,7 +157,7 @@ internal sealed class UiRenderer : IDisposable
             case UiShape.Frame:
                 DrawCalls.DrawRectangleLinesEx(area, MathF.Max(1f, image.BorderWidth * rect.Node.LossyScale.Y), color);
                 break;
-            case UiShape.Pointer:
+            case UiShape.PointingArrow:
                 DrawPointer(rect, area, color);
                 break;
         }

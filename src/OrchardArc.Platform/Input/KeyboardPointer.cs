@@ -29,14 +29,14 @@ public sealed class KeyboardPointer
     /// to the host's mouse. A draw key that clicks a focused widget does not draw. With <paramref name="toggle"/>
     /// a press of the draw key starts holding the pointer and the next press lets go.
     /// </summary>
-    public bool TryDrive(PointerInput pointer, KeyInput keys, Screen screen, float realDeltaSeconds, bool drawKeyTaken, bool toggle = false)
+    public bool TryDrive(PointerInput input, KeyInput keys, Screen screen, float realDeltaSeconds, bool drawKeyTaken, bool toggle = false)
     {
-        ArgumentNullException.ThrowIfNull(pointer);
+        ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(keys);
         ArgumentNullException.ThrowIfNull(screen);
         if (!IsDriving)
         {
-            if (drawKeyTaken || pointer.IsHeld)
+            if (drawKeyTaken || input.IsHeld)
             {
                 return false;
             }
@@ -49,27 +49,27 @@ public sealed class KeyboardPointer
                     return false;
                 }
 
-                pointer.SampleTap(new Vector2(screen.Width * PressSpot.X, screen.Height * PressSpot.Y));
+                input.SampleTap(new Vector2(screen.Width * PressSpot.X, screen.Height * PressSpot.Y));
                 return true;
             }
 
             IsDriving = true;
             press = new Vector2(screen.Width * PressSpot.X, screen.Height * PressSpot.Y);
             offset = 0f;
-            pointer.Sample(press, held: true);
+            input.Sample(press, held: true);
             return true;
         }
 
         if (toggle ? keys.WasPressed(InputKeys.Draw) : !keys.IsHeld(InputKeys.Draw))
         {
             IsDriving = false;
-            pointer.Sample(At(screen), held: false);
+            input.Sample(At(screen), held: false);
             return true;
         }
 
         var step = keys.BendAxis * SlideSpeed * screen.Width * Math.Max(0f, realDeltaSeconds);
         offset = Math.Clamp(offset + step, -MaxSlide * screen.Width, 0f);
-        pointer.Sample(At(screen), held: true);
+        input.Sample(At(screen), held: true);
         return true;
     }
 

@@ -102,7 +102,7 @@ public sealed class RawInput
         }
 
         // The mouse counts as in use once it is pressed or moved, not merely where it lies.
-        var pointer = context.Pointer;
+        var pointer = context.PointerInput;
         if (PointerPressed || PointerHeld || Vector2.DistanceSquared(PointerPosition, lastPointerPosition) > 4f)
         {
             context.LastDevice = InputDevice.Mouse;

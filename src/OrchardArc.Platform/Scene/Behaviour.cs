@@ -86,7 +86,5 @@ public abstract class Behaviour : Component
     /// </summary>
     public void RunRoutine(IEnumerator<Wait> steps) => Context.Routines.Run(this, steps);
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
-
     public void StopAllRoutines() => Context.Routines.StopAll(this);
 }

@@ -10,7 +10,7 @@ public enum UiShape
     Circle,
 
     /// <summary>A pointing hand-style arrow whose tip is the node's pivot.</summary>
-    Pointer,
+    PointingArrow,
 
     /// <summary>A frame: only the border of the rectangle is drawn, so what lies behind shows through.</summary>
     Frame,

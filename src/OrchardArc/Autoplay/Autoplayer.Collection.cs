@@ -63,13 +63,13 @@ public sealed partial class Autoplayer
         {
             if (collection.ClickedCollectionIcon is null)
             {
-                Click(collection.CollectionIcons[0].MainButton);
+                Click(collection.CollectionIcons[0].Button);
             }
             else
             {
                 swapsThisVisit++;
                 Swaps++;
-                Click(collection.HandIcons[0].MainButton);
+                Click(collection.HandIcons[0].Button);
             }
 
             return;

@@ -48,7 +48,7 @@ public sealed class FruitIcon : Behaviour
 
     public Label PriceLabel => mainTextField;
 
-    public Button MainButton => mainButton;
+    public Button Button => mainButton;
 
     public void Init(FruitData fruitData, Node modelParent)
     {

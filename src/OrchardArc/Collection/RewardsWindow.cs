@@ -55,7 +55,7 @@ public sealed class RewardsWindow : AbstractWindow<RewardsWindow>
 
     public float SpinningSpeed => spinningSpeed;
 
-    public float Acceleration => acceleration;
+    public float SpinAcceleration => acceleration;
 
     public float DefaultAcceleration => defaultAcceleration;
 

@@ -68,9 +68,8 @@ public sealed partial class Initializer : Behaviour
         return Node.Create(HostNodeName).AddComponent<Initializer>();
     }
 
-    // The handle stops the routine on whatever host is current when it is used; a routine of a host that
-    // has since been destroyed is already dead, so stopping it again is harmless.
-    private static AsyncInvoking Handle(Routine routine) => new(() => instance?.StopRoutine(routine));
+    // A routine of a host that has since been destroyed is already dead, so stopping it again is harmless.
+    private static AsyncInvoking Handle(Routine routine) => new(routine.Stop);
 
     private static IEnumerator<Wait> AfterTime(Action? action, float seconds)
     {

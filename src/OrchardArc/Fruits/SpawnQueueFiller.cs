@@ -36,13 +36,13 @@ public class SpawnQueueFiller
     public SpawnQueueFillerType Type { get; }
 
     /// <summary>The two waves this filler draws from.</summary>
-    public IReadOnlyList<FruitSpawnParams> SpawnParams => spawnParams;
+    public IReadOnlyList<FruitSpawnParams> Waves => spawnParams;
 
-    public IReadOnlyList<FruitSpawnParams> BeginnerSpawnParams => beginnerSpawnParams;
+    public IReadOnlyList<FruitSpawnParams> BeginnerWaves => beginnerSpawnParams;
 
-    public IReadOnlyList<FruitSpawnParams> SpawnParamsWithCombo => spawnParamsWithCombo;
+    public IReadOnlyList<FruitSpawnParams> ComboWaves => spawnParamsWithCombo;
 
-    public IReadOnlyList<FruitSpawnParams> UsuallySpawnParams => ususallySpawnParams;
+    public IReadOnlyList<FruitSpawnParams> UsualWaves => ususallySpawnParams;
 
     /// <summary>Appends five waves, each drawn independently, behind whatever the queue holds.</summary>
     public virtual void Fill(Queue<FruitSpawnParams> queue) => FillFrom(queue, spawnParams);

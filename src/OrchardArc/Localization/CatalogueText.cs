@@ -11,16 +11,16 @@ namespace OrchardArc.Localization;
 /// </summary>
 public sealed class CatalogueText : Behaviour
 {
-    internal string key = string.Empty;
+    internal string textKey = string.Empty;
 
     /// <summary>Makes the text where it has placeholders; without it the key's text shows as it is.</summary>
-    internal Func<string>? compose;
+    internal Func<string>? composer;
 
     private int shownRevision = -1;
     private bool namesADevice;
     private InputDevice shownDevice;
 
-    public string Key => key;
+    public string Key => textKey;
 
     /// <summary>
     /// Gives a new label its text: a catalogue key shows (and follows) that key's text; anything else is a
@@ -36,7 +36,7 @@ public sealed class CatalogueText : Behaviour
 
         var namesADevice = Texts.NamesADevice(keyOrStandIn);
         label.Text = namesADevice ? Texts.ForDevice(keyOrStandIn) : Texts.Get(keyOrStandIn);
-        label.Node.AddComponent(new CatalogueText { key = keyOrStandIn, namesADevice = namesADevice });
+        label.Node.AddComponent(new CatalogueText { textKey = keyOrStandIn, namesADevice = namesADevice });
     }
 
     protected override void OnEnable() => Refresh();
@@ -53,7 +53,7 @@ public sealed class CatalogueText : Behaviour
     internal static void Compose(Label label, Func<string> compose)
     {
         var text = label.Node.GetComponent<CatalogueText>() ?? throw new InvalidOperationException("The label shows no catalogue text.");
-        text.compose = compose;
+        text.composer = compose;
         text.Refresh();
     }
 
@@ -61,6 +61,6 @@ public sealed class CatalogueText : Behaviour
     {
         shownRevision = GameSettings.Current.Revision;
         shownDevice = Context.LastDevice;
-        Node.RequireComponent<Label>().Text = compose?.Invoke() ?? (namesADevice ? Texts.ForDevice(key) : Texts.Get(key));
+        Node.RequireComponent<Label>().Text = composer?.Invoke() ?? (namesADevice ? Texts.ForDevice(textKey) : Texts.Get(textKey));
     }
 }

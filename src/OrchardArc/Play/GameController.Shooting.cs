@@ -34,7 +34,7 @@ public sealed partial class GameController
 
     private void Play(GameSessionParams session)
     {
-        var pointer = Context.Pointer;
+        var pointer = Context.PointerInput;
 
         if (touching && !pointer.IsHeld && !pointer.ReleasedThisFrame && pressSession == session)
         {

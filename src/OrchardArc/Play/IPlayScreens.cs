@@ -40,8 +40,8 @@ public interface IPlayScreens
 
     void NoteLostTry(int points, int goal);
 
-    /// <summary>The camera's move at the end of a session, then <paramref name="then"/>.</summary>
-    void EndSessionCamera(Action then);
+    /// <summary>The camera's move at the end of a session, then <paramref name="onDone"/>.</summary>
+    void EndSessionCamera(Action onDone);
 
     void ShowMenu();
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using OrchardArc.Events;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Scene;
@@ -13,6 +14,7 @@ namespace OrchardArc.Presentation;
 public abstract class AbstractWindow<T> : Behaviour, IWindow, IPanel
     where T : AbstractWindow<T>
 {
+    [SuppressMessage("Design", "CA1000", Justification = "Each window class is reached as WindowClass.Instance; that is the name the screens are known by.")]
     public static T Instance
     {
         get

@@ -14,7 +14,7 @@ public sealed class FlyText : Behaviour
 
     private float time;
 
-    public string Text => text.Text;
+    public string ShownText => text.Text;
 
     public void SetText(string v) => text.Text = v;
 

@@ -9,7 +9,7 @@ public enum BackKey
 
 /// <summary>
 /// A screen or a panel over it. Whichever is on top answers Back and Pause itself: the topmost panel
-/// shown, else the screen (see <see cref="PanelStack"/>).
+/// shown, else the screen (see <see cref="OpenPanels"/>).
 /// </summary>
 public interface IPanel
 {

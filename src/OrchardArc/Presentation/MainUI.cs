@@ -29,7 +29,7 @@ public sealed class MainUI : Behaviour
     public IWindow? CurrentActiveWindow => currentActiveWindow;
 
     /// <summary>The panels open over the current window.</summary>
-    public PanelStack Panels { get; } = new();
+    public OpenPanels Panels { get; } = new();
 
     /// <summary>Back or Pause goes to the topmost panel shown, else to the current window.</summary>
     public void Answer(BackKey key) => (Panels.Top ?? currentActiveWindow as IPanel)?.Answer(key);

@@ -217,11 +217,11 @@ internal static class CollectionSceneBuilder
         var rim = Node.Create("tutorialArrowRim", tutorialView.Node);
         var rimRect = rim.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(80f, 98f) });
         rimRect.AnchoredPosition = new Vector2(0f, -(IconSize / 2f) + 5f);
-        rim.AddComponent(new UiImage { Color = TextOutline, Shape = UiShape.Pointer });
+        rim.AddComponent(new UiImage { Color = TextOutline, Shape = UiShape.PointingArrow });
         var arrow = Node.Create("tutorialArrow", tutorialView.Node);
         var arrowRect = arrow.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f), Size = new Vector2(64f, 80f) });
         arrowRect.AnchoredPosition = new Vector2(0f, -(IconSize / 2f) - 4f);
-        arrow.AddComponent(new UiImage { Color = HighlightColor, Shape = UiShape.Pointer });
+        arrow.AddComponent(new UiImage { Color = HighlightColor, Shape = UiShape.PointingArrow });
         var hint = Label(tutorialView.Node, "tutorialHint", string.Empty, 26f, new Vector2(230f, -(IconSize / 2f) - 40f), new Vector2(0.5f, 1f), new Vector2(380f, 36f));
         hint.Color = HighlightColor;
 

@@ -46,7 +46,7 @@ internal sealed class PlayScreens : IPlayScreens
 
     public void NoteLostTry(int points, int goal) => LastTry.Lost(points, goal);
 
-    public void EndSessionCamera(Action then) => CameraController.Instance.AnimateLevelEndEffect(then);
+    public void EndSessionCamera(Action onDone) => CameraController.Instance.AnimateLevelEndEffect(onDone);
 
     public void ShowMenu() => MainUI.Instance.SetWindowActive(MainMenuWindow.Instance);
 

@@ -308,7 +308,7 @@ public sealed partial class SettingsFileTests : IDisposable
         }
         finally
         {
-            SetUmask(before);
+            _ = SetUmask(before);
         }
 
         Assert.Equal(SafeFile.PrivateFile, File.GetUnixFileMode(FilePath));

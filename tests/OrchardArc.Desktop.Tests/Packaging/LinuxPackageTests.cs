@@ -7,7 +7,7 @@ namespace OrchardArc.Desktop.Tests.Packaging;
 /// the freedesktop validators (where they are installed), every icon size is there, and the executable
 /// starts without unpacking anything into the home folder, even with no home folder at all.
 /// </summary>
-[Collection(PublishingCollection.Name)]
+[Collection(Publishing.Name)]
 public sealed class LinuxPackageTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "orchard-arc-linux-package-" + Guid.NewGuid().ToString("N"));

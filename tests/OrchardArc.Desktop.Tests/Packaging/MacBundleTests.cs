@@ -11,7 +11,7 @@ namespace OrchardArc.Desktop.Tests.Packaging;
 /// a bundle whose Info.plist parses and names an executable, a native library and an icon that are there
 /// and built for the bundle's processor, and a zip that keeps the executable executable.
 /// </summary>
-[Collection(PublishingCollection.Name)]
+[Collection(Publishing.Name)]
 public sealed partial class MacBundleTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "orchard-arc-bundle-" + Guid.NewGuid().ToString("N"));

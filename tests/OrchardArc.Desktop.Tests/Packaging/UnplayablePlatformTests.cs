@@ -1,6 +1,6 @@
 namespace OrchardArc.Desktop.Tests.Packaging;
 
-[Collection(PublishingCollection.Name)]
+[Collection(Publishing.Name)]
 public sealed class UnplayablePlatformTests
 {
     [Fact]

@@ -18,6 +18,9 @@ public sealed class RendererDrawCallTests : IDisposable
     private const int TitleRight = 910;
     private const int TitleBottom = 125;
 
+    // How far off the three balls stand, near to far, so one frame draws them at three sizes.
+    private static readonly float[] BallDepths = [2f, 12f, 40f];
+
     private readonly string folder = Path.Combine(Path.GetTempPath(), "orchard-arc-labels-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -134,7 +137,7 @@ public sealed class RendererDrawCallTests : IDisposable
             context.Scenes.Register("Balls", static c =>
             {
                 TestCardScene.Build(c);
-                foreach (var z in new[] { 2f, 12f, 40f })
+                foreach (var z in BallDepths)
                 {
                     var ball = c.World.CreateNode("Ball");
                     ball.LocalPosition = new Vector3(0f, 1f, z);

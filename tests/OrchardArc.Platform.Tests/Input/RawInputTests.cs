@@ -26,7 +26,7 @@ public sealed class RawInputTests
             i.PointerPosition = Spot;
             i.PointerPressed = true;
         });
-        var pointer = host.Context.Pointer;
+        var pointer = host.Context.PointerInput;
         Assert.True(pointer.PressedThisFrame && pointer.ReleasedThisFrame);
         Assert.Equal(Spot, pointer.Position);
 
@@ -43,7 +43,7 @@ public sealed class RawInputTests
             i.PointerHeld = true;
             i.PointerOutside = true;
         });
-        var pointer = host.Context.Pointer;
+        var pointer = host.Context.PointerInput;
         Assert.True(pointer.IsHeld);
 
         input.PointerHeld = false;
@@ -67,7 +67,7 @@ public sealed class RawInputTests
         });
         var context = host.Context;
         Assert.True(context.Keys.WasPressed(InputKeys.Draw));
-        Assert.Equal(scripted, context.Pointer.Position == Spot);
+        Assert.Equal(scripted, context.PointerInput.Position == Spot);
         Assert.Equal(InputKeys.None, input.TappedKeys);
 
         // The device's press waits while the keys hold the pointer, and lands once they let go.

@@ -82,8 +82,8 @@ public sealed class RoutineTests
         idle.StartRoutine(Ticker("b"));
         journal.Clear();
 
-        idle.StopRoutine(a);
-        idle.StopRoutine(a);
+        a.Stop();
+        a.Stop();
         host.Step(2);
 
         Assert.Equal(["b", "b"], journal);

@@ -52,14 +52,14 @@ public sealed class ButtonPressTests
         // A double click: the next press comes in the very next frames.
         for (var i = 0; i < 5; i++)
         {
-            host.Context.Pointer.SampleTap(Middle);
+            host.Context.PointerInput.SampleTap(Middle);
             host.Context.RunFrame(host.FrameTime);
         }
 
         Assert.Equal(0, secondClicks);
 
         host.StepSeconds(UiSystem.ArmDelaySeconds);
-        host.Context.Pointer.SampleTap(Middle);
+        host.Context.PointerInput.SampleTap(Middle);
         host.Context.RunFrame(host.FrameTime);
         Assert.Equal(1, secondClicks);
     }
@@ -83,11 +83,11 @@ public sealed class ButtonPressTests
     {
         host.StepSeconds(1f);
         host.Press(Middle);
-        host.Context.Pointer.SampleCancelledRelease(Middle);
+        host.Context.PointerInput.SampleCancelledRelease(Middle);
         host.Context.RunFrame(host.FrameTime);
 
         Assert.Equal(0, firstClicks);
-        Assert.False(host.Context.Pointer.IsHeld);
+        Assert.False(host.Context.PointerInput.IsHeld);
     }
 
     private static Node FullScreenButton(Node root, string name, Action onClick)

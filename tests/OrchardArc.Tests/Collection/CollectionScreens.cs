@@ -122,7 +122,7 @@ internal sealed class CollectionScreens
         Assert.Same(CollectionView, Game.ActiveWindow);
     }
 
-    public void Click(FruitIcon icon) => Host.Click(icon.MainButton);
+    public void Click(FruitIcon icon) => Host.Click(icon.Button);
 
     private static MemoryKeyValueStore Save(List<FruitData>? hand, List<FruitData>? collection)
     {

@@ -278,7 +278,7 @@ public sealed class CollectionWindowTests
         }
 
         Clear("pick");
-        game.Host.Click(CollectionView.CollectionIcons[0].MainButton);
+        game.Host.Click(CollectionView.CollectionIcons[0].Button);
         game.Host.Step(2);
         Assert.Contains("hand fruit", hint.Text, StringComparison.Ordinal);
         Clear("swap");

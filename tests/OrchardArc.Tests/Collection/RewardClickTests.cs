@@ -26,7 +26,7 @@ public sealed class RewardClickTests
         // Nine more clicks on the same spot, one every few frames, as a player hammering the button does.
         for (var click = 0; click < 9; click++)
         {
-            game.Host.Context.Pointer.SampleTap(at);
+            game.Host.Context.PointerInput.SampleTap(at);
             game.Host.Context.RunFrame(game.Host.FrameTime);
             game.Host.Step(framesBetweenClicks - 1);
         }

@@ -114,7 +114,7 @@ public sealed class RewardsWindowTests
         game.StopRoulette();
 
         // Slowing at 2a from v turns v² / 4a, a whole number of frames or not.
-        var expected = EulerAnglesWrap(angleAtTap + (speedAtTap * speedAtTap / (4f * Rewards.Acceleration)));
+        var expected = EulerAnglesWrap(angleAtTap + (speedAtTap * speedAtTap / (4f * Rewards.SpinAcceleration)));
         Assert.True(MathF.Abs(SignedDelta(expected, Rewards.CurrentRouletteAngle)) < 0.05f);
     }
 

@@ -17,7 +17,7 @@ public sealed class FruitsControllerTests
     public void Due_items_fire_one_per_frame_and_the_next_wave_starts_when_the_timer_reaches_the_duration()
     {
         var fixture = new SpawnerFixture(0.25f, new Vector3(0f, 0f, 0f), new Vector3(1f, 0f, 0f), new Vector3(2f, 0f, 0f));
-        var combo = new SpawnQueueFiller(SpawnQueueFillerType.WithComboNormal).SpawnParamsWithCombo[0];
+        var combo = new SpawnQueueFiller(SpawnQueueFillerType.WithComboNormal).ComboWaves[0];
         var next = SpawnerFixture.Wave(2, (0f, 0.5f));
         fixture.Controller.StartSpawning(new ScriptedFiller(combo, next));
 
@@ -37,8 +37,8 @@ public sealed class FruitsControllerTests
     public void Thrown_fruits_stand_where_their_scheduled_throw_puts_them_at_any_frame_time(string name, float[] frameTimes)
     {
         var fixture = new SpawnerFixture(frameTimes[0], new Vector3(0f, 0f, 0f), new Vector3(1f, 0f, 0f), new Vector3(2f, 0f, 0f));
-        var combo = new SpawnQueueFiller(SpawnQueueFillerType.WithComboNormal).SpawnParamsWithCombo[0];
-        var usual = new SpawnQueueFiller(SpawnQueueFillerType.WithComboNormal).UsuallySpawnParams[0];
+        var combo = new SpawnQueueFiller(SpawnQueueFillerType.WithComboNormal).ComboWaves[0];
+        var usual = new SpawnQueueFiller(SpawnQueueFillerType.WithComboNormal).UsualWaves[0];
         fixture.Controller.StartSpawning(new ScriptedFiller(combo, usual));
 
         // Ten waves of 2 s and 3 s, so a frame time that lost a wave's overrun, or threw a fruit from the
@@ -170,7 +170,7 @@ public sealed class FruitsControllerTests
         Assert.Equal(position, green.Node.Position);
 
         var text = Assert.Single(game.Host.Context.World.FindAll<FlyText>().Except(textsBefore));
-        Assert.Equal("$15", text.Text);
+        Assert.Equal("$15", text.ShownText);
         Assert.Equal(new Vector3(scale), text.Node.LocalScale, new VectorTolerance(1e-5f));
         var atFruit = OrchardArc.Foundation.Utils.WorldToCanvasPoint(position, fruits.canvas, fruits.camera);
         Assert.Equal(atFruit, text.Node.GetComponent<OrchardArc.Platform.Ui.UiRect>()!.AnchoredPosition);

@@ -75,9 +75,9 @@ public sealed class SpawnQueueFillerTests
         _ = new HeadlessHost();
         var filler = new SpawnQueueFiller(SpawnQueueFillerType.WithComboNormal);
 
-        Assert.Equal([B0, B1], filler.BeginnerSpawnParams.Select(Contents), WaveComparer.Instance);
-        Assert.Equal([C0, C1], filler.SpawnParamsWithCombo.Select(Contents), WaveComparer.Instance);
-        Assert.Equal([U0, U1], filler.UsuallySpawnParams.Select(Contents), WaveComparer.Instance);
+        Assert.Equal([B0, B1], filler.BeginnerWaves.Select(Contents), WaveComparer.Instance);
+        Assert.Equal([C0, C1], filler.ComboWaves.Select(Contents), WaveComparer.Instance);
+        Assert.Equal([U0, U1], filler.UsualWaves.Select(Contents), WaveComparer.Instance);
     }
 
     [Fact]
@@ -104,9 +104,9 @@ public sealed class SpawnQueueFillerTests
 
         for (var i = 0; i < 2; i++)
         {
-            Assert.NotSame(a.SpawnParams[i], b.SpawnParams[i]);
-            Assert.NotSame(a.SpawnParams[i].Shedule, b.SpawnParams[i].Shedule);
-            Assert.Equal(Contents(a.SpawnParams[i]), Contents(b.SpawnParams[i]), WaveComparer.Instance);
+            Assert.NotSame(a.Waves[i], b.Waves[i]);
+            Assert.NotSame(a.Waves[i].Shedule, b.Waves[i].Shedule);
+            Assert.Equal(Contents(a.Waves[i]), Contents(b.Waves[i]), WaveComparer.Instance);
         }
     }
 

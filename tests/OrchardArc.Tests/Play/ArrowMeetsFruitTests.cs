@@ -76,7 +76,7 @@ public sealed class ArrowMeetsFruitTests
         // The camera shakes a little at the second fruit and more at the third; each price text is bigger.
         Assert.Equal(["ShakeLow", "ShakeHigh"], cameraTriggers);
         var priceScales = game.Host.Context.World.FindAll<FlyText>()
-            .Where(t => t.Node.ActiveInHierarchy && t.Text.StartsWith('$'))
+            .Where(t => t.Node.ActiveInHierarchy && t.ShownText.StartsWith('$'))
             .Select(t => t.Node.LocalScale.X).Order();
         Assert.Equal([1.2f, 1.4f, 1.6f], priceScales, new FloatTolerance(1e-5f));
 
@@ -102,8 +102,8 @@ public sealed class ArrowMeetsFruitTests
         Assert.True(game.Host.RunUntil(() => arrow.IsArrived, 5f), "the arrow did not land");
 
         var shown = game.Host.Context.World.FindAll<FlyText>()
-            .Where(t => t.Node.ActiveInHierarchy && t.Text.StartsWith('x'))
-            .Select(t => t.Text);
+            .Where(t => t.Node.ActiveInHierarchy && t.ShownText.StartsWith('x'))
+            .Select(t => t.ShownText);
         Assert.Equal(streakText is null ? [] : [streakText], shown);
     }
 

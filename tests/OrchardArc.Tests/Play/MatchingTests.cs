@@ -61,7 +61,7 @@ public sealed class MatchingTests
         }
 
         game.Fruits.Clear();
-        var waves = new SpawnQueueFiller(SpawnQueueFillerType.WithComboNormal).SpawnParamsWithCombo;
+        var waves = new SpawnQueueFiller(SpawnQueueFillerType.WithComboNormal).ComboWaves;
         FruitsController.Instance.StartSpawning(new ScriptedFiller(waves[0], waves[1]));
 
         var drag = ArrowPath.DragForBend(bend, game.Host.Context.Screen.Width);

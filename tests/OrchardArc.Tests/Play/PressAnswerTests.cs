@@ -108,7 +108,7 @@ public sealed class PressAnswerTests
         game.Host.Press(GameHarness.PlayPoint);
         game.Host.MoveTo(new Vector2(-40f, GameHarness.PlayPoint.Y));
         game.Host.StepSeconds(1f);
-        game.Host.Context.Pointer.SampleCancelledRelease(new Vector2(-40f, GameHarness.PlayPoint.Y));
+        game.Host.Context.PointerInput.SampleCancelledRelease(new Vector2(-40f, GameHarness.PlayPoint.Y));
         game.Host.Context.RunFrame(game.Host.FrameTime);
 
         Assert.NotNull(controller.LastArrow);

@@ -24,7 +24,7 @@ public sealed class SessionFlowTests
             {
                 foreach (var text in game.Host.Context.World.FindAll<FlyText>())
                 {
-                    texts.Add(text.Text);
+                    texts.Add(text.ShownText);
                 }
             });
 

@@ -25,7 +25,7 @@ public sealed class ToggleDrawTests
         var arrowsBefore = game.Controller.Session!.ArrowsLeft;
         game.Host.Tap(GameHarness.PlayPoint);
         game.Host.StepSeconds(0.3f);
-        Assert.True(game.Host.Context.Pointer.IsHeld);
+        Assert.True(game.Host.Context.PointerInput.IsHeld);
         game.Host.MoveTo(GameHarness.PlayPoint - new System.Numerics.Vector2(160f, 0f));
         game.Host.StepSeconds(1f);
         Assert.InRange(game.Controller.CurveEvaluationMult, 0.4f, 0.6f);
@@ -33,12 +33,12 @@ public sealed class ToggleDrawTests
 
         game.Host.Tap(GameHarness.PlayPoint - new System.Numerics.Vector2(160f, 0f));
         game.Host.Step(2);
-        Assert.False(game.Host.Context.Pointer.IsHeld);
+        Assert.False(game.Host.Context.PointerInput.IsHeld);
         Assert.Equal(arrowsBefore - 1, game.Controller.Session.ArrowsLeft);
 
         // The button still down under the second press is no new draw.
         game.Host.StepSeconds(1.5f);
-        Assert.False(game.Host.Context.Pointer.IsHeld);
+        Assert.False(game.Host.Context.PointerInput.IsHeld);
     }
 
     [Fact]

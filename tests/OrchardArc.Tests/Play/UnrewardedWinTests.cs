@@ -203,7 +203,7 @@ public sealed class UnrewardedWinTests
             return (opened, rewarded[0]);
         }
 
-        private static void PastEveryTutorial(IKeyValueStore store)
+        private static void PastEveryTutorial(FileKeyValueStore store)
         {
             foreach (var step in Enum.GetValues<TutorialStep>())
             {
@@ -232,7 +232,7 @@ public sealed class UnrewardedWinTests
     }
 
     /// <summary>Hand, then collection, as one fruit list text.</summary>
-    private static string StoredFruits(IKeyValueStore store)
+    private static string StoredFruits(FileKeyValueStore store)
     {
         var hand = store.GetString(MyPlayerPrefs.KEY_FruitsHand);
         var collection = store.GetString(MyPlayerPrefs.KEY_FruitsCollection);

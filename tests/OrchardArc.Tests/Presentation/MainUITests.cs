@@ -64,7 +64,7 @@ public sealed class MainUITests
         game.Ui.DrawMatchingEffect(10, new Vector3(100f, 200f, 7f), 1.4f);
 
         var text = Assert.Single(game.Host.Context.World.FindAll<FlyText>().Except(before));
-        Assert.Equal("$10", text.Text);
+        Assert.Equal("$10", text.ShownText);
         Assert.Same(game.Ui.canvas.Node, text.Node.Parent);
         Assert.Equal(new Vector2(100f, 200f), text.Node.RequireComponent<UiRect>().AnchoredPosition);
         Assert.Equal(new Vector3(1.4f), text.Node.LocalScale);
@@ -85,7 +85,7 @@ public sealed class MainUITests
         game.Ui.DrawStreakEffect(2);
 
         var text = Assert.Single(game.Host.Context.World.FindAll<FlyText>().Except(before));
-        Assert.Equal("x2", text.Text);
+        Assert.Equal("x2", text.ShownText);
         Assert.Equal(new Vector3(1.6f), text.Node.LocalScale);
         Assert.Equal(game.Ui.streakTextSpot.Position, text.Node.Position, new VectorTolerance(1e-3f));
     }

@@ -98,7 +98,7 @@ public sealed class SessionReadoutTests
             {
                 var a = texts[i].Node.Position;
                 var b = texts[j].Node.Position;
-                Assert.False(MathF.Abs(a.X - b.X) < 100f && MathF.Abs(a.Y - b.Y) < 60f, $"'{texts[i].Text}' and '{texts[j].Text}' overlap");
+                Assert.False(MathF.Abs(a.X - b.X) < 100f && MathF.Abs(a.Y - b.Y) < 60f, $"'{texts[i].ShownText}' and '{texts[j].ShownText}' overlap");
             }
         }
 

@@ -102,7 +102,7 @@ public sealed class PooledCopiesTests
         var reused = canvas.Children[^1].RequireComponent<FlyText>();
 
         Assert.Same(fresh, reused);
-        Assert.Equal("$7", reused.Text);
+        Assert.Equal("$7", reused.ShownText);
         Assert.Equal(new Vector3(1.4f), reused.Node.LocalScale);
         var reusedLife = Watch(game, reused);
         Assert.Equal(freshLife.Count, reusedLife.Count);

@@ -25,11 +25,11 @@ internal sealed class GameHarness
 
     public GameController Controller => Host.Context.World.FindFirst<GameController>()!;
 
-    public MainUI Ui => MainUI.Instance;
+    public MainUI Ui => Host.Context.Singletons.Get<MainUI>();
 
-    public IWindow? ActiveWindow => MainUI.Instance.CurrentActiveWindow;
+    public IWindow? ActiveWindow => Ui.CurrentActiveWindow;
 
-    public List<FruitBehaviour> Fruits => FruitsController.Instance.GetFruitsList();
+    public List<FruitBehaviour> Fruits => Host.Context.Singletons.Get<FruitsController>().GetFruitsList();
 
     /// <summary>A point in the middle of the play area, clear of every widget.</summary>
     public static Vector2 PlayPoint => new(760f, 330f);

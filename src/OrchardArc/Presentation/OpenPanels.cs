@@ -6,7 +6,7 @@ namespace OrchardArc.Presentation;
 /// stays in the stack beneath it); with none, to the screen. A panel pushes itself when it opens and
 /// removes itself when it closes; a scene load starts with an empty stack.
 /// </summary>
-public sealed class PanelStack
+public sealed class OpenPanels
 {
     private readonly List<IPanel> open = [];
 

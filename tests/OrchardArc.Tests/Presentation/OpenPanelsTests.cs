@@ -6,10 +6,10 @@ using OrchardArc.Tests.Support;
 
 namespace OrchardArc.Tests.Presentation;
 
-public sealed class PanelStackTests
+public sealed class OpenPanelsTests
 {
     // A panel a new screen would add: it closes on Back and notes every key it was asked.
-    private sealed class NotePanel(PanelStack stack) : IPanel
+    private sealed class NotePanel(OpenPanels stack) : IPanel
     {
         public List<BackKey> Heard { get; } = [];
 
@@ -60,7 +60,7 @@ public sealed class PanelStackTests
     [Fact]
     public void A_panel_hidden_without_closing_passes_the_key_on_and_the_newest_of_two_is_on_top()
     {
-        var stack = new PanelStack();
+        var stack = new OpenPanels();
         var lower = new NotePanel(stack);
         var upper = new NotePanel(stack);
         stack.Push(lower);
