@@ -27,6 +27,25 @@ internal static class CameraRig
     /// <summary>The views are laid out for 16:9; a narrower window sees more above and below instead of less at the sides.</summary>
     public const float DesignAspect = 16f / 9f;
 
+    /// <summary>
+    /// The narrowest shape of the game camera's view: the one whose width, at the play view, just holds
+    /// the bow (with the string hand at rest) on the left and the whole target on the right. A 16:9 view
+    /// has some scenery beside them; a tall window gives that margin up before it widens the vertical
+    /// angle, so the fruits there are drawn as large as the play field's width allows.
+    /// </summary>
+    public static float PlaySpanAspect
+    {
+        get
+        {
+            // The target is turned towards the bow, so its drum shows a little beyond the face's rim.
+            var left = PlayViewPosition.X - (Playfield.BowLoweredPosition.X - 0.45f);
+            var right = Playfield.AimPosition.X + Playfield.TargetRadius + 0.25f - PlayViewPosition.X;
+            var halfWidth = MathF.Max(left, right);
+            var halfHeight = MathF.Tan(FieldOfView * MathF.PI / 360f) * (Playfield.AimPosition.Z - PlayViewPosition.Z);
+            return MathF.Min(DesignAspect, halfWidth / halfHeight);
+        }
+    }
+
     public static void Build(Node root, CameraController controller)
     {
         var firstPoint = Node.Create("CameraMenuPoint", root);
@@ -45,7 +64,7 @@ internal static class CameraRig
         var gameCamera = Node.Create("GameCamera", container).AddComponent(new Camera
         {
             FieldOfView = FieldOfView,
-            MinimumAspect = DesignAspect,
+            MinimumAspect = PlaySpanAspect,
             Background = new Color(0.55f, 0.78f, 0.98f),
         });
 
