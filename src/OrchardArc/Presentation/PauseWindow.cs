@@ -2,7 +2,6 @@ using OrchardArc.Events;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
 using OrchardArc.Play;
-using OrchardArc.Settings;
 
 namespace OrchardArc.Presentation;
 

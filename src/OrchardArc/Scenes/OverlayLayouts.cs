@@ -80,6 +80,7 @@ internal static class OverlayLayouts
     {
         var node = UiKit.Stretch("SettingsWindow", canvas);
         var window = node.AddComponent<SettingsWindow>();
+        window.startOver = ProgressReset.StartOver;
 
         var blocker = Blocker("SettingsPanel", node);
         var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(1200f, 680f), Plate).Node;

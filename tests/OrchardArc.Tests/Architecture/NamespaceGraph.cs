@@ -58,44 +58,53 @@ internal static class NamespaceGraph
         return graph;
     }
 
-    /// <summary>A cycle among <paramref name="only"/>, by their direct uses of one another, or null when there is none.</summary>
-    public static IReadOnlyList<string>? CycleAmong(IReadOnlyDictionary<string, SortedSet<string>> graph, IReadOnlyCollection<string> only)
+    /// <summary>
+    /// A cycle through two or more of <paramref name="layered"/>, by way of any namespace in between, or null
+    /// when each of them reaches the others one way only.
+    /// </summary>
+    public static IReadOnlyList<string>? CycleThrough(IReadOnlyDictionary<string, SortedSet<string>> graph, IReadOnlyList<string> layered)
     {
-        var state = new Dictionary<string, int>(); // 1 on the current path, 2 done
-        var path = new List<string>();
-
-        List<string>? Visit(string node)
+        foreach (var from in layered)
         {
-            state[node] = 1;
-            path.Add(node);
+            foreach (var to in layered)
+            {
+                if (from != to && PathFrom(graph, from, to) is { } there && PathFrom(graph, to, from) is { } back)
+                {
+                    return [.. there, .. back.Skip(1)];
+                }
+            }
+        }
+
+        return null;
+    }
+
+    // The shortest chain of uses from one namespace to another, both ends included, or null.
+    private static List<string>? PathFrom(IReadOnlyDictionary<string, SortedSet<string>> graph, string from, string to)
+    {
+        var cameFrom = new Dictionary<string, string> { [from] = from };
+        var queue = new Queue<string>([from]);
+        while (queue.TryDequeue(out var node))
+        {
             foreach (var next in graph.TryGetValue(node, out var uses) ? uses : [])
             {
-                if (!only.Contains(next))
+                if (!cameFrom.TryAdd(next, node))
                 {
                     continue;
                 }
 
-                if (state.GetValueOrDefault(next) == 1)
+                if (next == to)
                 {
-                    return [.. path.Skip(path.IndexOf(next)), next];
+                    var path = new List<string> { to };
+                    for (var at = to; at != from; at = cameFrom[at])
+                    {
+                        path.Add(cameFrom[at]);
+                    }
+
+                    path.Reverse();
+                    return path;
                 }
 
-                if (state.GetValueOrDefault(next) == 0 && Visit(next) is { } cycle)
-                {
-                    return cycle;
-                }
-            }
-
-            path.RemoveAt(path.Count - 1);
-            state[node] = 2;
-            return null;
-        }
-
-        foreach (var node in only)
-        {
-            if (state.GetValueOrDefault(node) == 0 && Visit(node) is { } cycle)
-            {
-                return cycle;
+                queue.Enqueue(next);
             }
         }
 

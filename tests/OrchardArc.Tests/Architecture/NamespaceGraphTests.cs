@@ -4,8 +4,9 @@ namespace OrchardArc.Tests.Architecture;
 
 /// <summary>
 /// Play, the screens, the collection and the fruits use one another one way only: the collection's windows
-/// build on the screens, the screens show play, play throws the fruits. A use back up the other way is
-/// handed in by the scene when it is built, so it never shows as a namespace the lower one names.
+/// build on the screens, the screens show play, play throws the fruits, and none of them reaches back up, not
+/// even by way of another namespace (the settings, the texts). A use back up is handed in by the scene when
+/// it is built, so it never shows as a namespace the lower one names.
 /// </summary>
 public sealed class NamespaceGraphTests
 {
@@ -22,24 +23,26 @@ public sealed class NamespaceGraphTests
         Assert.Contains("Play", Game["Presentation"]);
         Assert.Contains("Presentation", Game["Collection"]);
 
-        var cycle = NamespaceGraph.CycleAmong(Game, Layered);
+        var cycle = NamespaceGraph.CycleThrough(Game, Layered);
 
         Assert.True(cycle is null, "A cycle: " + string.Join(" -> ", cycle ?? []));
     }
 
     [Fact]
-    public void A_cycle_is_found_however_far_round_it_goes_and_only_among_the_namespaces_asked_about()
+    public void A_cycle_is_found_by_way_of_any_namespace_and_one_through_a_single_layered_namespace_is_not_one()
     {
         var graph = new Dictionary<string, SortedSet<string>>
         {
             ["Play"] = ["Fruits", "Settings"],
-            ["Fruits"] = ["Collection"],
-            ["Collection"] = ["Play"],
-            ["Settings"] = ["Play"],
+            ["Settings"] = ["Collection"],
+            ["Collection"] = ["Localization"],
+            ["Localization"] = ["Collection", "Play"],
+            ["Fruits"] = [],
         };
 
-        Assert.Equal(["Play", "Fruits", "Collection", "Play"], NamespaceGraph.CycleAmong(graph, ["Play", "Fruits", "Collection"]));
-        Assert.Equal(["Play", "Settings", "Play"], NamespaceGraph.CycleAmong(graph, ["Play", "Settings"]));
-        Assert.Null(NamespaceGraph.CycleAmong(graph, ["Play", "Fruits"]));
+        Assert.Equal(["Play", "Settings", "Collection", "Localization", "Play"], NamespaceGraph.CycleThrough(graph, ["Play", "Collection", "Fruits"]));
+
+        graph["Localization"] = ["Collection"];
+        Assert.Null(NamespaceGraph.CycleThrough(graph, ["Play", "Collection", "Fruits"]));
     }
 }

@@ -90,7 +90,7 @@ public sealed class KeyboardPlayTests
         game.Host.PressKey(InputKeys.Right);
         Assert.Same(MainMenuWindow.Instance.collectionButton, focus.Focused);
         game.Host.PressKey(InputKeys.Up);
-        Assert.Same(OrchardArc.Settings.SettingsWindow.Instance.menuSettingsButton, focus.Focused);
+        Assert.Same(SettingsWindow.Instance.menuSettingsButton, focus.Focused);
         game.Host.PressKey(InputKeys.Previous);
         Assert.Same(MainMenuWindow.Instance.startButton, focus.Focused);
 

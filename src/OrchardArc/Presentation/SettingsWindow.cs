@@ -2,9 +2,9 @@ using OrchardArc.Events;
 using OrchardArc.Localization;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
-using OrchardArc.Presentation;
+using OrchardArc.Settings;
 
-namespace OrchardArc.Settings;
+namespace OrchardArc.Presentation;
 
 /// <summary>
 /// The settings screen, over the main menu or the pause panel: volumes, the window, the pace of frames,
@@ -19,6 +19,9 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
     internal Node panel = null!;
     internal Node confirmPanel = null!;
     internal Label confirmText = null!;
+
+    /// <summary>Erases the progress and starts the game over; the scene hands it in, as it reaches past the screens.</summary>
+    internal Action startOver = null!;
 
     internal Button masterDown = null!;
     internal Button masterUp = null!;
@@ -141,7 +144,7 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         eraseButton.AddClickListener(() =>
         {
             Close();
-            ProgressReset.StartOver();
+            startOver();
         });
         menuSettingsButton.AddClickListener(() => Open());
     }

@@ -2,7 +2,7 @@ using OrchardArc.Collection;
 using OrchardArc.Platform;
 using OrchardArc.Play;
 
-namespace OrchardArc.Settings;
+namespace OrchardArc.Scenes;
 
 /// <summary>
 /// "Start over": erases the stored progress as the developer command does, then also forgets what is

@@ -3,9 +3,9 @@ using OrchardArc.Events;
 using OrchardArc.Localization;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
-using OrchardArc.Presentation;
+using OrchardArc.Settings;
 
-namespace OrchardArc.Settings;
+namespace OrchardArc.Presentation;
 
 /// <summary>
 /// The Controls page, opened from the settings: each action with its key and its gamepad button. Choosing
