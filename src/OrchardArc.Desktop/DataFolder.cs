@@ -1,5 +1,4 @@
 using OrchardArc.Analytics;
-using OrchardArc.Localization;
 using OrchardArc.Platform.Sdk;
 using OrchardArc.Platform.Storage;
 using OrchardArc.Scenes;
@@ -81,7 +80,8 @@ internal sealed class DataFolder : IDisposable
         {
             // The log has the whole story with the path; the menu has room for the gist.
             log(store.RecoveryNotice);
-            notices.Add("Your saved progress could not be read, so you start from the beginning.\nThe damaged file was kept next to the new save (see the log for where).");
+            // Keys, so the menu says them in the language of the moment.
+            notices.Add("notice.progressUnreadable");
         }
 
         IAppEventLog events;
@@ -94,7 +94,7 @@ internal sealed class DataFolder : IDisposable
             // The event record is for us, not the player: without it the game still plays and saves, and
             // whatever stands at its name is left as it is.
             log($"App events are not recorded this run: {e.Message}");
-            notices.Add(Texts.Get("notice.eventsNotRecorded"));
+            notices.Add("notice.eventsNotRecorded");
             events = new MemoryAppEventLog();
         }
 

@@ -102,7 +102,7 @@ internal sealed class HostServices : IDisposable
         if (notices.Count > 0 && log.File is not null)
         {
             // The menu has room for the gist; the log has the paths and the whole story.
-            notices.Add("Details: " + log.File.FilePath);
+            notices.Add(Settings.Settings.Language.Format("notice.details", new TextArg("path", log.File.FilePath)));
         }
 
         context.MakeCurrent();

@@ -173,6 +173,8 @@ internal static class English
         ["notice.settingsDamaged"] = "Settings could not be read: defaults in use, the damaged file was kept.",
         ["notice.settingsUnreadable"] = "Settings could not be read: the defaults are used this time.",
         ["notice.settingsDefaults"] = "Settings back to their defaults: {keys}.",
+        ["notice.progressUnreadable"] = "Your saved progress could not be read, so you start from the beginning.\nThe damaged file was kept next to the new save (see the log for where).",
+        ["notice.details"] = "Details: {path}",
         ["notice.eventsNotRecorded"] = "The game's event record cannot be written; play and saves go on as ever.",
         ["notice.logRefused"] = "The log cannot be written, so the game goes on without it.",
         ["notice.noHome"] = "No home folder, so progress, settings and the log are kept for now in\n{folder}\n(a temporary folder, which the system may clear).",

@@ -182,6 +182,8 @@ internal static class German
         ["notice.settingsDamaged"] = "Einstellungen nicht lesbar: Standardwerte aktiv, die beschädigte Datei wurde aufbewahrt.",
         ["notice.settingsUnreadable"] = "Einstellungen nicht lesbar: diesmal gelten die Standardwerte.",
         ["notice.settingsDefaults"] = "Einstellungen auf Standard zurückgesetzt: {keys}.",
+        ["notice.progressUnreadable"] = "Dein Spielstand war nicht lesbar; du beginnst von vorn.\nDie beschädigte Datei liegt neben dem neuen Spielstand (das Protokoll sagt, wo).",
+        ["notice.details"] = "Einzelheiten: {path}",
         ["notice.eventsNotRecorded"] = "Das Ereignisprotokoll des Spiels kann nicht geschrieben werden; Spiel und Spielstand laufen weiter wie immer.",
         ["notice.logRefused"] = "Das Log kann nicht geschrieben werden; das Spiel läuft ohne es weiter.",
         ["notice.noHome"] = "Kein Home-Ordner: Spielstand, Einstellungen und Log liegen vorerst in\n{folder}\n(ein temporärer Ordner, den das System leeren kann).",

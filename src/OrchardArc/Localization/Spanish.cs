@@ -182,6 +182,8 @@ internal static class Spanish
         ["notice.settingsDamaged"] = "No se pudieron leer los ajustes: se usan los de serie y se conservó el archivo dañado.",
         ["notice.settingsUnreadable"] = "No se pudieron leer los ajustes: esta vez se usan los de serie.",
         ["notice.settingsDefaults"] = "Ajustes devueltos a su valor de serie: {keys}.",
+        ["notice.progressUnreadable"] = "No se pudo leer tu partida; empiezas desde el principio.\nEl archivo dañado se guardó junto a la partida nueva (el registro dice dónde).",
+        ["notice.details"] = "Detalles: {path}",
         ["notice.eventsNotRecorded"] = "No se puede escribir el registro de eventos del juego; el juego y la partida siguen como siempre.",
         ["notice.logRefused"] = "No se puede escribir el registro, así que el juego sigue sin él.",
         ["notice.noHome"] = "No hay carpeta personal: la partida, los ajustes y el registro se guardan por ahora en\n{folder}\n(una carpeta temporal, que el sistema puede vaciar).",
