@@ -36,6 +36,9 @@ internal sealed class SceneRenderer : IDisposable
         set => world.LowDetail = value;
     }
 
+    /// <summary>The size a label was drawn at in the last frame and where its text lay, in window pixels from the top left.</summary>
+    internal (float Size, Rectangle Text) PlaceLabel(Platform.Ui.Label label) => ui.Place(label, label.Node.GetComponent<Platform.Ui.UiRect>());
+
     public void Draw(PlatformContext context)
     {
         ArgumentNullException.ThrowIfNull(context);

@@ -194,13 +194,17 @@ internal sealed class UiRenderer : IDisposable
         DrawTriangle(headBase + halfShaft, tail - halfShaft, tail + halfShaft, color);
     }
 
-    private void DrawLabel(Label label, UiRect? rect)
+    /// <summary>
+    /// The size a label is drawn at and where its text lies, in window pixels from the top left: fitted
+    /// to its box, then grown by the larger-text setting as far as the box allows.
+    /// </summary>
+    internal (float Size, Rectangle Text) Place(Label label, UiRect? rect)
     {
         var node = label.Node;
         var size = label.FontSize * MathF.Abs(node.LossyScale.Y);
         if (size < 1f)
         {
-            return;
+            return (size, default);
         }
 
         var hasRim = label.Outline.A > 0f;
@@ -252,7 +256,19 @@ internal sealed class UiRenderer : IDisposable
             topLeft = new Vector2(x, area.Y + ((area.Height - measured.Y) * 0.5f));
         }
 
-        if (hasRim)
+        return (size, new Rectangle(topLeft, measured));
+    }
+
+    private void DrawLabel(Label label, UiRect? rect)
+    {
+        var (size, text) = Place(label, rect);
+        if (size < 1f)
+        {
+            return;
+        }
+
+        var topLeft = new Vector2(text.X, text.Y);
+        if (label.Outline.A > 0f)
         {
             // Drawn from the label's own picture, which fades as a whole with the text.
             outlined.Draw(label, topLeft, size, MathF.Max(1f, size * 0.05f));
