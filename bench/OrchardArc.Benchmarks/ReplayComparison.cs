@@ -55,7 +55,7 @@ internal sealed class ReplayComparison
     {
         ArgumentNullException.ThrowIfNull(hostTimes);
         ArgumentNullException.ThrowIfNull(replayTimes);
-        DrawCalls.Recorder = log;
+        DrawCalls.Observer = log;
         try
         {
             var running = RunRound(null, null, null, null);
@@ -81,7 +81,7 @@ internal sealed class ReplayComparison
         }
         finally
         {
-            DrawCalls.Recorder = null;
+            DrawCalls.Observer = null;
         }
     }
 
@@ -91,7 +91,7 @@ internal sealed class ReplayComparison
         DifferingPixels += differing;
         CheckedPixels += total;
         CheckedFrames++;
-        DrawCalls.Recorder = log;
+        DrawCalls.Observer = log;
     }
 
     /// <summary>
@@ -103,12 +103,12 @@ internal sealed class ReplayComparison
         var renderer = host.Renderer ?? throw new InvalidOperationException("The host has not drawn.");
         var context = host.Context ?? throw new InvalidOperationException("The host has not run.");
         log.Clear();
-        DrawCalls.Recorder = log;
+        DrawCalls.Observer = log;
         Raylib.BeginDrawing();
         log.BeginFrame();
         renderer.Draw(context);
         log.EndFrame();
-        DrawCalls.Recorder = null;
+        DrawCalls.Observer = null;
         var drawn = ReadScreen();
         Raylib.EndDrawing();
 

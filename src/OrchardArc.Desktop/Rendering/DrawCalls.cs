@@ -6,10 +6,10 @@ namespace OrchardArc.Desktop.Rendering;
 
 /// <summary>
 /// Every call with which the renderer draws or changes drawing state inside a frame. Each one goes
-/// straight to Raylib; while a <see cref="DrawCallLog"/> is attached it is also written down, so the
-/// benchmark can replay a session call for call from a bare loop and compare the two fairly. A new
-/// kind of drawing belongs here too: a call that bypasses this class is missing from the replay, and
-/// the benchmark's check that both draw the same pixels says so.
+/// straight to Raylib, and then to the <see cref="Observer"/> if there is one: the benchmark's recorder
+/// writes a session down there and replays it call for call from a bare loop, to compare the two fairly.
+/// A new kind of drawing belongs here too: a call that bypasses this class is missing from the replay,
+/// and the benchmark's check that both draw the same pixels says so.
 /// </summary>
 /// <remarks>
 /// Static because Raylib is: one window, one GL context, one renderer per process.
@@ -17,13 +17,13 @@ namespace OrchardArc.Desktop.Rendering;
 internal static unsafe class DrawCalls
 {
     // Shader uniforms outlive a frame: the material only sets them when they change. The last value
-    // of each is kept so a recorded frame can start from the state the renderer left.
+    // of each is kept so an observer can start a frame from the state the renderer left.
     private const int MaxUniforms = 16;
     private static readonly UniformValue[] Uniforms = new UniformValue[MaxUniforms];
     private static int uniformCount;
 
-    /// <summary>Where the calls are written down, if anywhere.</summary>
-    public static DrawCallLog? Recorder { get; set; }
+    /// <summary>Hears every call after Raylib did; none in the game.</summary>
+    public static IDrawCallObserver? Observer { get; set; }
 
     /// <summary>The uniforms set so far, with their latest values.</summary>
     internal static ReadOnlySpan<UniformValue> CurrentUniforms => Uniforms.AsSpan(0, uniformCount);
@@ -31,51 +31,44 @@ internal static unsafe class DrawCalls
     public static void ClearBackground(RlColor color)
     {
         Raylib.ClearBackground(color);
-        Recorder?.Add(new DrawCall { Op = DrawOp.ClearBackground, Color = color });
+        Observer?.ClearBackground(color);
     }
 
     public static void BeginMode3D(Camera3D camera)
     {
         Raylib.BeginMode3D(camera);
-        Recorder?.Add(new DrawCall
-        {
-            Op = DrawOp.BeginMode3D,
-            V0 = new Vector4(camera.Position, camera.FovY),
-            V1 = new Vector4(camera.Target, 0f),
-            V2 = new Vector4(camera.Up, 0f),
-            A = (int)camera.Projection,
-        });
+        Observer?.BeginMode3D(camera);
     }
 
     public static void EndMode3D()
     {
         Raylib.EndMode3D();
-        Recorder?.Add(new DrawCall { Op = DrawOp.EndMode3D });
+        Observer?.EndMode3D();
     }
 
     public static void SetClipPlanes(float near, float far)
     {
         Rlgl.SetClipPlanes(near, far);
-        Recorder?.Add(new DrawCall { Op = DrawOp.SetClipPlanes, F0 = near, F1 = far });
+        Observer?.SetClipPlanes(near, far);
     }
 
     public static void DisableBackfaceCulling()
     {
         Rlgl.DisableBackfaceCulling();
-        Recorder?.Add(new DrawCall { Op = DrawOp.DisableBackfaceCulling });
+        Observer?.DisableBackfaceCulling();
     }
 
     public static void EnableBackfaceCulling()
     {
         Rlgl.EnableBackfaceCulling();
-        Recorder?.Add(new DrawCall { Op = DrawOp.EnableBackfaceCulling });
+        Observer?.EnableBackfaceCulling();
     }
 
     /// <summary>Turns depth writes on or off for what is drawn next (what is batched so far is drawn first).</summary>
     public static void SetDepthWrite(bool on)
     {
         ApplyDepthWrite(on);
-        Recorder?.Add(new DrawCall { Op = DrawOp.SetDepthWrite, A = on ? 1 : 0 });
+        Observer?.SetDepthWrite(on);
     }
 
     internal static void ApplyDepthWrite(bool on)
@@ -95,7 +88,7 @@ internal static unsafe class DrawCalls
     public static void SetColorBlend(bool on)
     {
         ApplyColorBlend(on);
-        Recorder?.Add(new DrawCall { Op = DrawOp.SetColorBlend, A = on ? 1 : 0 });
+        Observer?.SetColorBlend(on);
     }
 
     internal static void ApplyColorBlend(bool on)
@@ -115,13 +108,13 @@ internal static unsafe class DrawCalls
     public static void SetCullFace(int mode)
     {
         Rlgl.SetCullFace(mode);
-        Recorder?.Add(new DrawCall { Op = DrawOp.SetCullFace, A = mode });
+        Observer?.SetCullFace(mode);
     }
 
     public static void DrawRenderBatchActive()
     {
         Rlgl.DrawRenderBatchActive();
-        Recorder?.Add(new DrawCall { Op = DrawOp.DrawRenderBatchActive });
+        Observer?.DrawRenderBatchActive();
     }
 
     // The pointer overloads: the generic ones would be compiled on the window's thread at the first frame.
@@ -137,130 +130,110 @@ internal static unsafe class DrawCalls
         Remember(new UniformValue(shader, location, type, 3, new Vector4(value, 0f)));
     }
 
-    /// <summary>Draws a mesh in the material's current albedo colour, which is written down with it.</summary>
+    /// <summary>Draws a mesh in the material's current albedo colour.</summary>
     public static void DrawMesh(Mesh mesh, Material material, Matrix4x4 transform)
     {
         Raylib.DrawMesh(mesh, material, transform);
-        var log = Recorder;
-        if (log is not null)
-        {
-            log.Add(new DrawCall
-            {
-                Op = DrawOp.DrawMesh,
-                A = log.MeshIndex(mesh),
-                B = log.MaterialIndex(material),
-                Color = material.Maps[(int)MaterialMapIndex.Albedo].Color,
-                M = transform,
-            });
-        }
+        Observer?.DrawMesh(mesh, material, transform);
     }
 
     public static void DrawTriangle3D(Vector3 a, Vector3 b, Vector3 c, RlColor color)
     {
         Raylib.DrawTriangle3D(a, b, c, color);
-        Recorder?.Add(new DrawCall { Op = DrawOp.DrawTriangle3D, V0 = new Vector4(a, 0f), V1 = new Vector4(b, 0f), V2 = new Vector4(c, 0f), Color = color });
+        Observer?.DrawTriangle3D(a, b, c, color);
     }
 
     public static void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
     {
         Raylib.DrawTriangle(a, b, c, color);
-        Recorder?.Add(new DrawCall { Op = DrawOp.DrawTriangle, V0 = new Vector4(a, 0f, 0f), V1 = new Vector4(b, 0f, 0f), V2 = new Vector4(c, 0f, 0f), Color = color });
+        Observer?.DrawTriangle(a, b, c, color);
     }
 
     public static void DrawRectangleRec(Rectangle area, RlColor color)
     {
         Raylib.DrawRectangleRec(area, color);
-        Recorder?.Add(new DrawCall { Op = DrawOp.DrawRectangleRec, V0 = ToVector(area), Color = color });
+        Observer?.DrawRectangleRec(area, color);
     }
 
     public static void DrawRectangleRounded(Rectangle area, float roundness, int segments, RlColor color)
     {
         Raylib.DrawRectangleRounded(area, roundness, segments, color);
-        Recorder?.Add(new DrawCall { Op = DrawOp.DrawRectangleRounded, V0 = ToVector(area), F0 = roundness, A = segments, Color = color });
+        Observer?.DrawRectangleRounded(area, roundness, segments, color);
     }
 
     public static void DrawRectangleRoundedLinesEx(Rectangle area, float roundness, int segments, float thickness, RlColor color)
     {
         Raylib.DrawRectangleRoundedLinesEx(area, roundness, segments, thickness, color);
-        Recorder?.Add(new DrawCall { Op = DrawOp.DrawRectangleRoundedLinesEx, V0 = ToVector(area), F0 = roundness, A = segments, F1 = thickness, Color = color });
+        Observer?.DrawRectangleRoundedLinesEx(area, roundness, segments, thickness, color);
     }
 
     public static void DrawEllipse(int centerX, int centerY, float radiusX, float radiusY, RlColor color)
     {
         Raylib.DrawEllipse(centerX, centerY, radiusX, radiusY, color);
-        Recorder?.Add(new DrawCall { Op = DrawOp.DrawEllipse, A = centerX, B = centerY, F0 = radiusX, F1 = radiusY, Color = color });
+        Observer?.DrawEllipse(centerX, centerY, radiusX, radiusY, color);
     }
 
     public static void DrawRectangleLinesEx(Rectangle area, float thickness, RlColor color)
     {
         Raylib.DrawRectangleLinesEx(area, thickness, color);
-        Recorder?.Add(new DrawCall { Op = DrawOp.DrawRectangleLinesEx, V0 = ToVector(area), F0 = thickness, Color = color });
+        Observer?.DrawRectangleLinesEx(area, thickness, color);
     }
 
     public static void BeginScissorMode(int x, int y, int width, int height)
     {
         Raylib.BeginScissorMode(x, y, width, height);
-        Recorder?.Add(new DrawCall { Op = DrawOp.BeginScissorMode, A = x, B = y, C = width, D = height });
+        Observer?.BeginScissorMode(x, y, width, height);
     }
 
     public static void EndScissorMode()
     {
         Raylib.EndScissorMode();
-        Recorder?.Add(new DrawCall { Op = DrawOp.EndScissorMode });
+        Observer?.EndScissorMode();
     }
 
-    /// <summary>Draws zero-terminated UTF-8 text; the bytes are copied into the log, the pointer is not kept.</summary>
+    /// <summary>Draws zero-terminated UTF-8 text.</summary>
     public static void DrawTextEx(Font font, sbyte* text, Vector2 position, float size, float spacing, RlColor color)
     {
         Raylib.DrawTextEx(font, text, position, size, spacing, color);
-        var log = Recorder;
-        if (log is not null)
-        {
-            var (offset, length) = log.AddText(text);
-            log.Add(new DrawCall
-            {
-                Op = DrawOp.DrawTextEx,
-                A = log.FontIndex(font),
-                B = offset,
-                C = length,
-                V0 = new Vector4(position, 0f, 0f),
-                F0 = size,
-                F1 = spacing,
-                Color = color,
-            });
-        }
+        Observer?.DrawTextEx(font, text, position, size, spacing, color);
     }
 
     public static void BeginBlendMode(BlendMode mode)
     {
         Raylib.BeginBlendMode(mode);
-        Recorder?.Add(new DrawCall { Op = DrawOp.BeginBlendMode, A = (int)mode });
+        Observer?.BeginBlendMode(mode);
     }
 
     public static void EndBlendMode()
     {
         Raylib.EndBlendMode();
-        Recorder?.Add(new DrawCall { Op = DrawOp.EndBlendMode });
+        Observer?.EndBlendMode();
     }
 
-    /// <summary>Draws part of a texture into a rectangle; the texture must stay as it is while it is recorded.</summary>
+    /// <summary>Draws part of a texture into a rectangle.</summary>
     public static void DrawTexturePro(Texture2D texture, Rectangle source, Rectangle destination, Vector2 origin, float rotation, RlColor tint)
     {
         Raylib.DrawTexturePro(texture, source, destination, origin, rotation, tint);
-        var log = Recorder;
-        if (log is not null)
-        {
-            log.Add(new DrawCall
-            {
-                Op = DrawOp.DrawTexturePro,
-                A = log.TextureIndex(texture),
-                V0 = ToVector(source),
-                V1 = ToVector(destination),
-                V2 = new Vector4(origin, 0f, 0f),
-                F0 = rotation,
-                Color = tint,
-            });
-        }
+        Observer?.DrawTexturePro(texture, source, destination, origin, rotation, tint);
+    }
+
+    /// <summary>Draws into a render texture until <see cref="EndTextureMode"/>, drawing over what it held.</summary>
+    public static void BeginTextureMode(RenderTexture2D target)
+    {
+        Observer?.BeginTextureMode(target);
+        Raylib.BeginTextureMode(target);
+    }
+
+    public static void EndTextureMode()
+    {
+        Raylib.EndTextureMode();
+        Observer?.EndTextureMode();
+    }
+
+    public static void UnloadRenderTexture(RenderTexture2D texture)
+    {
+        Observer?.UnloadRenderTexture(texture);
+        Raylib.UnloadRenderTexture(texture);
     }
 
     /// <summary>Drops the remembered uniforms of a shader about to be unloaded.</summary>
@@ -280,7 +253,7 @@ internal static unsafe class DrawCalls
 
     private static void Remember(UniformValue uniform)
     {
-        Recorder?.AddUniform(uniform);
+        Observer?.SetShaderValue(uniform);
         for (var i = 0; i < uniformCount; i++)
         {
             if (Uniforms[i].Shader.Id == uniform.Shader.Id && Uniforms[i].Location == uniform.Location)
@@ -295,8 +268,6 @@ internal static unsafe class DrawCalls
             Uniforms[uniformCount++] = uniform;
         }
     }
-
-    private static Vector4 ToVector(Rectangle area) => new(area.X, area.Y, area.Width, area.Height);
 }
 
 /// <summary>The latest value given to one shader uniform.</summary>

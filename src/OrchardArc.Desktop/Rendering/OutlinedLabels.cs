@@ -20,9 +20,9 @@ namespace OrchardArc.Desktop.Rendering;
 /// whose text or colours have just changed, is drawn as its nine copies straight onto the screen for
 /// that one frame, which looks the same, and its picture is made at the start of the next.
 /// <para>
-/// While the draw calls are recorded (for the benchmark's replay), a picture is never drawn over or
-/// let go: a new one is made instead, so every recorded frame can be replayed with the very pictures
-/// it showed. Making a picture is not itself part of a recorded frame.
+/// A picture is made and let go through the draw calls like everything else, so their observer (if any)
+/// knows those calls are not drawn on the screen and can keep what a picture showed before it is drawn
+/// over. The labels behave the same with an observer or without.
 /// </para>
 /// </remarks>
 internal sealed class OutlinedLabels : IDisposable
@@ -87,7 +87,7 @@ internal sealed class OutlinedLabels : IDisposable
 
         Array.Clear(orders, 0, orderCount);
         orderCount = 0;
-        if (frame % SweepEvery != 0 || DrawCalls.Recorder is not null)
+        if (frame % SweepEvery != 0)
         {
             return;
         }
@@ -105,8 +105,7 @@ internal sealed class OutlinedLabels : IDisposable
         foreach (var label in unused)
         {
             var picture = pictures[label];
-            Raylib.UnloadRenderTexture(picture.Texture);
-            LiveResources.RenderTarget(-1);
+            Unload(picture.Texture);
             picture.Texture = default;
             pictures.Remove(label);
             spare.Push(picture);
@@ -173,8 +172,7 @@ internal sealed class OutlinedLabels : IDisposable
     {
         foreach (var picture in pictures.Values)
         {
-            Raylib.UnloadRenderTexture(picture.Texture);
-            LiveResources.RenderTarget(-1);
+            Unload(picture.Texture);
         }
 
         UnloadRetired();
@@ -187,8 +185,7 @@ internal sealed class OutlinedLabels : IDisposable
         var padding = MathF.Ceiling(rim) + 1f;
         var width = Math.Max(1, (int)MathF.Ceiling(measured.X + (2f * padding)));
         var height = Math.Max(1, (int)MathF.Ceiling(measured.Y + (2f * padding)));
-        var recorder = DrawCalls.Recorder;
-        if (picture.Texture.Id == 0 || picture.Texture.Texture.Width != width || picture.Texture.Texture.Height != height || recorder is not null)
+        if (picture.Texture.Id == 0 || picture.Texture.Texture.Width != width || picture.Texture.Texture.Height != height)
         {
             if (picture.Texture.Id != 0)
             {
@@ -200,15 +197,13 @@ internal sealed class OutlinedLabels : IDisposable
             Raylib.SetTextureFilter(picture.Texture.Texture, TextureFilter.Bilinear);
         }
 
-        DrawCalls.Recorder = null;
-        Raylib.BeginTextureMode(picture.Texture);
+        DrawCalls.BeginTextureMode(picture.Texture);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         DrawCopies(text, new Vector2(padding, padding), size, rim, fill, outline);
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        DrawCalls.Recorder = recorder;
+        DrawCalls.EndTextureMode();
 
         picture.Text = text;
         picture.Size = size;
@@ -239,11 +234,16 @@ internal sealed class OutlinedLabels : IDisposable
 
         foreach (var texture in retired)
         {
-            Raylib.UnloadRenderTexture(texture);
-            LiveResources.RenderTarget(-1);
+            Unload(texture);
         }
 
         retired.Clear();
+    }
+
+    private static void Unload(RenderTexture2D texture)
+    {
+        DrawCalls.UnloadRenderTexture(texture);
+        LiveResources.RenderTarget(-1);
     }
 
     private static RlColor Faded(RlColor color, byte alpha) => color with { A = (byte)(color.A * alpha / 255) };

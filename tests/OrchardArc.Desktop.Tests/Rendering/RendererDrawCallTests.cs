@@ -21,11 +21,14 @@ public sealed class RendererDrawCallTests : IDisposable
     // How far off the three balls stand, near to far, so one frame draws them at three sizes.
     private static readonly float[] BallDepths = [2f, 12f, 40f];
 
+    private const string TextCall = nameof(IDrawCallObserver.DrawTextEx);
+    private const string PictureCall = nameof(IDrawCallObserver.DrawTexturePro);
+
     private readonly string folder = Path.Combine(Path.GetTempPath(), "orchard-arc-labels-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        DrawCalls.Recorder = null;
+        DrawCalls.Observer = null;
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -42,22 +45,17 @@ public sealed class RendererDrawCallTests : IDisposable
         var options = new DesktopOptions { Mute = true, TestCard = true, ScreenshotsAt = [new(1, first), new(2, second)] };
         using var host = new DesktopHost(options, dataDirectory: null, static (context, _) => TestCardScene.Load(context), _ => { });
         host.Open();
-        var log = new DrawCallLog();
-        DrawCalls.Recorder = log;
+        var log = new DrawCallJournal();
         for (var frame = 0; frame < 3; frame++)
         {
-            log.BeginFrame();
-            Assert.True(host.Step());
-            log.EndFrame();
+            log.Record(host);
         }
-
-        DrawCalls.Recorder = null;
 
         // The card has one outlined label (the title) and one plain one (the button's caption). A picture
         // made during the first frame would have been drawn in it; it is made before the second instead.
-        Assert.Equal((1 + 9, 0), (Count(log, 0, DrawOp.DrawTextEx), Count(log, 0, DrawOp.DrawTexturePro)));
-        Assert.Equal((1, 1), (Count(log, 1, DrawOp.DrawTextEx), Count(log, 1, DrawOp.DrawTexturePro)));
-        Assert.Equal((1, 1), (Count(log, 2, DrawOp.DrawTextEx), Count(log, 2, DrawOp.DrawTexturePro)));
+        Assert.Equal((1 + 9, 0), (log.Count(0, TextCall), log.Count(0, PictureCall)));
+        Assert.Equal((1, 1), (log.Count(1, TextCall), log.Count(1, PictureCall)));
+        Assert.Equal((1, 1), (log.Count(2, TextCall), log.Count(2, PictureCall)));
 
         // The copies and the picture differ only in how the letters' soft edges are sampled.
         var before = Screenshot.Load(first);
@@ -100,20 +98,20 @@ public sealed class RendererDrawCallTests : IDisposable
         var blending = true;
         var solids = 0;
         var seeThrough = 0;
-        foreach (var call in log.Calls(0).ToArray())
+        foreach (var call in log.Frame(0))
         {
-            switch (call.Op)
+            switch (call.Call)
             {
-                case DrawOp.SetColorBlend:
-                    blending = call.A != 0;
+                case nameof(IDrawCallObserver.SetColorBlend):
+                    blending = call.On;
                     break;
-                case DrawOp.DrawMesh:
+                case nameof(IDrawCallObserver.DrawMesh):
                     Assert.True(blending == (call.Color.A < 255), $"a solid of alpha {call.Color.A} was drawn with blending {(blending ? "on" : "off")}");
                     solids++;
                     seeThrough += call.Color.A < 255 ? 1 : 0;
                     break;
-                case DrawOp.DrawTriangle3D or DrawOp.DrawTextEx or DrawOp.DrawRectangleRounded or DrawOp.DrawTexturePro:
-                    Assert.True(blending, $"{call.Op} was drawn with blending off");
+                default:
+                    Assert.True(blending, $"{call.Call} was drawn with blending off");
                     break;
             }
         }
@@ -150,11 +148,11 @@ public sealed class RendererDrawCallTests : IDisposable
 
         // The balls are the only see-through solids of the card, in the order they were made.
         var triangles = new List<int>();
-        foreach (var call in log.Calls(0).ToArray())
+        foreach (var call in log.Frame(0))
         {
-            if (call.Op == DrawOp.DrawMesh && call.Color.A is > 200 and < 255)
+            if (call.Call == nameof(IDrawCallObserver.DrawMesh) && call.Color.A is > 200 and < 255)
             {
-                triangles.Add(log.MeshAt(call.A).TriangleCount);
+                triangles.Add(call.Triangles);
             }
         }
 
@@ -170,15 +168,11 @@ public sealed class RendererDrawCallTests : IDisposable
     }
 
     // Opens the host's window and records the draw calls of its first frame.
-    private static DrawCallLog FirstFrameCalls(DesktopHost host)
+    private static DrawCallJournal FirstFrameCalls(DesktopHost host)
     {
         host.Open();
-        var log = new DrawCallLog();
-        DrawCalls.Recorder = log;
-        log.BeginFrame();
-        Assert.True(host.Step());
-        log.EndFrame();
-        DrawCalls.Recorder = null;
+        var log = new DrawCallJournal();
+        log.Record(host);
         return log;
     }
 
@@ -222,5 +216,4 @@ public sealed class RendererDrawCallTests : IDisposable
         }
     }
 
-    private static int Count(DrawCallLog log, int frame, DrawOp op) => log.Calls(frame).ToArray().Count(call => call.Op == op);
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using OrchardArc.Desktop.Rendering;
 using Raylib_cs;
 
-namespace OrchardArc.Desktop.Rendering;
+namespace OrchardArc.Benchmarks;
 
-/// <summary>What one call of <see cref="DrawCalls"/> was.</summary>
+/// <summary>What one call of the renderer's draw calls was.</summary>
 internal enum DrawOp : byte
 {
     ClearBackground,
@@ -53,20 +54,24 @@ internal struct DrawCall
 }
 
 /// <summary>
-/// The draw calls of a run of frames, kept in arrays that grow only when a frame draws more than any
-/// before it, and replayed with the very meshes, materials, fonts and shaders the renderer used.
-/// Frames begin with the shader uniforms as the renderer left them, so each replays on its own.
+/// The draw calls of a run of frames, heard as the renderer's observer, kept in arrays that grow only
+/// when a frame draws more than any before it, and replayed with the very meshes, materials, fonts and
+/// shaders the renderer used. Frames begin with the shader uniforms as the renderer left them, so each
+/// replays on its own. A label picture drawn in a recorded frame and then drawn over or let go by the
+/// renderer is copied first, so the frame replays with the picture it showed.
 /// </summary>
-internal sealed unsafe class DrawCallLog
+internal sealed unsafe class DrawCallLog : IDrawCallObserver
 {
     private readonly List<Mesh> meshes = [];
     private readonly List<Material> materials = [];
     private readonly List<Font> fonts = [];
     private readonly List<Shader> shaders = [];
 
-    // Label pictures: many while a session is recorded (each is kept unchanged while recording), so found by id.
+    // Label pictures drawn in the frames recorded so far, found by id; a picture the renderer has drawn
+    // over since is replaced here by a copy of what it showed, and its id leaves the index.
     private readonly List<Texture2D> textures = [];
     private readonly Dictionary<uint, int> textureIndex = [];
+    private readonly List<Texture2D> copies = [];
     private DrawCall[] calls;
     private int[] frameStarts;
     private byte[] text;
@@ -74,6 +79,9 @@ internal sealed unsafe class DrawCallLog
     private int frameCount;
     private int textLength;
     private bool inFrame;
+
+    // Between the renderer's BeginTextureMode and EndTextureMode: a label picture being made, not the screen.
+    private bool offScreen;
 
     public DrawCallLog(int callCapacity = 1 << 16, int frameCapacity = 1024, int textCapacity = 1 << 16)
     {
@@ -96,13 +104,22 @@ internal sealed unsafe class DrawCallLog
         return calls.AsSpan(frameStarts[frame], frameStarts[frame + 1] - frameStarts[frame]);
     }
 
-    /// <summary>Forgets the frames, keeping the arrays and the resource tables for the next run.</summary>
+    /// <summary>Forgets the frames and the pictures they drew, keeping the arrays and the other resource tables for the next run.</summary>
     public void Clear()
     {
         callCount = 0;
         frameCount = 0;
         textLength = 0;
         inFrame = false;
+        offScreen = false;
+        foreach (var copy in copies)
+        {
+            Raylib.UnloadTexture(copy);
+        }
+
+        copies.Clear();
+        textures.Clear();
+        textureIndex.Clear();
     }
 
     /// <summary>Starts a frame: what follows until <see cref="EndFrame"/> is its calls.</summary>
@@ -152,10 +169,10 @@ internal sealed unsafe class DrawCallLog
         }
     }
 
-    internal void Add(in DrawCall call)
+    private void Add(in DrawCall call)
     {
-        // Calls outside a frame (a material set up at load) are not part of any frame's picture.
-        if (!inFrame)
+        // Calls outside a frame (a material set up at load) or into a picture are not part of any frame's picture.
+        if (!inFrame || offScreen)
         {
             return;
         }
@@ -168,10 +185,10 @@ internal sealed unsafe class DrawCallLog
         calls[callCount++] = call;
     }
 
-    internal void AddUniform(in UniformValue uniform) =>
+    private void AddUniform(in UniformValue uniform) =>
         Add(new DrawCall { Op = DrawOp.SetShaderValue, A = ShaderIndex(uniform.Shader), B = uniform.Location, C = (int)uniform.Type, D = uniform.Components, V0 = uniform.Value });
 
-    internal (int Offset, int Length) AddText(sbyte* utf8)
+    private (int Offset, int Length) AddText(sbyte* utf8)
     {
         var length = 0;
         while (utf8[length] != 0)
@@ -191,18 +208,15 @@ internal sealed unsafe class DrawCallLog
         return (offset, length);
     }
 
-    /// <summary>The mesh a recorded <see cref="DrawOp.DrawMesh"/> drew.</summary>
-    internal Mesh MeshAt(int index) => meshes[index];
+    private int MeshIndex(Mesh mesh) => IndexOf(meshes, mesh, static (a, b) => a.VaoId == b.VaoId);
 
-    internal int MeshIndex(Mesh mesh) => IndexOf(meshes, mesh, static (a, b) => a.VaoId == b.VaoId);
+    private int MaterialIndex(Material material) => IndexOf(materials, material, static (a, b) => a.Shader.Id == b.Shader.Id && a.Maps == b.Maps);
 
-    internal int MaterialIndex(Material material) => IndexOf(materials, material, static (a, b) => a.Shader.Id == b.Shader.Id && a.Maps == b.Maps);
+    private int FontIndex(Font font) => IndexOf(fonts, font, static (a, b) => a.Texture.Id == b.Texture.Id && a.Glyphs == b.Glyphs);
 
-    internal int FontIndex(Font font) => IndexOf(fonts, font, static (a, b) => a.Texture.Id == b.Texture.Id && a.Glyphs == b.Glyphs);
+    private int ShaderIndex(Shader shader) => IndexOf(shaders, shader, static (a, b) => a.Id == b.Id);
 
-    internal int ShaderIndex(Shader shader) => IndexOf(shaders, shader, static (a, b) => a.Id == b.Id);
-
-    internal int TextureIndex(Texture2D texture)
+    private int TextureIndex(Texture2D texture)
     {
         if (!textureIndex.TryGetValue(texture.Id, out var index))
         {
@@ -212,6 +226,145 @@ internal sealed unsafe class DrawCallLog
         }
 
         return index;
+    }
+
+    void IDrawCallObserver.ClearBackground(Color color) => Add(new DrawCall { Op = DrawOp.ClearBackground, Color = color });
+
+    void IDrawCallObserver.BeginMode3D(Camera3D camera) => Add(new DrawCall
+    {
+        Op = DrawOp.BeginMode3D,
+        V0 = new Vector4(camera.Position, camera.FovY),
+        V1 = new Vector4(camera.Target, 0f),
+        V2 = new Vector4(camera.Up, 0f),
+        A = (int)camera.Projection,
+    });
+
+    void IDrawCallObserver.EndMode3D() => Add(new DrawCall { Op = DrawOp.EndMode3D });
+
+    void IDrawCallObserver.SetClipPlanes(float near, float far) => Add(new DrawCall { Op = DrawOp.SetClipPlanes, F0 = near, F1 = far });
+
+    void IDrawCallObserver.DisableBackfaceCulling() => Add(new DrawCall { Op = DrawOp.DisableBackfaceCulling });
+
+    void IDrawCallObserver.EnableBackfaceCulling() => Add(new DrawCall { Op = DrawOp.EnableBackfaceCulling });
+
+    void IDrawCallObserver.SetDepthWrite(bool on) => Add(new DrawCall { Op = DrawOp.SetDepthWrite, A = on ? 1 : 0 });
+
+    void IDrawCallObserver.SetColorBlend(bool on) => Add(new DrawCall { Op = DrawOp.SetColorBlend, A = on ? 1 : 0 });
+
+    void IDrawCallObserver.SetCullFace(int mode) => Add(new DrawCall { Op = DrawOp.SetCullFace, A = mode });
+
+    void IDrawCallObserver.DrawRenderBatchActive() => Add(new DrawCall { Op = DrawOp.DrawRenderBatchActive });
+
+    void IDrawCallObserver.SetShaderValue(in UniformValue uniform) => AddUniform(uniform);
+
+    void IDrawCallObserver.DrawMesh(Mesh mesh, Material material, Matrix4x4 transform)
+    {
+        if (inFrame && !offScreen)
+        {
+            Add(new DrawCall
+            {
+                Op = DrawOp.DrawMesh,
+                A = MeshIndex(mesh),
+                B = MaterialIndex(material),
+                Color = material.Maps[(int)MaterialMapIndex.Albedo].Color,
+                M = transform,
+            });
+        }
+    }
+
+    void IDrawCallObserver.DrawTriangle3D(Vector3 a, Vector3 b, Vector3 c, Color color) =>
+        Add(new DrawCall { Op = DrawOp.DrawTriangle3D, V0 = new Vector4(a, 0f), V1 = new Vector4(b, 0f), V2 = new Vector4(c, 0f), Color = color });
+
+    void IDrawCallObserver.DrawTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
+        Add(new DrawCall { Op = DrawOp.DrawTriangle, V0 = new Vector4(a, 0f, 0f), V1 = new Vector4(b, 0f, 0f), V2 = new Vector4(c, 0f, 0f), Color = color });
+
+    void IDrawCallObserver.DrawRectangleRec(Rectangle area, Color color) => Add(new DrawCall { Op = DrawOp.DrawRectangleRec, V0 = ToVector(area), Color = color });
+
+    void IDrawCallObserver.DrawRectangleRounded(Rectangle area, float roundness, int segments, Color color) =>
+        Add(new DrawCall { Op = DrawOp.DrawRectangleRounded, V0 = ToVector(area), F0 = roundness, A = segments, Color = color });
+
+    void IDrawCallObserver.DrawRectangleRoundedLinesEx(Rectangle area, float roundness, int segments, float thickness, Color color) =>
+        Add(new DrawCall { Op = DrawOp.DrawRectangleRoundedLinesEx, V0 = ToVector(area), F0 = roundness, A = segments, F1 = thickness, Color = color });
+
+    void IDrawCallObserver.DrawEllipse(int centerX, int centerY, float radiusX, float radiusY, Color color) =>
+        Add(new DrawCall { Op = DrawOp.DrawEllipse, A = centerX, B = centerY, F0 = radiusX, F1 = radiusY, Color = color });
+
+    void IDrawCallObserver.DrawRectangleLinesEx(Rectangle area, float thickness, Color color) =>
+        Add(new DrawCall { Op = DrawOp.DrawRectangleLinesEx, V0 = ToVector(area), F0 = thickness, Color = color });
+
+    void IDrawCallObserver.BeginScissorMode(int x, int y, int width, int height) => Add(new DrawCall { Op = DrawOp.BeginScissorMode, A = x, B = y, C = width, D = height });
+
+    void IDrawCallObserver.EndScissorMode() => Add(new DrawCall { Op = DrawOp.EndScissorMode });
+
+    // The bytes are copied into the log; the pointer is not kept.
+    void IDrawCallObserver.DrawTextEx(Font font, sbyte* text, Vector2 position, float size, float spacing, Color color)
+    {
+        if (!inFrame || offScreen)
+        {
+            return;
+        }
+
+        var (offset, length) = AddText(text);
+        Add(new DrawCall
+        {
+            Op = DrawOp.DrawTextEx,
+            A = FontIndex(font),
+            B = offset,
+            C = length,
+            V0 = new Vector4(position, 0f, 0f),
+            F0 = size,
+            F1 = spacing,
+            Color = color,
+        });
+    }
+
+    void IDrawCallObserver.BeginBlendMode(BlendMode mode) => Add(new DrawCall { Op = DrawOp.BeginBlendMode, A = (int)mode });
+
+    void IDrawCallObserver.EndBlendMode() => Add(new DrawCall { Op = DrawOp.EndBlendMode });
+
+    void IDrawCallObserver.DrawTexturePro(Texture2D texture, Rectangle source, Rectangle destination, Vector2 origin, float rotation, Color tint)
+    {
+        if (inFrame && !offScreen)
+        {
+            Add(new DrawCall
+            {
+                Op = DrawOp.DrawTexturePro,
+                A = TextureIndex(texture),
+                V0 = ToVector(source),
+                V1 = ToVector(destination),
+                V2 = new Vector4(origin, 0f, 0f),
+                F0 = rotation,
+                Color = tint,
+            });
+        }
+    }
+
+    void IDrawCallObserver.BeginTextureMode(RenderTexture2D target)
+    {
+        KeepWhatItShowed(target);
+        offScreen = true;
+    }
+
+    void IDrawCallObserver.EndTextureMode() => offScreen = false;
+
+    void IDrawCallObserver.UnloadRenderTexture(RenderTexture2D texture) => KeepWhatItShowed(texture);
+
+    // Read back and uploaded again byte for byte, before the renderer draws over the picture or lets it
+    // go: done at the start of a frame, where the renderer remakes its pictures, and only for one a
+    // recorded frame drew.
+    private void KeepWhatItShowed(RenderTexture2D texture)
+    {
+        if (!textureIndex.Remove(texture.Texture.Id, out var index))
+        {
+            return;
+        }
+
+        var image = Raylib.LoadImageFromTexture(texture.Texture);
+        var copy = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(copy, TextureFilter.Bilinear);
+        copies.Add(copy);
+        textures[index] = copy;
     }
 
     // A handful of each at most, so a look down the list is quicker than any hash.
@@ -334,4 +487,6 @@ internal sealed unsafe class DrawCallLog
     private static Vector2 Xy(Vector4 v) => new(v.X, v.Y);
 
     private static Rectangle Area(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    private static Vector4 ToVector(Rectangle area) => new(area.X, area.Y, area.Width, area.Height);
 }
