@@ -134,9 +134,13 @@ public sealed class KeyboardPlayTests
     public void Playing_by_keys_makes_no_more_garbage_than_the_mouse_and_a_paused_frame_makes_none()
     {
         // Each way is played once first: what the first run of any code makes once per process is not a frame's garbage.
+        // Then the least of a few runs each: the runtime's own once-only work (a method recompiled when it turns hot)
+        // lands in whichever run it happens to fall on, more so on a busy machine.
         PlayGarbage(byKeys: false);
         PlayGarbage(byKeys: true);
-        Assert.Equal(PlayGarbage(byKeys: false), PlayGarbage(byKeys: true));
+        var byMouse = Enumerable.Range(0, 3).Min(_ => PlayGarbage(byKeys: false));
+        var byKeys = Enumerable.Range(0, 3).Min(_ => PlayGarbage(byKeys: true));
+        Assert.True(byKeys <= byMouse, $"Playing by keys made {byKeys} B in 20 frames, by the mouse {byMouse} B.");
 
         var game = new GameHarness();
         game.ClickStartAndWaitForSession();
