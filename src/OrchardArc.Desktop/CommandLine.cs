@@ -26,6 +26,7 @@ internal static class CommandLine
         new("--config-dir", "DIR", "keep settings.json in DIR", static (o, v) => o with { ConfigDirectory = RequirePath("--config-dir", v) }),
         new("--log-dir", "DIR", "write the log file in DIR", static (o, v) => o with { LogDirectory = RequirePath("--log-dir", v) }),
         new("--autoplay", null, "let the game play itself (it moves the pointer and clicks)", static (o, _) => o with { Autoplay = true }),
+        new("--autoplay-keys", null, "let the game play itself by the keys bound in the settings (draw, bends, press, back)", static (o, _) => o with { AutoplayKeys = true }),
         new("--shots-dir", "DIR", "save a PNG of every new screen, and one while aiming", static (o, v) => o with { ShotsDirectory = RequirePath("--shots-dir", v) }),
         new("--quit-at-level", "N", "quit once the main menu shows level N", static (o, v) => o with { QuitAtLevel = ParseFrame("--quit-at-level", v) }),
         new("--size", "WxH", "open the window at this size (default 1280x720)", static (o, v) =>

@@ -33,6 +33,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly Action<PlatformContext, GameStartup> startScene;
     private readonly ScriptedRun script;
     private readonly List<string> scriptedKeys = [];
+    private readonly List<string> scriptedHeld = [];
     private readonly Action<string> output;
     private readonly HostLog log;
     private readonly RawInput input = new();
@@ -207,8 +208,9 @@ internal sealed class DesktopHost : IDisposable
 
         SyncScreen(context.Screen);
         scriptedKeys.Clear();
-        script.KeysBefore(frame + 1, scriptedKeys);
-        var windowKeys = DesktopKeys.Read(input, services.Settings.Settings.Controls, scriptedKeys);
+        scriptedHeld.Clear();
+        script.KeysBefore(frame + 1, scriptedKeys, scriptedHeld);
+        var windowKeys = DesktopKeys.Read(input, services.Settings.Settings.Controls, scriptedKeys, scriptedHeld);
         input.Focused = Raylib.IsWindowFocused();
         if (script.NextPointer() is { } intent)
         {

@@ -62,8 +62,11 @@ internal static class DesktopKeys
 
     private static readonly Dictionary<GamepadButton, string> ButtonNames = Buttons.ToDictionary(e => e.Value, e => e.Key);
 
+    // The keys a scripted run holds this frame, as if they were down on the keyboard.
+    private static IReadOnlyList<string> scriptedHeld = [];
+
     private static readonly Func<string, bool> KeyDown = name =>
-        Keys.TryGetValue(name, out var key) && (Raylib.IsKeyDown(key) || (key == KeyboardKey.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter)));
+        Keys.TryGetValue(name, out var key) && (Raylib.IsKeyDown(key) || (key == KeyboardKey.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter)) || scriptedHeld.Contains(name));
 
     private static readonly Func<string, bool> ButtonDown = name =>
         padAvailable && Buttons.TryGetValue(name, out var button) && Raylib.IsGamepadButtonDown(Gamepad, button);
@@ -90,11 +93,14 @@ internal static class DesktopKeys
 
     /// <summary>Reads the game's keys into the frame's input and returns the window's own.</summary>
     /// <param name="scripted">Keys a scripted run presses, by name, as if the player had.</param>
-    public static WindowKeys Read(RawInput input, KeyBindings bindings, IReadOnlyList<string> scripted)
+    /// <param name="scriptedDown">Keys a scripted run holds down, by name.</param>
+    public static WindowKeys Read(RawInput input, KeyBindings bindings, IReadOnlyList<string> scripted, IReadOnlyList<string> scriptedDown)
     {
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(bindings);
         ArgumentNullException.ThrowIfNull(scripted);
+        ArgumentNullException.ThrowIfNull(scriptedDown);
+        scriptedHeld = scriptedDown;
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         padAvailable = Raylib.IsGamepadAvailable(Gamepad);

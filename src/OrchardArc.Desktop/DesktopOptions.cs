@@ -25,6 +25,9 @@ internal sealed record DesktopOptions
     /// <summary>Let the game play itself.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The game plays itself by the keys bound in the settings, through the window's key reading.</summary>
+    public bool AutoplayKeys { get; init; }
+
     /// <summary>Where to save a picture of every new screen, if anywhere.</summary>
     public string? ShotsDirectory { get; init; }
 
@@ -72,6 +75,6 @@ internal sealed record DesktopOptions
 
     /// <summary>True when a script drives the run (a frame budget, presses, pictures, autoplay): nobody waits at the screen.</summary>
     public bool Scripted =>
-        Frames != Unlimited || Autoplay || ScreenshotPath is not null || ScreenshotsAt.Count > 0 || PressesAt.Count > 0
+        Frames != Unlimited || Autoplay || AutoplayKeys || ScreenshotPath is not null || ScreenshotsAt.Count > 0 || PressesAt.Count > 0
         || ShotsDirectory is not null || QuitAtLevel > 0 || FrameTime is not null;
 }

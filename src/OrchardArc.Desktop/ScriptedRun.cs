@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using OrchardArc.Autoplay;
+using OrchardArc.Controls;
 using OrchardArc.Events;
 using OrchardArc.Platform;
 using OrchardArc.Platform.Input;
+using OrchardArc.Settings;
 
 namespace OrchardArc.Desktop;
 
@@ -20,6 +22,7 @@ internal sealed class ScriptedRun
     private readonly DesktopOptions options;
     private readonly Action<string> output;
     private Autoplayer? autoplayer;
+    private KeyboardAutoplayer? keyPlayer;
     private long autoplayTicks;
     private ScreenShots? shots;
     private PlatformContext? context;
@@ -42,6 +45,12 @@ internal sealed class ScriptedRun
             autoplayer = new Autoplayer(context);
             output("Autoplay: the game plays itself; close the window to stop.");
         }
+        else if (options.AutoplayKeys)
+        {
+            keyPlayer = new KeyboardAutoplayer(context);
+            var keys = GameSettings.Current.Controls;
+            output($"Autoplay by keys: draw {keys.KeyOf(ControlAction.Draw)}, bend {keys.KeyOf(ControlAction.BendLeft)} and {keys.KeyOf(ControlAction.BendRight)}, press {keys.KeyOf(ControlAction.Press)}, back {keys.KeyOf(ControlAction.Back)}; close the window to stop.");
+        }
 
         if (options.ShotsDirectory is not null)
         {
@@ -49,9 +58,21 @@ internal sealed class ScriptedRun
         }
     }
 
-    /// <summary>Adds the keys the script presses before this frame (counting from 1) to <paramref name="pressed"/>.</summary>
-    public void KeysBefore(int frame, List<string> pressed)
+    /// <summary>
+    /// Adds the keys the script presses before this frame (counting from 1) to <paramref name="pressed"/>,
+    /// and those the keyboard autoplayer holds to <paramref name="held"/>.
+    /// </summary>
+    public void KeysBefore(int frame, List<string> pressed, List<string> held)
     {
+        if (keyPlayer is not null)
+        {
+            var began = Stopwatch.GetTimestamp();
+            keyPlayer.Next();
+            autoplayTicks += Stopwatch.GetTimestamp() - began;
+            pressed.AddRange(keyPlayer.Pressed);
+            held.AddRange(keyPlayer.Held);
+        }
+
         var presses = options.PressesAt;
         for (var i = 0; i < presses.Count; i++)
         {
