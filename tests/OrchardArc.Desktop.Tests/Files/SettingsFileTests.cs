@@ -124,6 +124,27 @@ public sealed partial class SettingsFileTests : IDisposable
         Assert.Equal(expected, SystemLanguage.Detect(name => environment.GetValueOrDefault(name), "de-AT").Code);
     }
 
+    // What Windows' display language or macOS' preferred languages name, with nothing in the environment:
+    // .NET's culture name is empty there, so this is what decides. The system calls themselves run only there.
+    [Theory]
+    [InlineData("de-DE", "de")]
+    [InlineData("es-419", "es")]
+    [InlineData("en-GB", "en")]
+    [InlineData("fr-FR", "en")]
+    [InlineData("", "en")]
+    [InlineData(null, "en")]
+    public void Without_the_environment_the_systems_own_locale_decides(string? systemLocale, string expected) =>
+        Assert.Equal(expected, SystemLanguage.Detect(_ => null, systemLocale).Code);
+
+    [Theory]
+    [InlineData("(\n    \"es-ES\",\n    \"en-US\"\n)\n", "es-ES")]
+    [InlineData("(\n    \"de\"\n)", "de")]
+    [InlineData("( en, de )", "en")]
+    [InlineData("(\n)\n", null)]
+    [InlineData("", null)]
+    public void The_first_of_macOS_preferred_languages_is_taken(string printed, string? expected) =>
+        Assert.Equal(expected, SystemLanguage.FirstAppleLanguage(printed));
+
     [Theory]
     [InlineData("{ \"masterVolume\": ")]
     [InlineData("[1, 2, 3]")]
