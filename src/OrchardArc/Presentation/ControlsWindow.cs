@@ -22,7 +22,6 @@ public sealed class ControlsWindow : AbstractWindow<ControlsWindow>
     internal Button restoreButton = null!;
     internal Button backButton = null!;
 
-    private Action? onClosed;
     private (ControlAction Action, bool IsButton)? waiting;
     private int shownRevision = -1;
 
@@ -37,9 +36,8 @@ public sealed class ControlsWindow : AbstractWindow<ControlsWindow>
 
     public void Open(Action? closed = null)
     {
-        onClosed = closed;
         panel.SetActive(true);
-        MainUI.Instance.Panels.Push(this);
+        MainUI.Instance.Panels.Push(this, closed);
         Say(Hint());
         Refresh();
     }
@@ -49,9 +47,6 @@ public sealed class ControlsWindow : AbstractWindow<ControlsWindow>
         StopWaiting();
         panel.SetActive(false);
         MainUI.Instance.Panels.Remove(this);
-        var closed = onClosed;
-        onClosed = null;
-        closed?.Invoke();
     }
 
     /// <summary>Back leaves the page (a key being waited for takes Back's key as any other).</summary>

@@ -17,8 +17,6 @@ public sealed class HowToPlayWindow : AbstractWindow<HowToPlayWindow>
     /// <summary>The main menu's way in.</summary>
     internal Button menuButton = null!;
 
-    private Action? onClosed;
-
     public override WindowKind Kind => WindowKind.HowToPlay;
 
     public override bool IsShown => panel.ActiveSelf;
@@ -26,18 +24,14 @@ public sealed class HowToPlayWindow : AbstractWindow<HowToPlayWindow>
     /// <summary>Shows the rules; <paramref name="closed"/> runs when the player leaves them.</summary>
     public void Open(Action? closed = null)
     {
-        onClosed = closed;
         panel.SetActive(true);
-        MainUI.Instance.Panels.Push(this);
+        MainUI.Instance.Panels.Push(this, closed);
     }
 
     public void Close()
     {
         panel.SetActive(false);
         MainUI.Instance.Panels.Remove(this);
-        var closed = onClosed;
-        onClosed = null;
-        closed?.Invoke();
     }
 
     /// <summary>Back leaves the rules; Pause does nothing here (a session under them is already paused).</summary>

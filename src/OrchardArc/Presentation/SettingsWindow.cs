@@ -53,7 +53,6 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
     /// <summary>The main menu's way in.</summary>
     internal Button menuSettingsButton = null!;
 
-    private Action? onClosed;
     private int shownRevision = -1;
 
     public override bool IsShown => panel.ActiveSelf || confirmPanel.ActiveSelf;
@@ -63,11 +62,10 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
     /// <summary>Shows the settings; <paramref name="closed"/> runs when the player leaves them.</summary>
     public void Open(Action? closed = null)
     {
-        onClosed = closed;
         Refresh();
         confirmPanel.SetActive(false);
         panel.SetActive(true);
-        MainUI.Instance.Panels.Push(this);
+        MainUI.Instance.Panels.Push(this, closed);
     }
 
     /// <summary>Back steps back; Pause does nothing here, the session under the settings is already paused.</summary>
@@ -97,9 +95,6 @@ public sealed class SettingsWindow : AbstractWindow<SettingsWindow>
         panel.SetActive(false);
         confirmPanel.SetActive(false);
         MainUI.Instance.Panels.Remove(this);
-        var closed = onClosed;
-        onClosed = null;
-        closed?.Invoke();
     }
 
     /// <summary>Gives the screen to the Controls page until the player leaves it, then comes back.</summary>
