@@ -9,14 +9,16 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Color NoCameraBackground = new(24, 24, 28, 255);
 
     private readonly WorldRenderer world = new();
+    private readonly StagePictures pictures = new();
     private readonly UiFont font;
     private readonly UiRenderer ui;
+    private int frame;
 
     /// <summary>Needs an open window: meshes, shader and font are made here, once, the font from <paramref name="fontRaster"/> if it was rasterised beforehand.</summary>
     public SceneRenderer(Action<string> log, FontRaster? fontRaster = null)
     {
         font = UiFont.Load(fontRaster ?? FontRaster.Rasterise(), log);
-        ui = new UiRenderer(font);
+        ui = new UiRenderer(font, pictures);
     }
 
     /// <summary>The font the widgets are drawn in, for the window's own texts (toasts, the overlay).</summary>
@@ -36,6 +38,9 @@ internal sealed class SceneRenderer : IDisposable
         set => world.LowDetail = value;
     }
 
+    /// <summary>The pictures of small scenes the screens show, drawn into textures of their own.</summary>
+    internal StagePictures Pictures => pictures;
+
     /// <summary>The size a label was drawn at in the last frame and where its text lay, in window pixels from the top left.</summary>
     internal (float Size, Rectangle Text) PlaceLabel(Platform.Ui.Label label) => ui.Place(label, label.Node.GetComponent<Platform.Ui.UiRect>());
 
@@ -43,6 +48,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(context);
         ui.BeginFrame();
+        pictures.BeginFrame(context.Ui, world, ++frame);
         world.Collect(context.World);
         var camera = world.ActiveCamera;
         DrawCalls.ClearBackground(camera is null ? NoCameraBackground : RaylibColor.From(camera.Background));
@@ -52,6 +58,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        pictures.Dispose();
         world.Dispose();
         ui.Dispose();
         font.Dispose();

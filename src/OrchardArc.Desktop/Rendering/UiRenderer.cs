@@ -19,11 +19,13 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly UiFont font;
     private readonly OutlinedLabels outlined;
+    private readonly StagePictures pictures;
     private int screenHeight;
 
-    public UiRenderer(UiFont font)
+    public UiRenderer(UiFont font, StagePictures pictures)
     {
         this.font = font;
+        this.pictures = pictures;
         outlined = new OutlinedLabels(font);
     }
 
@@ -105,6 +107,12 @@ internal sealed class UiRenderer : IDisposable
             var button = node.GetComponent<Button>();
             var color = button is null ? image.Color : RaylibColor.Multiply(image.Color, ButtonTint(button));
             DrawImage(image, rect, RaylibColor.From(color));
+        }
+
+        // Play shows no picture, so its frames skip the look-up.
+        if (pictures.PictureCount > 0 && rect is not null && node.GetComponent<UiPicture>() is { } picture)
+        {
+            pictures.Show(picture, ToRaylib(rect));
         }
 
         var label = node.GetComponent<Label>();

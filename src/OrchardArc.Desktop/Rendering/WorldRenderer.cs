@@ -8,7 +8,8 @@ namespace OrchardArc.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a frame: every active shape, line and particle emitter, seen through the first
-/// active camera. The lists are kept between frames so a steady frame allocates nothing.
+/// active camera; and, the same way, a picture's stage into its picture. The lists are kept between
+/// frames so a steady frame allocates nothing.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -18,12 +19,10 @@ internal sealed class WorldRenderer : IDisposable
     private readonly ShapeMeshes meshes = new();
     private readonly LitMaterial material = new();
     private readonly LineDrawer lineDrawer = new();
-    private readonly List<ShapeRenderer> shapes = new(256);
-    private readonly List<LineRenderer> lines = new(8);
-    private readonly List<ParticleEmitter> emitters = new(16);
+    private readonly DrawList worldView = new();
+    private List<ShapeRenderer> shapes = null!;
     private ShapeRenderer[] nearFirst = new ShapeRenderer[256];
     private float[] distances = new float[256];
-    private Camera? camera;
     private ViewVolume volume;
     private Vector3 eye;
 
@@ -35,42 +34,37 @@ internal sealed class WorldRenderer : IDisposable
     public bool LowDetail { get; set; }
 
     /// <summary>The camera found by the last <see cref="Collect"/>, if any.</summary>
-    public Camera? ActiveCamera => camera;
+    public Camera? ActiveCamera => worldView.Camera;
 
-    public void Collect(World world)
+    public void Collect(World scene) => worldView.CollectWorld(scene);
+
+    /// <summary>The world gathered by the last <see cref="Collect"/>, on the screen.</summary>
+    public void Draw()
     {
-        shapes.Clear();
-        lines.Clear();
-        emitters.Clear();
-        camera = null;
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        if (worldView.Camera is { } camera)
         {
-            Walk(roots[i]);
+            Draw(worldView, camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
     }
 
-    public void Draw()
+    /// <summary>What a view gathered, through its camera, onto a target of this many pixels (the screen, or a picture being drawn).</summary>
+    public void Draw(DrawList view, Camera camera, int width, int height)
     {
-        if (camera is null)
-        {
-            return;
-        }
-
+        shapes = view.Shapes;
         eye = camera.Node.Position;
         var rotation = camera.Node.Rotation;
-        var view = new Camera3D(
+        var view3D = new Camera3D(
             Handedness.ToRaylib(eye),
             Handedness.ToRaylib(eye + Vector3.Transform(Vector3.UnitZ, rotation)),
             Handedness.ToRaylib(Vector3.Transform(Vector3.UnitY, rotation)),
             camera.EffectiveFieldOfView,
             CameraProjection.Perspective);
         DrawCalls.SetClipPlanes(camera.NearPlane, camera.FarPlane);
-        DrawCalls.BeginMode3D(view);
+        DrawCalls.BeginMode3D(view3D);
         material.SetSunDirection(Handedness.ToRaylib(SunDirection));
 
-        volume = new ViewVolume(camera, (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight()));
-        pixelsPerUnit = Raylib.GetScreenHeight() * 0.5f / MathF.Tan(camera.EffectiveFieldOfView * 0.5f * MathF.PI / 180f);
+        volume = new ViewVolume(camera, (float)width / Math.Max(1, height));
+        pixelsPerUnit = height * 0.5f / MathF.Tan(camera.EffectiveFieldOfView * 0.5f * MathF.PI / 180f);
         DrawOutlines();
         if (LowDetail)
         {
@@ -84,7 +78,7 @@ internal sealed class WorldRenderer : IDisposable
             }
         }
 
-        foreach (var emitter in emitters)
+        foreach (var emitter in view.Emitters)
         {
             DrawParticles(emitter);
         }
@@ -96,7 +90,7 @@ internal sealed class WorldRenderer : IDisposable
         // depth of their own, so the later ones draw over the earlier instead of fighting them pixel by pixel.
         DrawCalls.DisableBackfaceCulling();
         DrawCalls.SetDepthWrite(false);
-        foreach (var line in lines)
+        foreach (var line in view.Lines)
         {
             lineDrawer.Draw(line, eye);
         }
@@ -246,39 +240,5 @@ internal sealed class WorldRenderer : IDisposable
 
         var distance = Vector3.Distance(world.Translation, eye) - (meshes.Radius(shape.Shape) * scale);
         return distance <= 0f ? meshes.Mesh(shape.Shape) : meshes.Mesh(shape.Shape, 0.5f * scale / distance * pixelsPerUnit);
-    }
-
-    private void Walk(Node node)
-    {
-        if (!node.ActiveSelf || node.IsDestroyed)
-        {
-            return;
-        }
-
-        var components = node.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case ShapeRenderer shape:
-                    shapes.Add(shape);
-                    break;
-                case LineRenderer line:
-                    lines.Add(line);
-                    break;
-                case ParticleEmitter emitter:
-                    emitters.Add(emitter);
-                    break;
-                case Camera found when camera is null:
-                    camera = found;
-                    break;
-            }
-        }
-
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Walk(children[i]);
-        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using OrchardArc.Platform.Diagnostics;
 using OrchardArc.Platform.Input;
+using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Sdk;
 using OrchardArc.Platform.Storage;
 using OrchardArc.Platform.Ui;
@@ -14,6 +15,7 @@ namespace OrchardArc.Platform.Hosting;
 public sealed class HeadlessHost
 {
     private readonly RawInput input = new();
+    private readonly List<DrawnPicture> drawnPictures = [];
 
     public HeadlessHost(
         IKeyValueStore? store = null,
@@ -41,11 +43,32 @@ public sealed class HeadlessHost
 
     public Vector2 PointerPosition => input.PointerPosition;
 
+    /// <summary>
+    /// The pictures of small scenes (<see cref="UiPicture"/>) the last frame would have drawn in a window,
+    /// with what went into each: the host draws no pixel, but it takes what the window would.
+    /// </summary>
+    public IReadOnlyList<DrawnPicture> DrawnPictures => drawnPictures;
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
             Context.RunFrame(input, FrameTime);
+            DrawPictures();
+        }
+    }
+
+    private void DrawPictures()
+    {
+        drawnPictures.Clear();
+        var pictures = Context.Ui.Pictures;
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            var picture = pictures[i];
+            var (min, size) = picture.Node.RequireComponent<UiRect>().ScreenRect();
+            var contents = new DrawList();
+            contents.CollectStage(picture.Stage);
+            drawnPictures.Add(new DrawnPicture(picture, min, size, contents.Shapes.ToArray(), contents.Lines.ToArray()));
         }
     }
 

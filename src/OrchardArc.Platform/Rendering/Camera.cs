@@ -41,6 +41,12 @@ public sealed class Camera : Component
 
     public Color Background { get; set; } = new(0.5f, 0.7f, 0.9f);
 
+    /// <summary>
+    /// The shape (width over height) of what the camera draws into, when that is not the screen: a
+    /// picture's camera draws into the picture. 0 for the screen's shape.
+    /// </summary>
+    public float FixedAspect { get; set; }
+
     /// <summary>Whether this camera draws: its node is active.</summary>
     public bool IsActive => !IsDestroyed && Node.ActiveInHierarchy;
 
@@ -84,5 +90,5 @@ public sealed class Camera : Component
         return ViewportToWorldPoint(new Vector3(screenPoint.X / screen.Width, screenPoint.Y / screen.Height, screenPoint.Z));
     }
 
-    private float Aspect => Context.Screen.Aspect;
+    private float Aspect => FixedAspect > 0f ? FixedAspect : Context.Screen.Aspect;
 }

@@ -16,6 +16,7 @@ public sealed class UiSystem
 
     private readonly PlatformContext context;
     private readonly List<Canvas> canvases = [];
+    private readonly List<UiPicture> pictures = [];
     private Button? pressed;
     private Button? hovered;
 
@@ -30,6 +31,13 @@ public sealed class UiSystem
 
     /// <summary>Live canvases, lowest sort order first (the order they draw in).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The pictures on screen now, in the order they came on; the hosts draw these and no others.</summary>
+    public IReadOnlyList<UiPicture> Pictures => pictures;
+
+    internal void AddPicture(UiPicture picture) => pictures.Add(picture);
+
+    internal void RemovePicture(UiPicture picture) => pictures.Remove(picture);
 
     internal void Register(Canvas canvas)
     {

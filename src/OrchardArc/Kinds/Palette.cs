@@ -34,6 +34,10 @@ internal static class Palette
     public static readonly Color BarFill = new(1f, 0.78f, 0.16f);
     public static readonly Color Warning = new(1f, 0.35f, 0.3f);
 
+    /// <summary>The bow's meter: a lowered bow still rising (a release shoots nothing), then drawing.</summary>
+    public static readonly Color MeterNotReady = new(0.62f, 0.5f, 0.34f);
+    public static readonly Color MeterReady = new(0.45f, 0.95f, 0.45f);
+
     /// <summary>The colour a fruit's colour family is drawn and burst in.</summary>
     public static Color OfGameColor(GameColor c) => c switch
     {

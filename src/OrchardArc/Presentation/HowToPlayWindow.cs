@@ -7,7 +7,7 @@ namespace OrchardArc.Presentation;
 /// <summary>
 /// The rules again, whenever the player wants them, from the main menu or the pause panel: shooting,
 /// bending, streaks, the goal, leading a moving fruit, rewards, the collection and merging, each with a
-/// small picture in the game's own colours. Back (or its button) returns to where it was opened.
+/// small picture of the game's own models. Back (or its button) returns to where it was opened.
 /// </summary>
 public sealed class HowToPlayWindow : AbstractWindow<HowToPlayWindow>
 {
@@ -17,6 +17,9 @@ public sealed class HowToPlayWindow : AbstractWindow<HowToPlayWindow>
     /// <summary>The main menu's way in.</summary>
     internal Button menuButton = null!;
 
+    /// <summary>The numbers laid over the pictures (prices, a streak), written in the game's language as the page opens.</summary>
+    internal readonly List<(Label Label, Func<string> Text)> pictureTexts = [];
+
     public override WindowKind Kind => WindowKind.HowToPlay;
 
     public override bool IsShown => panel.ActiveSelf;
@@ -24,6 +27,11 @@ public sealed class HowToPlayWindow : AbstractWindow<HowToPlayWindow>
     /// <summary>Shows the rules; <paramref name="closed"/> runs when the player leaves them.</summary>
     public void Open(Action? closed = null)
     {
+        foreach (var (label, text) in pictureTexts)
+        {
+            label.Text = text();
+        }
+
         panel.SetActive(true);
         MainUI.Instance.Panels.Push(this, closed);
     }

@@ -23,12 +23,12 @@ internal static class CollectionSceneBuilder
     private static readonly Vector3 CarouselFromCamera = new(0f, -0.25f, 7f);
 
     // The ring leans back so the camera looks down onto it and sees every fruit, not a flat row.
-    private const float CarouselLean = -30f;
-    private const float CarouselFruitScale = 1.4f;
+    public const float CarouselLean = -30f;
+    public const float CarouselFruitScale = 1.4f;
     // Low enough that the price over it clears the prize's stem or crown.
     private static readonly Vector3 RewardSpotFromCamera = new(0f, -0.08f, 3.8f);
 
-    private const float CarouselRadius = 1.75f;
+    public const float CarouselRadius = 1.75f;
     private const float MaxSpinningSpeed = 400f;
     private const float SpinAcceleration = 150f;
 
@@ -44,10 +44,10 @@ internal static class CollectionSceneBuilder
     private static readonly Color TextColor = Color.White;
     private static readonly Color TextOutline = new(0.1f, 0.08f, 0.05f, 0.9f);
     private static readonly Color ButtonColor = new(0.98f, 0.62f, 0.16f);
-    private static readonly Color FrameColor = new(1f, 0.95f, 0.8f);
+    public static readonly Color FrameColor = new(1f, 0.95f, 0.8f);
     // Light enough that the fruit models drawn behind the panels keep their colours.
     private static readonly Color PanelColor = new(0.55f, 0.6f, 0.8f, 0.16f);
-    private static readonly Color HighlightColor = new(1f, 0.85f, 0.1f);
+    public static readonly Color HighlightColor = new(1f, 0.85f, 0.1f);
     private static readonly Color NewFruitColor = new(0.55f, 1f, 0.45f);
 
     public static void Build(Node collectionSceneContainer, Canvas canvas, Camera collectionCamera)
@@ -77,7 +77,7 @@ internal static class CollectionSceneBuilder
 
     // A gold arrow over the slot nearest the viewer, pointing down at it: the fruit that stops there wins.
     // The fruits stand the carousel radius out in world units, so in the scaled stand that is less.
-    private static Node FrontMarker(Node carouselStand)
+    public static Node FrontMarker(Node carouselStand)
     {
         var marker = Node.Create("frontSlotMarker", carouselStand);
         marker.LocalPosition = new Vector3(0f, 0f, -CarouselRadius / CarouselFruitScale);
@@ -88,6 +88,9 @@ internal static class CollectionSceneBuilder
         return marker;
     }
 
+    /// <summary>The backdrop's colour behind the fruits, between the sky above and the meadow below.</summary>
+    public static readonly Color BackdropMiddle = new(0.95f, 0.91f, 0.8f);
+
     // A soft sky-to-meadow gradient of wide bands with a few pale blossoms, far behind the fruits, so the
     // reward and collection screens share one bright backdrop against which every fruit's rim shows.
     private static void Backdrop(Node scene, Vector3 cameraPosition)
@@ -95,7 +98,7 @@ internal static class CollectionSceneBuilder
         var backdrop = Node.Create("Backdrop", scene);
         backdrop.Position = cameraPosition + new Vector3(0f, 0f, 40f);
         Color top = new(0.55f, 0.72f, 0.95f);
-        Color middle = new(0.95f, 0.91f, 0.8f);
+        var middle = BackdropMiddle;
         Color bottom = new(0.6f, 0.8f, 0.45f);
 
         // Thin bands from below the view's foot to above a tall window's top, so the steps do not show.

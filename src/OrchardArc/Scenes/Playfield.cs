@@ -55,18 +55,14 @@ internal static class Playfield
 
         var (topTip, bottomTip) = BowModel(pivot);
         var farPoint = Node.Create("HandRest", pivot);
-        farPoint.LocalPosition = new Vector3(-0.3f, 0f, 0f);
+        farPoint.LocalPosition = new Vector3(HandRestX, 0f, 0f);
         var closerPoint = Node.Create("HandFullDraw", pivot);
-        closerPoint.LocalPosition = new Vector3(-0.85f, 0f, 0f);
+        closerPoint.LocalPosition = new Vector3(HandFullDrawX, 0f, 0f);
         var hand = Node.Create("DrawingHand", pivot);
         hand.LocalPosition = farPoint.LocalPosition;
         Glove(hand);
         BowString(pivot, topTip, hand, bottomTip);
-
-        var fakeArrow = Node.Create("RestingArrow", pivot);
-        fakeArrow.LocalPosition = new Vector3(0.45f, 0f, 0f);
-        fakeArrow.LocalRotation = LookRotation.Create(Vector3.UnitX, Vector3.UnitY);
-        ArrowModel(fakeArrow);
+        var fakeArrow = NockedArrow(pivot);
 
         var putDown = Node.Create("BowPutDownSpot", gameScene);
         putDown.Position = BowLoweredPosition;
@@ -99,6 +95,29 @@ internal static class Playfield
         return spots;
     }
 
+    /// <summary>Where the drawing hand holds the string, along the bow's forward axis: at rest and at full draw.</summary>
+    public const float HandRestX = -0.3f;
+    public const float HandFullDrawX = -0.85f;
+
+    /// <summary>Where the nocked arrow's tip rests, ahead of the grip.</summary>
+    public static readonly Vector3 NockedArrowTip = new(0.45f, 0f, 0f);
+
+    /// <summary>
+    /// The bow held still, as a picture shows it: the limbs, the glove drawn back this far (0 at rest, 1 at
+    /// full draw), the string from tip to glove to tip, and the nocked arrow. A bow in play moves its string
+    /// every frame; this one's is set once.
+    /// </summary>
+    public static void StillBow(Node pivot, float draw)
+    {
+        var (topTip, bottomTip) = BowModel(pivot);
+        var hand = Node.Create("DrawingHand", pivot);
+        hand.LocalPosition = new Vector3(HandRestX + ((HandFullDrawX - HandRestX) * draw), 0f, 0f);
+        Glove(hand);
+        var line = Node.Create("BowString", pivot).AddComponent(new LineRenderer { PositionCount = 3, Width = 0.018f, Material = new Material { Color = Palette.BowString } });
+        line.SetPositions([topTip.Position, hand.Position, bottomTip.Position]);
+        NockedArrow(pivot);
+    }
+
     /// <summary>How far the target's face stands in front of the aim spot, towards the bow and the viewer.</summary>
     public const float TargetFaceOffset = 0.24f;
 
@@ -119,10 +138,13 @@ internal static class Playfield
 
     // A straw butt with a painted face on a wooden stand, centred on the aim spot. Its face stands in
     // front of every point the aim spread can pick, so each landed arrow's tip is buried in the straw.
-    private static void Target(Node gameScene)
+    private static void Target(Node gameScene) => TargetModel(gameScene, AimPosition, AimPosition.Y - SceneryModels.GroundHeight);
+
+    /// <summary>The target centred on a point, its legs reaching this far down.</summary>
+    public static Node TargetModel(Node parent, Vector3 at, float legHeight)
     {
-        var target = Node.Create("Target", gameScene);
-        target.Position = AimPosition;
+        var target = Node.Create("Target", parent);
+        target.Position = at;
         var facing = TargetFacing;
         var butt = Node.Create("TargetButt", target);
         butt.LocalRotation = FromUp(facing);
@@ -144,7 +166,6 @@ internal static class Playfield
         }
 
         // Two legs under the back of the butt, one each side of its face, down to the ground.
-        var legHeight = AimPosition.Y - SceneryModels.GroundHeight;
         var across = new Vector3(facing.Z, 0f, -facing.X);
         var back = -facing * 0.1f;
         for (var side = -1; side <= 1; side += 2)
@@ -152,6 +173,8 @@ internal static class Playfield
             var foot = back + (across * (0.4f * side));
             FruitModels.Part(target, Shape.Cylinder, Palette.WoodDark, new Vector3(foot.X, -legHeight / 2f, foot.Z), new Vector3(0.09f, legHeight, 0.09f));
         }
+
+        return target;
     }
 
     private static Quaternion FromUp(Vector3 direction)
@@ -195,8 +218,17 @@ internal static class Playfield
         Oriented(hand, Shape.Cylinder, Palette.Skin, new Vector3(-0.42f, -0.08f, 0.02f), new Vector3(0.12f, 0.44f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.35f));
     }
 
-    // Arrow models point along their node's forward axis, tip at the origin.
-    private static void ArrowModel(Node root)
+    private static Node NockedArrow(Node pivot)
+    {
+        var arrow = Node.Create("RestingArrow", pivot);
+        arrow.LocalPosition = NockedArrowTip;
+        arrow.LocalRotation = LookRotation.Create(Vector3.UnitX, Vector3.UnitY);
+        ArrowModel(arrow);
+        return arrow;
+    }
+
+    /// <summary>An arrow's model: it points along its node's forward axis, tip at the origin.</summary>
+    public static void ArrowModel(Node root)
     {
         var alongForward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         Oriented(root, Shape.Cylinder, Palette.Wood, new Vector3(0f, 0f, -0.38f), new Vector3(0.035f, 0.7f, 0.035f), alongForward);
@@ -244,9 +276,8 @@ internal static class Playfield
 
         // White dashes on a dark band: one of the two stands out on every scenery, bright sky and snow or
         // dark rock and forest, in colour or not. The band goes first so the dashes lie on top of it.
-        var band = Node.Create("BandLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 0.19f, Material = new Material { Color = new Color(0.08f, 0.07f, 0.14f, 0.6f) } });
-        var dashes = new Material { Color = new Color(1f, 1f, 1f, 1f), Pattern = LinePattern.Dashed, TextureScale = 0.3f };
-        var main = Node.Create("MainLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 1f, WidthMultiplier = 0.1f, Material = dashes });
+        var (band, main) = PathLines(node, 48);
+        var dashes = main.Material;
         var flare = Node.Create("FlareLine", node).AddComponent(new LineRenderer { PositionCount = 48, Width = 0.1f, WidthMultiplier = 0f, Material = new Material { Color = new Color(1f, 0.9f, 0.4f, 0.5f) } });
         var path = node.AddComponent<PathLineBehaviour>();
         path.renderer = main;
@@ -255,6 +286,15 @@ internal static class Playfield
         path.startNode = controller.fakeArrow;
         node.SetActive(false);
         return path;
+    }
+
+    /// <summary>The path line's dark band and, over it, its white dashes, through this many points.</summary>
+    public static (LineRenderer Band, LineRenderer Dashes) PathLines(Node node, int points)
+    {
+        var band = Node.Create("BandLine", node).AddComponent(new LineRenderer { PositionCount = points, Width = 0.19f, Material = new Material { Color = new Color(0.08f, 0.07f, 0.14f, 0.6f) } });
+        var dashes = new Material { Color = new Color(1f, 1f, 1f, 1f), Pattern = LinePattern.Dashed, TextureScale = 0.3f };
+        var main = Node.Create("MainLine", node).AddComponent(new LineRenderer { PositionCount = points, Width = 1f, WidthMultiplier = 0.1f, Material = dashes });
+        return (band, main);
     }
 
     private static void Oriented(Node parent, Shape shape, Color color, Vector3 position, Vector3 scale, Quaternion rotation)

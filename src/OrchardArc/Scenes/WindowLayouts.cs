@@ -129,8 +129,8 @@ internal static class WindowLayouts
         var meter = UiKit.Image("DrawMeter", place, UiKit.Bottom, new Vector2(0f, 8f), new Vector2(120f, 22f), Palette.TextOutline).Node;
         cue.meterFill = UiKit.Image("DrawMeterFill", meter, UiKit.Center, Vector2.Zero, new Vector2(110f, 12f), Palette.Gold);
         cue.meter = meter;
-        cue.notReadyColor = new Color(0.62f, 0.5f, 0.34f);
-        cue.readyColor = new Color(0.45f, 0.95f, 0.45f);
+        cue.notReadyColor = Palette.MeterNotReady;
+        cue.readyColor = Palette.MeterReady;
         cue.fullDrawColor = Palette.Gold;
         meter.SetActive(false);
 

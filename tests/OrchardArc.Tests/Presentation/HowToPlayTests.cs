@@ -1,5 +1,9 @@
+using System.Numerics;
 using OrchardArc.Foundation;
+using OrchardArc.Platform.Hosting;
 using OrchardArc.Platform.Input;
+using OrchardArc.Platform.Rendering;
+using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Storage;
 using OrchardArc.Platform.Ui;
 using OrchardArc.Play;
@@ -47,5 +51,80 @@ public sealed class HowToPlayTests
         Assert.True(PauseWindow.Instance.IsShown);
         game.Host.PressKey(InputKeys.Back);
         Assert.False(GamePause.Current.IsPaused);
+    }
+
+    // Rule by rule: the fruit models each picture shows (a fading trace of a moving fruit counts as one),
+    // and whether the bow is in it.
+    private static readonly (int Fruits, bool Bow)[] PictureModels =
+        [(0, true), (2, true), (3, false), (0, false), (3, false), (9, false), (3, false)];
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Each_rule_is_pictured_by_the_games_own_models_in_its_row_and_nothing_is_drawn_once_the_page_closes(int width, int height)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(MyPlayerPrefs.KEY_LevelId, 2);
+        SessionFlowTests.MarkTutorialsDone(store);
+        var game = new GameHarness(store, screenWidth: width, screenHeight: height);
+        Assert.Empty(game.Host.DrawnPictures);
+
+        game.Host.Click(HowToPlayWindow.Instance.menuButton);
+        var drawn = game.Host.DrawnPictures.ToList();
+        Assert.Equal(PictureModels.Length, drawn.Count);
+        for (var row = 0; row < PictureModels.Length; row++)
+        {
+            var picture = drawn.Single(p => p.Picture.Node.Name == "Picture" + row);
+            var models = picture.Shapes.Where(s => Above(s.Node, "Body") is not null || Above(s.Node, "Bow") is not null || Above(s.Node, "Target") is not null).ToList();
+            Assert.True(models.Count > 0, $"rule {row} shows none of the game's models");
+            foreach (var model in models)
+            {
+                var at = picture.OnScreen(model.Node.Position);
+                Assert.True(
+                    at.Z > 0f && at.X >= picture.Min.X && at.X <= picture.Min.X + picture.Size.X && at.Y >= picture.Min.Y && at.Y <= picture.Min.Y + picture.Size.Y,
+                    $"rule {row}: {model.Node.Name} of {Above(model.Node, "Body")?.Parent?.Name ?? "the bow or target"} shows at {at}, outside its picture at {picture.Min} of {picture.Size}");
+            }
+
+            var (fruits, bow) = PictureModels[row];
+            Assert.Equal(fruits, models.Select(s => Above(s.Node, "Body")).OfType<Node>().Distinct().Count());
+            Assert.Equal(bow, models.Any(s => Above(s.Node, "Bow") is not null));
+            var frame = picture.Picture.Node.RequireComponent<UiRect>().ScreenRect();
+            Assert.True(frame.Size.X > 100f * Math.Min(width / 1280f, height / 720f), $"rule {row}'s picture is only {frame.Size.X} px wide");
+        }
+
+        // Fruits stand on the path the bow shows in the bending picture: the path's own points pass them.
+        var bending = drawn.Single(p => p.Picture.Node.Name == "Picture1");
+        var path = bending.Lines.First(l => l.Node.Name == "MainLine");
+        foreach (var body in bending.Shapes.Select(s => Above(s.Node, "Body")).OfType<Node>().Distinct())
+        {
+            var nearest = path.Positions.ToArray().Min(p => Vector3.Distance(p, body.Position));
+            Assert.True(nearest < 0.3f, $"a fruit of the bending picture stands {nearest:0.00} from the path");
+        }
+
+        var stages = drawn.Select(p => p.Picture.Stage).ToList();
+        game.Host.PressKey(InputKeys.Back);
+        Assert.Empty(game.Host.DrawnPictures);
+
+        // Parked, not thrown away, and out of the world's view in play.
+        game.ClickStartAndWaitForSession();
+        Assert.Empty(game.Host.DrawnPictures);
+        var world = new DrawList();
+        world.CollectWorld(game.Host.Context.World);
+        Assert.All(stages, stage => Assert.False(stage.IsDestroyed || stage.ActiveSelf));
+        Assert.DoesNotContain(world.Shapes, shape => stages.Any(stage => Above(shape.Node, stage.Name) is not null));
+        Assert.NotSame(world.Camera, drawn[0].Picture.Camera);
+    }
+
+    private static Node? Above(Node node, string name)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n.Name == name)
+            {
+                return n;
+            }
+        }
+
+        return null;
     }
 }
