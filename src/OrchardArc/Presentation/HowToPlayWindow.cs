@@ -1,3 +1,4 @@
+using System.Numerics;
 using OrchardArc.Events;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
@@ -20,6 +21,14 @@ public sealed class HowToPlayWindow : AbstractWindow<HowToPlayWindow>
     /// <summary>The numbers laid over the pictures (prices, a streak), written in the game's language as the page opens.</summary>
     internal readonly List<(Label Label, Func<string> Text)> pictureTexts = [];
 
+    /// <summary>Lays the page out for the canvas's size: a tall one has the pictures above their texts, others beside them.</summary>
+    internal Action<Vector2> arrange = static _ => { };
+
+    /// <summary>The canvas the page lies on, whose shape follows the window's.</summary>
+    internal UiRect canvas = null!;
+
+    private Vector2 arrangedFor;
+
     public override WindowKind Kind => WindowKind.HowToPlay;
 
     public override bool IsShown => panel.ActiveSelf;
@@ -32,6 +41,7 @@ public sealed class HowToPlayWindow : AbstractWindow<HowToPlayWindow>
             label.Text = text();
         }
 
+        Arrange();
         panel.SetActive(true);
         MainUI.Instance.Panels.Push(this, closed);
     }
@@ -48,6 +58,25 @@ public sealed class HowToPlayWindow : AbstractWindow<HowToPlayWindow>
         if (key == BackKey.Back)
         {
             Close();
+        }
+    }
+
+    // The window may change shape while the page is open.
+    protected override void Update()
+    {
+        if (panel.ActiveSelf)
+        {
+            Arrange();
+        }
+    }
+
+    private void Arrange()
+    {
+        var size = canvas.Size;
+        if (size != arrangedFor)
+        {
+            arrangedFor = size;
+            arrange(size);
         }
     }
 

@@ -20,6 +20,16 @@ internal static class HowToPlayLayout
     private const float Margin = 20f;
     private const float Gap = 16f;
 
+    // A tall window has room below the rows and none beside them: each picture grows, up to this much,
+    // as far as the height allows, and its text goes under it. A picture that could not grow by the
+    // least of it stays beside its text.
+    private const float TallestPictureScale = 2.4f;
+    private const float LeastTallPictureScale = 1.3f;
+    private const float TallTextHeight = 66f;
+    private const float TallRowGap = 22f;
+    private const float WidePanelHeight = 680f;
+    private const float BackButtonSpace = 90f;
+
     private static readonly string[] Rules =
         ["howTo.shoot", "howTo.bend", "howTo.streak", "howTo.goal", "howTo.lead", "howTo.reward", "howTo.collection"];
 
@@ -32,30 +42,79 @@ internal static class HowToPlayLayout
         UiKit.Label("HowToPlayTitle", panel, UiKit.Top, new Vector2(0f, -14f), new Vector2(1000f, 60f), "howTo.title", 50f, Palette.Gold);
 
         var pictures = HowToPlayPictures.InRuleOrder;
+        var rows = new (UiRect Picture, UiRect Text)[Rules.Length];
         for (var row = 0; row < Rules.Length; row++)
         {
-            Row(panel, window, row, Rules[row], pictures[row]);
+            rows[row] = Row(panel, window, row, Rules[row], pictures[row]);
         }
 
         window.backButton = UiKit.Button("HowToPlayBackButton", panel, UiKit.Bottom, new Vector2(0f, 18f), new Vector2(300f, 56f), "settings.back", Palette.ButtonGreen, 32f);
         window.panel = blocker;
+        window.canvas = canvas.RequireComponent<UiRect>();
+        var panelRect = panel.RequireComponent<UiRect>();
+        window.arrange = canvasSize => Arrange(panelRect, rows, canvasSize);
         blocker.SetActive(false);
         return window;
     }
 
-    private static void Row(Node panel, HowToPlayWindow window, int row, string text, Action<Node, HowToPlayWindow, int> picture)
+    private static (UiRect Picture, UiRect Text) Row(Node panel, HowToPlayWindow window, int row, string text, Action<Node, HowToPlayWindow, int> picture)
     {
-        var y = FirstRow - (row * RowStep);
         var size = HowToPlayPictures.Size;
-        var left = -(PanelWidth / 2f) + Margin;
-        var frame = UiKit.Rect("Picture" + row, panel, UiKit.Top, new Vector2(left + (size.X / 2f), y), size);
+        var frame = UiKit.Rect("Picture" + row, panel, UiKit.Top, Vector2.Zero, size);
         picture(frame, window, row);
 
         // A thin rim over the picture's edge, so it sits on the panel like a card.
         UiKit.Image("PictureRim", frame, UiKit.Center, Vector2.Zero, size, Palette.TextOutline, UiShape.Frame).BorderWidth = 2f;
+        var label = UiKit.Label("Rule" + row, panel, UiKit.Top, Vector2.Zero, size, text, 24f, Color.White, TextAlignment.Left, outlined: false);
+        return (frame.RequireComponent<UiRect>(), label.Node.RequireComponent<UiRect>());
+    }
 
+    // Beside: the pictures in a column at the panel's left, each text to its right. Above: each picture
+    // grown and centred, its text centred under it, in a panel as tall as the rows need.
+    private static void Arrange(UiRect panel, (UiRect Picture, UiRect Text)[] rows, Vector2 canvasSize)
+    {
+        var size = HowToPlayPictures.Size;
+        var fixedHeight = -FirstRow + BackButtonSpace + (rows.Length * (TallTextHeight + TallRowGap));
+        var room = canvasSize.Y - (2f * Margin) - fixedHeight;
+        var scale = Math.Min(TallestPictureScale, room / (rows.Length * size.Y));
+        var tall = scale >= LeastTallPictureScale;
+        scale = tall ? scale : 1f;
+        var step = tall ? (size.Y * scale) + TallTextHeight + TallRowGap : RowStep;
+        ResizeKeepingPlaces(panel, new Vector2(PanelWidth, tall ? fixedHeight + (rows.Length * size.Y * scale) : WidePanelHeight));
+
+        var left = -(PanelWidth / 2f) + Margin;
         var textLeft = left + size.X + Gap;
         var textWidth = (PanelWidth / 2f) - Margin - textLeft;
-        UiKit.Label("Rule" + row, panel, UiKit.Top, new Vector2(textLeft + (textWidth / 2f), y), new Vector2(textWidth, size.Y), text, 24f, Color.White, TextAlignment.Left, outlined: false);
+        for (var row = 0; row < rows.Length; row++)
+        {
+            var (picture, text) = rows[row];
+            var y = FirstRow - (row * step);
+            picture.Node.LocalScale = new Vector3(scale, scale, 1f);
+            picture.AnchoredPosition = new Vector2(tall ? 0f : left + (size.X / 2f), y);
+            var label = text.Node.RequireComponent<Label>();
+            label.Alignment = tall ? TextAlignment.Center : TextAlignment.Left;
+            text.Size = tall ? new Vector2(PanelWidth - (2f * Margin), TallTextHeight) : new Vector2(textWidth, size.Y);
+            text.AnchoredPosition = tall ? new Vector2(0f, y - (size.Y * scale)) : new Vector2(textLeft + (textWidth / 2f), y);
+        }
+    }
+
+    // A rectangle's children keep their places from its edges when it changes size, as a canvas's do.
+    private static void ResizeKeepingPlaces(UiRect rect, Vector2 size)
+    {
+        var children = rect.Node.Children;
+        var places = new Vector2[children.Count];
+        for (var i = 0; i < children.Count; i++)
+        {
+            places[i] = children[i].GetComponent<UiRect>()?.AnchoredPosition ?? Vector2.Zero;
+        }
+
+        rect.Size = size;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GetComponent<UiRect>() is { } child)
+            {
+                child.AnchoredPosition = places[i];
+            }
+        }
     }
 }

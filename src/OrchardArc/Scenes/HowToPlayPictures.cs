@@ -96,14 +96,13 @@ internal static class HowToPlayPictures
         string[] kinds = ["Apple", "Lemon", "Pear"];
         for (var i = 0; i < kinds.Length; i++)
         {
-            var at = Vector3.Lerp(from, tip, 0.3f + (i * 0.19f));
+            var at = Vector3.Lerp(from, tip, 0.28f + (i * 0.22f));
             var kind = Fruit(stage, kinds[i], at, FruitModels.ModelScale);
-            var price = PictureLabel(frame, "Price" + i, view.OnPicture(at + new Vector3(0f, 0.5f, 0f)), 17f, Palette.Gold);
+            var price = PictureLabel(frame, "Price" + i, view.OnPicture(at + new Vector3(0f, 0.5f, 0f)), 17f, Palette.Gold, 44f);
             window.pictureTexts.Add((price, () => Texts.Money(kind.Price)));
         }
 
-        var streak = PictureLabel(frame, "Streak", new Vector2(103f, 2f), 34f, Palette.Gold);
-        streak.Node.RequireComponent<UiRect>().Size = new Vector2(52f, 50f);
+        var streak = PictureLabel(frame, "Streak", new Vector2(103f, 2f), 34f, Palette.Gold, 52f);
         window.pictureTexts.Add((streak, () => Texts.Streak(kinds.Length)));
     }
 
@@ -182,7 +181,7 @@ internal static class HowToPlayPictures
 
         var prize = new Vector3(4.6f, -0.1f, 0f);
         var kind = Fruit(stage, kinds[0], prize, FruitModels.ModelScale * 1.6f);
-        var price = PictureLabel(frame, "PrizePrice", view.OnPicture(prize + new Vector3(0f, 0.75f, 0f)), 18f, Color.White);
+        var price = PictureLabel(frame, "PrizePrice", view.OnPicture(prize + new Vector3(0f, 0.75f, 0f)), 18f, Color.White, 60f);
         window.pictureTexts.Add((price, () => Texts.Money(kind.Price)));
     }
 
@@ -208,7 +207,7 @@ internal static class HowToPlayPictures
             var side = 62f * scale;
             var frameImage = UiKit.Image("Card" + i, frame, UiKit.Center, middle, new Vector2(side * 0.92f, Size.Y - 4f), card, UiShape.Frame);
             frameImage.BorderWidth = 3f;
-            var label = PictureLabel(frame, "CardPrice" + i, middle + new Vector2(0f, -22f), 15f, Color.White);
+            var label = PictureLabel(frame, "CardPrice" + i, middle + new Vector2(0f, -22f), 15f, Color.White, side * 0.85f);
             window.pictureTexts.Add((label, () => Texts.Money(price)));
         }
 
@@ -298,6 +297,7 @@ internal static class HowToPlayPictures
         }
     }
 
-    private static Label PictureLabel(Node frame, string name, Vector2 at, float fontSize, Color color) =>
-        UiKit.Label(name, frame, UiKit.Center, at, new Vector2(90f, fontSize * 1.5f), string.Empty, fontSize, color);
+    // A number over a picture, in a box no wider than its place there, which larger text grows it to at most.
+    private static Label PictureLabel(Node frame, string name, Vector2 at, float fontSize, Color color, float width) =>
+        UiKit.Label(name, frame, UiKit.Center, at, new Vector2(width, fontSize * 1.5f), string.Empty, fontSize, color);
 }

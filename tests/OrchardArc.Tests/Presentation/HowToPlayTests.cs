@@ -58,10 +58,12 @@ public sealed class HowToPlayTests
     private static readonly (int Fruits, bool Bow)[] PictureModels =
         [(0, true), (2, true), (3, false), (0, false), (3, false), (9, false), (3, false)];
 
+    // A tall window stacks each picture above its text, and so has room to show it larger.
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1280)]
-    public void Each_rule_is_pictured_by_the_games_own_models_in_its_row_and_nothing_is_drawn_once_the_page_closes(int width, int height)
+    [InlineData(1280, 720, 250f)]
+    [InlineData(1920, 1080, 380f)]
+    [InlineData(720, 1280, 320f)]
+    public void Each_rule_is_pictured_by_the_games_own_models_in_its_row_and_nothing_is_drawn_once_the_page_closes(int width, int height, float pictureWidth)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(MyPlayerPrefs.KEY_LevelId, 2);
@@ -88,8 +90,25 @@ public sealed class HowToPlayTests
             var (fruits, bow) = PictureModels[row];
             Assert.Equal(fruits, models.Select(s => Above(s.Node, "Body")).OfType<Node>().Distinct().Count());
             Assert.Equal(bow, models.Any(s => Above(s.Node, "Bow") is not null));
-            var frame = picture.Picture.Node.RequireComponent<UiRect>().ScreenRect();
-            Assert.True(frame.Size.X > 100f * Math.Min(width / 1280f, height / 720f), $"rule {row}'s picture is only {frame.Size.X} px wide");
+            Assert.True(picture.Size.X >= pictureWidth, $"rule {row}'s picture is only {picture.Size.X} px wide");
+        }
+
+        // The pictures, the texts, the title and the Back button each keep to their own place on the panel.
+        var panel = HowToPlayWindow.Instance.backButton.Node.Parent!;
+        var parts = panel.Children.Where(c => c.Name.StartsWith("Picture", StringComparison.Ordinal) || c.Name.StartsWith("Rule", StringComparison.Ordinal) || c.Name is "HowToPlayTitle" or "HowToPlayBackButton")
+            .Select(c => (c.Name, Rect: c.RequireComponent<UiRect>().ScreenRect())).ToList();
+        Assert.Equal((2 * PictureModels.Length) + 2, parts.Count);
+        var (panelMin, panelSize) = panel.RequireComponent<UiRect>().ScreenRect();
+        Assert.True(panelMin.X >= 0f && panelMin.Y >= 0f && panelMin.X + panelSize.X <= width && panelMin.Y + panelSize.Y <= height, $"the panel at {panelMin} of {panelSize} leaves the window");
+        foreach (var (name, (min, size)) in parts)
+        {
+            Assert.True(min.X >= panelMin.X && min.Y >= panelMin.Y && min.X + size.X <= panelMin.X + panelSize.X && min.Y + size.Y <= panelMin.Y + panelSize.Y, $"{name} leaves the panel");
+            foreach (var (other, (otherMin, otherSize)) in parts.Where(p => p.Name != name))
+            {
+                // Edges may meet (a text right under its picture), to within a rounding.
+                var apart = min.X + 0.5f >= otherMin.X + otherSize.X || otherMin.X + 0.5f >= min.X + size.X || min.Y + 0.5f >= otherMin.Y + otherSize.Y || otherMin.Y + 0.5f >= min.Y + size.Y;
+                Assert.True(apart, $"at {width}x{height}, {name} at {min} of {size} lies over {other} at {otherMin} of {otherSize}");
+            }
         }
 
         // Fruits stand on the path the bow shows in the bending picture: the path's own points pass them.
