@@ -19,6 +19,9 @@ public sealed class FruitBehaviour : Behaviour
     internal const float gravityForce = 2.0f;
     internal const float launchSpeed = 2.3f;
 
+    /// <summary>How high above its spawn spot a thrown fruit turns to fall.</summary>
+    internal const float ThrowRise = launchSpeed * launchSpeed / (2f * gravityForce);
+
     private float verticalSpeed;
     private float flightSeconds;
     private float rotationSpeed;

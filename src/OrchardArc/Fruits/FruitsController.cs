@@ -63,8 +63,8 @@ public sealed class FruitsController : Behaviour
     public void ShowNearMiss(FruitBehaviour fruit)
     {
         ArgumentNullException.ThrowIfNull(fruit);
-        var canvasPoint = Utils.WorldToCanvasPoint(fruit.Node.Position, canvas, camera);
-        cues.NearMiss(canvasPoint);
+        var position = fruit.Node.Position;
+        cues.NearMiss(position, Utils.WorldToCanvasPoint(position, canvas, camera));
         PlayEvents.Of(Context).RaiseNearMiss(fruit.Data!);
     }
 

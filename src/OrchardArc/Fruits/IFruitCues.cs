@@ -9,8 +9,8 @@ namespace OrchardArc.Fruits;
 /// </summary>
 public interface IFruitCues
 {
-    /// <summary>A "Close!" at this point of the canvas.</summary>
-    void NearMiss(Vector2 canvasPoint);
+    /// <summary>A "Close!" at a fruit's world position (and its canvas point).</summary>
+    void NearMiss(Vector3 position, Vector2 canvasPoint);
 
     /// <summary>The burst of a fruit at a world position (and its canvas point), the streak counting it in.</summary>
     void Burst(FruitData fruit, Vector3 position, Vector2 canvasPoint, int streak);

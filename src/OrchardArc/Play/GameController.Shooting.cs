@@ -203,6 +203,7 @@ public sealed partial class GameController
         fakeArrow.SetActive(false);
         arrow = arrowTemplate.Instantiate(fakeArrow.Position, fakeArrow.Rotation);
         shotArrows.Add(arrow);
+        ShotCount++;
 
         var c = Context.Random.InsideUnitCircle();
         var local = arrowFinalSpot.LocalPosition;

@@ -81,6 +81,9 @@ public sealed partial class GameController : Behaviour
     /// <summary>The most recently shot arrow.</summary>
     internal ArrowBeh? LastArrow => arrow;
 
+    /// <summary>Arrows shot since the scene was loaded: a new one tells a new shot from a reused arrow.</summary>
+    internal int ShotCount { get; private set; }
+
     internal bool IsShooting => bowMotion.IsShooting;
 
     /// <summary>The session's result is decided and the camera is gliding back: nothing is left to pause.</summary>

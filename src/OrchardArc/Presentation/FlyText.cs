@@ -1,3 +1,6 @@
+using System.Numerics;
+using OrchardArc.Foundation;
+using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
 
@@ -14,11 +17,31 @@ public sealed class FlyText : Behaviour
 
     private float time;
 
+    // A text shown at a thing of the play field goes along with it when the camera pans.
+    private Camera? pinCamera;
+    private Canvas? pinCanvas;
+    private Vector3 pinWorld;
+    private Vector2 pinLast;
+
     public string ShownText => text.Text;
 
     public void SetText(string v) => text.Text = v;
 
-    protected override void RestoreTemplateState() => time = 0f;
+    /// <summary>Keeps the text over this point of the world as the camera moves, its rise added on.</summary>
+    internal void PinTo(Vector3 world, Camera camera, Canvas canvas)
+    {
+        pinWorld = world;
+        pinCamera = camera;
+        pinCanvas = canvas;
+        pinLast = Utils.WorldToCanvasPoint(world, canvas, camera);
+    }
+
+    protected override void RestoreTemplateState()
+    {
+        time = 0f;
+        pinCamera = null;
+        pinCanvas = null;
+    }
 
     protected override void Update()
     {
@@ -28,5 +51,15 @@ public sealed class FlyText : Behaviour
         }
 
         time += Time.DeltaTime;
+        if (pinCamera is not null && pinCanvas is not null)
+        {
+            // Moved by how far the point moved on the canvas, so the rise and any unstacking stay as they were.
+            var now = Utils.WorldToCanvasPoint(pinWorld, pinCanvas, pinCamera);
+            if (now != pinLast)
+            {
+                Node.RequireComponent<UiRect>().AnchoredPosition += now - pinLast;
+                pinLast = now;
+            }
+        }
     }
 }

@@ -7,13 +7,18 @@ namespace OrchardArc.Presentation;
 /// <summary>The screens' side of a burst and a near miss: the spray, the price flying up and the camera's shake.</summary>
 public sealed class FruitCues : IFruitCues
 {
-    public void NearMiss(Vector2 canvasPoint) => MainUI.Instance.DrawNearMiss(canvasPoint);
+    public void NearMiss(Vector3 position, Vector2 canvasPoint)
+    {
+        var ui = MainUI.Instance;
+        ui.PinToField(ui.DrawNearMiss(canvasPoint), position);
+    }
 
     public void Burst(FruitData fruit, Vector3 position, Vector2 canvasPoint, int streak)
     {
         ArgumentNullException.ThrowIfNull(fruit);
         EffectsController.Instance.DrawExplosionEffect(fruit.MainGameColor, position);
-        MainUI.Instance.DrawMatchingEffect(fruit.Price, new Vector3(canvasPoint, 0f), 1f + (0.2f * streak));
+        var ui = MainUI.Instance;
+        ui.PinToField(ui.DrawMatchingEffect(fruit.Price, new Vector3(canvasPoint, 0f), 1f + (0.2f * streak)), position);
 
         if (streak == 3)
         {

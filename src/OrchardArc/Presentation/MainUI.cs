@@ -44,7 +44,7 @@ public sealed class MainUI : Behaviour
     }
 
     /// <summary>The "$" price text at a fruit; the point is in canvas units from the lower-left corner.</summary>
-    public void DrawMatchingEffect(int reward, Vector3 screenPos, float scaleFactor)
+    public FlyText DrawMatchingEffect(int reward, Vector3 screenPos, float scaleFactor)
     {
         var text = flyTextTemplate.Instantiate(canvas.Node);
         text.SetText(Texts.Money(reward));
@@ -52,16 +52,25 @@ public sealed class MainUI : Behaviour
         text.Node.LocalScale = new Vector3(Motion.Reduced ? 1f : scaleFactor);
         Calm(text);
         Unstack(text);
+        return text;
     }
 
     /// <summary>"Close!" at a fruit the arrow just missed, smaller than a price; the point is in canvas units.</summary>
-    public void DrawNearMiss(Vector2 canvasPoint)
+    public FlyText DrawNearMiss(Vector2 canvasPoint)
     {
         var text = flyTextTemplate.Instantiate(canvas.Node);
         text.SetText(Texts.Get("hud.close"));
         text.Node.RequireComponent<UiRect>().AnchoredPosition = canvasPoint;
         text.Node.LocalScale = new Vector3(0.75f);
         Unstack(text);
+        return text;
+    }
+
+    /// <summary>Keeps a text shown at a thing of the play field over it while the game camera pans.</summary>
+    public void PinToField(FlyText text, Vector3 world)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        text.PinTo(world, CameraController.Instance.GetGameCamera(), canvas);
     }
 
     /// <summary>The "x" streak text of an arrow that matched more than one fruit.</summary>

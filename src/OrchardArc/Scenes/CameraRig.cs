@@ -1,8 +1,11 @@
 using System.Numerics;
+using OrchardArc.Fruits;
+using OrchardArc.Kinds;
 using OrchardArc.Platform.Animation;
 using OrchardArc.Platform.Maths;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
+using OrchardArc.Play;
 using OrchardArc.Presentation;
 
 namespace OrchardArc.Scenes;
@@ -28,10 +31,9 @@ internal static class CameraRig
     public const float DesignAspect = 16f / 9f;
 
     /// <summary>
-    /// The narrowest shape of the game camera's view: the one whose width, at the play view, just holds
-    /// the bow (with the string hand at rest) on the left and the whole target on the right. A 16:9 view
-    /// has some scenery beside them; a tall window gives that margin up before it widens the vertical
-    /// angle, so the fruits there are drawn as large as the play field's width allows.
+    /// The shape of the game camera's view whose width, at the play view, just holds the bow (with the
+    /// string hand at rest) on the left and the whole target on the right. A window of this shape or wider
+    /// sees the whole play field at once; a narrower one sees it a frame at a time (see <see cref="AimFrameAspect"/>).
     /// </summary>
     public static float PlaySpanAspect
     {
@@ -39,14 +41,37 @@ internal static class CameraRig
         {
             // The target is turned towards the bow, so its drum shows a little beyond the face's rim.
             var left = PlayViewPosition.X - (Playfield.BowLoweredPosition.X - 0.45f);
-            var right = Playfield.AimPosition.X + Playfield.TargetRadius + 0.25f - PlayViewPosition.X;
-            var halfWidth = MathF.Max(left, right);
-            var halfHeight = MathF.Tan(FieldOfView * MathF.PI / 360f) * (Playfield.AimPosition.Z - PlayViewPosition.Z);
-            return MathF.Min(DesignAspect, halfWidth / halfHeight);
+            var right = TargetFrameRight - PlayViewPosition.X;
+            return MathF.Min(DesignAspect, MathF.Max(left, right) / FieldHalfHeight);
         }
     }
 
-    public static void Build(Node root, CameraController controller)
+    /// <summary>
+    /// Where the aiming frame starts: just left of the raised bow's string and resting hand. With
+    /// <see cref="AimFrameRight"/> it is what a player must see while aiming; the target may lie beyond.
+    /// </summary>
+    public const float AimFrameLeft = -5f;
+
+    /// <summary>The right edge of the aiming frame: a fruit thrown from the last spawn spot, all of it.</summary>
+    public const float AimFrameRight = Playfield.SpawnLineEnd + FruitModels.PlayRadius + 0.04f;
+
+    /// <summary>The right edge of the frame that shows an arrow landing: the target with its drum.</summary>
+    public static readonly float TargetFrameRight = Playfield.AimPosition.X + Playfield.TargetRadius + 0.25f;
+
+    /// <summary>
+    /// The narrowest shape of the game camera's view: the aiming frame, at the field's depth, with the
+    /// fruits drawn as large as the width of a tall window allows (about 44 px across at 720x1280).
+    /// Narrower, the camera widens its vertical angle and the play field keeps this width.
+    /// </summary>
+    public static float AimFrameAspect => (AimFrameRight - AimFrameLeft) / (2f * FieldHalfHeight);
+
+    /// <summary>The middle of the play's height: halfway from the lowest thrown fruit to the top of the raised bow.</summary>
+    public static readonly float FieldFocusY = (Playfield.SpawnHeight - FruitModels.PlayRadius + Playfield.BowPosition.Y + 0.82f) / 2f;
+
+    // Half the view's height at the field's depth with the camera's own vertical angle.
+    private static float FieldHalfHeight => MathF.Tan(FieldOfView * MathF.PI / 360f) * (Playfield.AimPosition.Z - PlayViewPosition.Z);
+
+    public static void Build(Node root, CameraController controller, GameController game)
     {
         var firstPoint = Node.Create("CameraMenuPoint", root);
         firstPoint.Position = MenuViewPosition;
@@ -64,9 +89,22 @@ internal static class CameraRig
         var gameCamera = Node.Create("GameCamera", container).AddComponent(new Camera
         {
             FieldOfView = FieldOfView,
-            MinimumAspect = PlaySpanAspect,
+            MinimumAspect = AimFrameAspect,
             Background = new Color(0.55f, 0.78f, 0.98f),
         });
+        var framing = gameCamera.Node.AddComponent<PlayFraming>();
+        framing.controller = game;
+        framing.camera = gameCamera;
+        framing.menuPoint = firstPoint;
+        framing.playPoint = mainGamePoint;
+        framing.aimFrameLeft = AimFrameLeft;
+        framing.aimFrameRight = AimFrameRight;
+        framing.aimFrameRightY = Playfield.SpawnHeight + FruitBehaviour.ThrowRise;
+        framing.targetFrameRight = TargetFrameRight;
+        framing.viewCentreX = PlayViewPosition.X;
+        framing.fieldDepth = Playfield.AimPosition.Z - PlayViewPosition.Z;
+        framing.fieldFocusY = FieldFocusY;
+        framing.frameEdgeY = Playfield.BowPosition.Y;
 
         var shopNode = Node.Create("CollectionCamera", root);
         shopNode.Position = CollectionCameraPosition;

@@ -79,7 +79,7 @@ public static class GameScene
         collectionScene.Position = CollectionScenePosition;
         collectionScene.SetActive(false);
 
-        CameraRig.Build(root, cameras);
+        CameraRig.Build(root, cameras, game);
         var spots = Playfield.Build(gameScene, game);
         BuildEffects(gameScene, effects);
 
@@ -89,6 +89,7 @@ public static class GameScene
         var menu = WindowLayouts.MainMenu(canvasNode);
         var gameplay = WindowLayouts.Gameplay(canvasNode);
         WindowLayouts.BowCue(gameplay, game, canvas, cameras.gameCamera);
+        WindowLayouts.TargetCue(gameplay, game, canvas, cameras.gameCamera);
         WindowLayouts.SessionEnd(canvasNode);
         CollectionSceneBuilder.Build(collectionScene, canvas, cameras.shopCamera);
         Banners.SaveProblem(canvasNode);
