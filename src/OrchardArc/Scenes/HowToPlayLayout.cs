@@ -30,8 +30,18 @@ internal static class HowToPlayLayout
     private const float WidePanelHeight = 680f;
     private const float BackButtonSpace = 90f;
 
-    private static readonly string[] Rules =
-        ["howTo.shoot", "howTo.bend", "howTo.streak", "howTo.goal", "howTo.lead", "howTo.reward", "howTo.collection"];
+    // Each rule's text and the picture that shows it, top to bottom. A picture fills the frame it is given
+    // and leaves the numbers it lays over itself for the page to write as it opens.
+    private static readonly (string Text, Action<Node, HowToPlayWindow, int> Picture)[] Rules =
+    [
+        ("howTo.shoot", HowToPlayPictures.Shoot),
+        ("howTo.bend", HowToPlayPictures.Bending),
+        ("howTo.streak", HowToPlayPictures.Streak),
+        ("howTo.goal", HowToPlayPictures.Goal),
+        ("howTo.lead", HowToPlayPictures.Lead),
+        ("howTo.reward", HowToPlayPictures.Reward),
+        ("howTo.collection", HowToPlayPictures.Merge),
+    ];
 
     public static HowToPlayWindow Build(Node canvas)
     {
@@ -41,11 +51,10 @@ internal static class HowToPlayLayout
         var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(PanelWidth, 680f), OverlayLayouts.Plate).Node;
         UiKit.Label("HowToPlayTitle", panel, UiKit.Top, new Vector2(0f, -14f), new Vector2(1000f, 60f), "howTo.title", 50f, Palette.Gold);
 
-        var pictures = HowToPlayPictures.InRuleOrder;
         var rows = new (UiRect Picture, UiRect Text)[Rules.Length];
         for (var row = 0; row < Rules.Length; row++)
         {
-            rows[row] = Row(panel, window, row, Rules[row], pictures[row]);
+            rows[row] = Row(panel, window, row, Rules[row].Text, Rules[row].Picture);
         }
 
         window.backButton = UiKit.Button("HowToPlayBackButton", panel, UiKit.Bottom, new Vector2(0f, 18f), new Vector2(300f, 56f), "settings.back", Palette.ButtonGreen, 32f);

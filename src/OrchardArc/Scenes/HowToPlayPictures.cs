@@ -37,13 +37,9 @@ internal static class HowToPlayPictures
     // Where the pictured flights end, at the target, ahead of the bow at the scene's origin.
     private static readonly Vector3 Aim = new(7.6f, 0f, 0f);
 
-    /// <summary>The pictures in the order of the rules; each fills its frame and returns nothing else to do.</summary>
-    public static readonly IReadOnlyList<Action<Node, HowToPlayWindow, int>> InRuleOrder =
-        [Shoot, Bending, Streak, Goal, Lead, Reward, Merge];
-
     // The bow at full draw, the arrow on the string, the straight path to the target, and under the bow
     // its meter, green: a release now shoots.
-    private static void Shoot(Node frame, HowToPlayWindow window, int index)
+    public static void Shoot(Node frame, HowToPlayWindow window, int index)
     {
         var stage = Stage(frame, index, new Vector2(3.3f, -0.15f), 10f, Forest.Sky).Root;
         Ground(stage, -1.35f);
@@ -59,7 +55,7 @@ internal static class HowToPlayPictures
     }
 
     // The bow turned down by the bend, its path dipping through two fruits to the target.
-    private static void Bending(Node frame, HowToPlayWindow window, int index)
+    public static void Bending(Node frame, HowToPlayWindow window, int index)
     {
         var stage = Stage(frame, index, new Vector2(3.3f, -0.4f), 10f, Forest.Sky).Root;
         Ground(stage, -1.65f);
@@ -74,7 +70,7 @@ internal static class HowToPlayPictures
     }
 
     // One arrow's trail through three fruits of three colours, each with its price, and the streak it made.
-    private static void Streak(Node frame, HowToPlayWindow window, int index)
+    public static void Streak(Node frame, HowToPlayWindow window, int index)
     {
         var view = Stage(frame, index, new Vector2(2.3f, -0.05f), 8.2f, Forest.Sky);
         var stage = view.Root;
@@ -107,7 +103,7 @@ internal static class HowToPlayPictures
     }
 
     // Arrows landed in the target, and the heads-up's level bar nearly full towards the next level's badge.
-    private static void Goal(Node frame, HowToPlayWindow window, int index)
+    public static void Goal(Node frame, HowToPlayWindow window, int index)
     {
         var stage = Stage(frame, index, new Vector2(-2f, -0.2f), 6.4f, Forest.Sky).Root;
         Ground(stage, -1.3f);
@@ -131,7 +127,7 @@ internal static class HowToPlayPictures
 
     // A fruit on its way up, the fainter copies below it where it just was, and the path bent to pass
     // through the gold ring above it, where the fruit will be when the arrow gets there.
-    private static void Lead(Node frame, HowToPlayWindow window, int index)
+    public static void Lead(Node frame, HowToPlayWindow window, int index)
     {
         var centre = new Vector2(4.2f, -1.05f);
         var stage = Stage(frame, index, centre, 8.2f, Forest.Sky).Root;
@@ -159,7 +155,7 @@ internal static class HowToPlayPictures
     }
 
     // The roulette's ring of fruits leaning back under the gold pointer, and the prize it gave with its price.
-    private static void Reward(Node frame, HowToPlayWindow window, int index)
+    public static void Reward(Node frame, HowToPlayWindow window, int index)
     {
         var view = Stage(frame, index, new Vector2(1.4f, 0f), 10.4f, CollectionSceneBuilder.BackdropMiddle);
         var stage = view.Root;
@@ -186,7 +182,7 @@ internal static class HowToPlayPictures
     }
 
     // Two fruits of one kind in their cards, and the pricier one they merge into, in a gold card.
-    private static void Merge(Node frame, HowToPlayWindow window, int index)
+    public static void Merge(Node frame, HowToPlayWindow window, int index)
     {
         var view = Stage(frame, index, Vector2.Zero, 6.4f, CollectionSceneBuilder.BackdropMiddle);
         var stage = view.Root;

@@ -11,8 +11,6 @@ namespace OrchardArc.Desktop.Tests.Rendering;
 [Collection(nameof(WindowInThisProcess))]
 public sealed class LargerTextFitTests : IDisposable
 {
-    private const int WindowX = 40;
-    private const int WindowY = 40;
 
     // A button's caption keeps this share of the button's width clear at each side.
     private const float ButtonAir = 0.04f;
@@ -32,30 +30,30 @@ public sealed class LargerTextFitTests : IDisposable
         var options = new DesktopOptions { Mute = true, Seed = 5, WindowWidth = width, WindowHeight = height, SizeGiven = true };
         using var host = new DesktopHost(options, dataDirectory: null, GameScene.Start, _ => { }, configDirectory: config);
         host.Open();
-        Raylib.SetWindowPosition(WindowX, WindowY);
+        Raylib.SetWindowPosition(WindowClicks.WindowX, WindowClicks.WindowY);
         var context = host.Context!;
         context.Store.SetInt(MyPlayerPrefs.KEY_IsTutorialStepCompleted(TutorialStep.Gameplay), 1);
-        Steps(host, 40);
+        WindowClicks.Steps(host, 40);
         Assert.Equal((width, height), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
         // The first Enter shows the focus on the Play button, the second presses it; then the glide.
         for (var i = 0; i < 2; i++)
         {
             display.Key(OwnDisplay.ReturnKeySym, down: true);
-            Steps(host, 3);
+            WindowClicks.Steps(host, 3);
             display.Key(OwnDisplay.ReturnKeySym, down: false);
-            Steps(host, 3);
+            WindowClicks.Steps(host, 3);
         }
 
-        Steps(host, 240);
+        WindowClicks.Steps(host, 240);
         var faults = new List<string>();
         var grown = Check(host, context.World.FindNode("GameplayWindow"), faults);
 
         display.Escape(down: true);
-        Steps(host, 3);
+        WindowClicks.Steps(host, 3);
         display.Escape(down: false);
-        Steps(host, 10);
-        Click(display, host, context.World.FindNode("PauseSettingsButton"));
+        WindowClicks.Steps(host, 10);
+        WindowClicks.Click(display, host, context.World.FindNode("PauseSettingsButton"));
         grown += Check(host, context.World.FindNode("SettingsPanel"), faults);
 
         Assert.True(grown >= 10, $"only {grown} labels were drawn larger: larger text did not take effect");
@@ -113,27 +111,6 @@ public sealed class LargerTextFitTests : IDisposable
             {
                 yield return shown;
             }
-        }
-    }
-
-    private static void Click(OwnDisplay display, DesktopHost host, Node? button)
-    {
-        Assert.NotNull(button);
-        var (min, size) = button.RequireComponent<UiRect>().ScreenRect();
-        var centre = new Vector2(min.X + (size.X / 2f), Raylib.GetScreenHeight() - (min.Y + (size.Y / 2f)));
-        display.MoveMouse(WindowX + (int)centre.X, WindowY + (int)centre.Y);
-        Steps(host, 3);
-        display.LeftButton(down: true);
-        Steps(host, 3);
-        display.LeftButton(down: false);
-        Steps(host, 10);
-    }
-
-    private static void Steps(DesktopHost host, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Assert.True(host.Step(), "the window closed");
         }
     }
 }

@@ -13,8 +13,6 @@ namespace OrchardArc.Desktop.Tests.Rendering;
 [Collection(nameof(WindowInThisProcess))]
 public sealed class StagePictureTests : IDisposable
 {
-    private const int WindowX = 40;
-    private const int WindowY = 40;
     private const int Rules = 7;
 
     private readonly string config = Directory.CreateTempSubdirectory("orchard-arc-pictures-").FullName;
@@ -33,23 +31,23 @@ public sealed class StagePictureTests : IDisposable
         var options = new DesktopOptions { Mute = true, Seed = 5, WindowWidth = 1280, WindowHeight = 720, SizeGiven = true };
         using var host = new DesktopHost(options, dataDirectory: null, GameScene.Start, _ => { }, configDirectory: config);
         host.Open();
-        Raylib.SetWindowPosition(WindowX, WindowY);
+        Raylib.SetWindowPosition(WindowClicks.WindowX, WindowClicks.WindowY);
         var context = host.Context!;
         context.Store.SetInt(MyPlayerPrefs.KEY_IsTutorialStepCompleted(TutorialStep.Gameplay), 1);
-        Steps(host, 40);
+        WindowClicks.Steps(host, 40);
         var pictures = host.Renderer!.Pictures;
         Assert.Equal(0, pictures.PictureCount);
 
         var calls = new PictureCalls();
         DrawCalls.Observer = calls;
-        Click(display, host, context.World.FindNode("HowToPlayButton"));
+        WindowClicks.Click(display, host, context.World.FindNode("HowToPlayButton"), settleFrames: 3);
         Assert.Equal(Rules, pictures.PictureCount);
         Assert.True(calls.MeshesOffScreen > Rules * 10, $"only {calls.MeshesOffScreen} meshes were drawn into the pictures");
 
         // A still life is drawn once: the frames after it only show it.
         var drawnOnce = pictures.PicturesDrawn;
         calls.Clear();
-        Steps(host, 20);
+        WindowClicks.Steps(host, 20);
         Assert.Equal(drawnOnce, pictures.PicturesDrawn);
         Assert.Equal(0, calls.MeshesOffScreen);
         var screenHeight = Raylib.GetScreenHeight();
@@ -63,9 +61,9 @@ public sealed class StagePictureTests : IDisposable
         DrawCalls.Observer = null;
         var held = LiveResources.RenderTargets;
         display.Escape(down: true);
-        Steps(host, 3);
+        WindowClicks.Steps(host, 3);
         display.Escape(down: false);
-        Steps(host, 5);
+        WindowClicks.Steps(host, 5);
         Assert.False(context.World.FindNode("HowToPlayPanel")!.ActiveSelf);
         Assert.Equal(0, pictures.PictureCount);
         Assert.True(LiveResources.RenderTargets <= held - Rules, $"{held} render targets before the page closed, {LiveResources.RenderTargets} after");
@@ -73,27 +71,6 @@ public sealed class StagePictureTests : IDisposable
 
     private static bool Same(Rectangle a, Rectangle b) =>
         MathF.Abs(a.X - b.X) < 0.5f && MathF.Abs(a.Y - b.Y) < 0.5f && MathF.Abs(a.Width - b.Width) < 0.5f && MathF.Abs(a.Height - b.Height) < 0.5f;
-
-    private static void Click(OwnDisplay display, DesktopHost host, Node? button)
-    {
-        Assert.NotNull(button);
-        var (min, size) = button.RequireComponent<UiRect>().ScreenRect();
-        var centre = new Vector2(min.X + (size.X / 2f), Raylib.GetScreenHeight() - (min.Y + (size.Y / 2f)));
-        display.MoveMouse(WindowX + (int)centre.X, WindowY + (int)centre.Y);
-        Steps(host, 3);
-        display.LeftButton(down: true);
-        Steps(host, 3);
-        display.LeftButton(down: false);
-        Steps(host, 3);
-    }
-
-    private static void Steps(DesktopHost host, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Assert.True(host.Step(), "the window closed");
-        }
-    }
 
     // Meshes drawn into a texture rather than the screen, and where textures were shown on the screen.
     private sealed class PictureCalls : IDrawCallObserver
