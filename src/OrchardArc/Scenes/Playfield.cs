@@ -123,6 +123,13 @@ internal static class Playfield
 
     public const float TargetRadius = 0.72f;
 
+    /// <summary>The painted rings of the target's face, outermost first.</summary>
+    public static readonly (float Radius, Color Color)[] TargetRings =
+    [
+        (0.62f, new Color(0.96f, 0.95f, 0.9f)), (0.49f, new Color(0.2f, 0.3f, 0.55f)),
+        (0.36f, new Color(0.88f, 0.2f, 0.18f)), (0.2f, new Color(1f, 0.82f, 0.2f)),
+    ];
+
     /// <summary>The target's face turns this far from facing the bow towards the viewer, so its rings show.</summary>
     public const float TargetTurn = 40f;
 
@@ -154,11 +161,7 @@ internal static class Playfield
         var straw = new Color(0.86f, 0.72f, 0.4f);
         FruitModels.Part(butt, Shape.Cylinder, straw, new Vector3(0f, TargetFaceOffset - (depth / 2f), 0f), new Vector3(TargetRadius * 2f, depth, TargetRadius * 2f));
         FruitModels.Part(butt, Shape.Torus, straw.Scaled(0.8f), new Vector3(0f, TargetFaceOffset - 0.04f, 0f), new Vector3(TargetRadius * 2.02f, 0.2f, TargetRadius * 2.02f));
-        (float Radius, Color Color)[] rings =
-        [
-            (0.62f, new Color(0.96f, 0.95f, 0.9f)), (0.49f, new Color(0.2f, 0.3f, 0.55f)),
-            (0.36f, new Color(0.88f, 0.2f, 0.18f)), (0.2f, new Color(1f, 0.82f, 0.2f)),
-        ];
+        var rings = TargetRings;
         for (var i = 0; i < rings.Length; i++)
         {
             var (radius, color) = rings[i];

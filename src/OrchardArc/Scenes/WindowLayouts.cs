@@ -143,7 +143,7 @@ internal static class WindowLayouts
     /// <summary>The small target at the right edge of the heads-up that stands for the target while it is out of sight.</summary>
     public static TargetCue TargetCue(GameplayWindow window, GameController controller, Canvas canvas, Camera camera)
     {
-        var place = UiKit.Rect("TargetCue", window.mainUI, BottomRight, new Vector2(-6f, 0f), new Vector2(92f, 64f));
+        var place = UiKit.Rect("TargetCue", window.mainUI, BottomRight, new Vector2(-6f, 0f), new Vector2(104f, 72f));
         var rect = place.RequireComponent<UiRect>();
         rect.Pivot = new Vector2(1f, 0.5f);
         var cue = place.AddComponent<TargetCue>();
@@ -155,19 +155,14 @@ internal static class WindowLayouts
         cue.targetRadius = Playfield.TargetRadius;
 
         // The target's own rings on a dark disc, and an arrowhead pointing off the edge where it stands.
-        var marker = UiKit.Rect("TargetMarker", place, UiKit.Center, Vector2.Zero, new Vector2(92f, 64f));
-        var rings = UiKit.Image("MarkerDisc", marker, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(64f, 64f), Palette.TextOutline, UiShape.Circle).Node;
-        (float Size, Color Color)[] faces =
-        [
-            (54f, new Color(0.96f, 0.95f, 0.9f)), (42f, new Color(0.2f, 0.3f, 0.55f)),
-            (30f, new Color(0.88f, 0.2f, 0.18f)), (16f, new Color(1f, 0.82f, 0.2f)),
-        ];
-        foreach (var (size, color) in faces)
+        var marker = UiKit.Rect("TargetMarker", place, UiKit.Center, Vector2.Zero, new Vector2(104f, 72f));
+        var rings = UiKit.Image("MarkerDisc", marker, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(72f, 72f), Palette.TextOutline, UiShape.Circle).Node;
+        foreach (var (radius, color) in Playfield.TargetRings)
         {
-            UiKit.Image("MarkerRing", rings, UiKit.Center, Vector2.Zero, new Vector2(size, size), color, UiShape.Circle);
+            UiKit.Image("MarkerRing", rings, UiKit.Center, Vector2.Zero, new Vector2(radius * 100f, radius * 100f), color, UiShape.Circle);
         }
 
-        var pointer = UiKit.Image("MarkerArrow", marker, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(26f, 30f), Color.White, UiShape.PointingArrow).Node;
+        var pointer = UiKit.Image("MarkerArrow", marker, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(28f, 34f), Color.White, UiShape.PointingArrow).Node;
         pointer.RequireComponent<UiRect>().Pivot = new Vector2(1f, 0.5f);
         marker.SetActive(false);
         cue.marker = marker;
