@@ -81,6 +81,9 @@ internal sealed class DesktopHost : IDisposable
 
     public SceneRenderer? Renderer => renderer;
 
+    /// <summary>What the window adds on top of the game (screenshots and their toast, the overlay), once open.</summary>
+    internal WindowExtras? Extras => extras;
+
     /// <summary>Frames are not held back to the target rate (the benchmark measures raw frame time).</summary>
     public bool Unthrottled { get; init; }
 

@@ -6,6 +6,8 @@ using OrchardArc.Developer;
 using OrchardArc.Events;
 using OrchardArc.Localization;
 using OrchardArc.Platform;
+using OrchardArc.Platform.Animation;
+using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
 using OrchardArc.Settings;
 using Raylib_cs;
@@ -23,13 +25,14 @@ internal sealed class WindowExtras
     // The overlay's numbers change four times a second: enough to read, and only then is text made.
     private const float OverlayRefreshSeconds = 0.25f;
 
-    // The heads-up's top row (arrows, level bar, pause, points) on the reference canvas, with its margin.
-    private const float TopRowHeight = 112f;
+    // The room kept between the plates and the screen's edge, and between them and what they clear.
+    private const float Gap = 12f;
 
     private readonly WrappedText overlayLines = new();
     private readonly WrappedText toastLines = new();
+    private readonly List<Rectangle> shownButtons = new(32);
+    private readonly List<Rectangle> shownTexts = new(64);
     private Canvas? canvas;
-    private bool onHud;
 
     private readonly PlatformContext context;
     private readonly GameSettings settings;
@@ -47,13 +50,12 @@ internal sealed class WindowExtras
     {
         this.context = context;
         this.settings = settings;
-        PlayEvents.Of(context).WindowShown += shown => onHud = shown == WindowKind.Gameplay;
         this.renderer = renderer;
         this.log = log;
     }
 
     /// <summary>The folder F12 saves into; the pictures folder of the player by default.</summary>
-    public string PicturesFolder { get; init; } = UserFolders.Pictures();
+    public string PicturesFolder { get; internal set; } = UserFolders.Pictures();
 
     public void Step(WindowKeys keys)
     {
@@ -86,20 +88,35 @@ internal sealed class WindowExtras
             SaveScreenshot();
         }
 
-        // Both sit at the top, away from the buttons along the foot of the menus, and in play below the
-        // heads-up's top row, which they would otherwise cover (the arrows, the pause button); lines too
-        // long for the window wrap.
-        var belowTopRow = onHud ? (TopRowHeight * CanvasScale()) + 12f : 12f;
-        if (settings.DeveloperToolsOn)
+        // Both sit as high as they can without covering a button or a text of the screen under them (the
+        // heads-up's top row, a panel's title and buttons), the overlay first; where every place would
+        // cover a text, as high as they can without covering a button. They grow with the window and with
+        // larger text, and lines too long for the window wrap.
+        ToastPlate = default;
+        var showToast = toast is not null && toastLeft > 0f;
+        if (!settings.DeveloperToolsOn && !showToast)
         {
-            Panel(overlayLines, overlayText, new Vector2(12f, belowTopRow), 18f, new Color(210, 255, 210, 255), Raylib.GetScreenWidth() - 24f, left: true);
+            return;
         }
 
-        if (toast is not null && toastLeft > 0f)
+        CollectShownWidgets();
+        var grow = MathF.Max(1f, CanvasScale()) * renderer.TextScale;
+        var width = Raylib.GetScreenWidth();
+        if (settings.DeveloperToolsOn)
         {
-            Panel(toastLines, toast, new Vector2(Raylib.GetScreenWidth() * 0.5f, belowTopRow), 22f, Color.White, Raylib.GetScreenWidth() * 0.45f, left: false);
+            var plate = Panel(overlayLines, overlayText, new Vector2(Gap, 0f), 18f * grow, new Color(210, 255, 210, 255), width - (2f * Gap), left: true);
+            // The toast keeps clear of the overlay as it does of a button.
+            shownButtons.Add(plate);
+        }
+
+        if (showToast)
+        {
+            Panel(toastLines, toast!, new Vector2(width * 0.5f, 0f), 22f * grow, Color.White, width * 0.45f, left: false);
         }
     }
+
+    /// <summary>Where the toast's plate was last drawn, in window pixels from the top left; empty when none shows.</summary>
+    internal Rectangle ToastPlate { get; private set; }
 
     // The canvas's scale on this window, as the game's layout uses it.
     private float CanvasScale()
@@ -146,8 +163,9 @@ internal sealed class WindowExtras
     }
 
     // A dark plate with the text on it, broken at spaces into lines no wider than the room (worked out
-    // again only when the text or the room changes); from its left edge at the given point, or centred on it.
-    private void Panel(WrappedText wrapped, string text, Vector2 at, float size, Color color, float room, bool left)
+    // again only when the text or the room changes); from its left edge at the given x, or centred on it,
+    // at the highest place that clears the shown widgets. Returns the plate.
+    private Rectangle Panel(WrappedText wrapped, string text, Vector2 at, float size, Color color, float room, bool left)
     {
         var lines = wrapped.Lines(text, room, size, renderer.Font);
         var width = 0f;
@@ -160,12 +178,106 @@ internal sealed class WindowExtras
         }
 
         var x = left ? at.X : at.X - (width * 0.5f);
-        Raylib.DrawRectangleRounded(new Rectangle(x - 10f, at.Y - 6f, width + 20f, height + 12f), 0.3f, 6, new Color(10, 12, 20, 200));
-        var y = at.Y;
+        var pad = size * 0.4f;
+        var plate = new Rectangle(x - pad, 0f, width + (2f * pad), height + (2f * pad * 0.6f));
+        plate.Y = ClearTop(plate);
+        if (!left)
+        {
+            ToastPlate = plate;
+        }
+
+        Raylib.DrawRectangleRounded(plate, 0.3f, 6, new Color(10, 12, 20, 200));
+        var y = plate.Y + (pad * 0.6f);
         foreach (var each in lines)
         {
             renderer.Font.Draw(each, new Vector2(x, y), size, color);
             y += renderer.Font.Measure(each, size).Y;
+        }
+
+        return plate;
+    }
+
+    // The highest top, from the gap below the window's top edge down, at which the plate covers none of
+    // the shown buttons and texts; failing that, none of the buttons; failing that, the top.
+    private float ClearTop(Rectangle plate)
+    {
+        if (ClearOf(ref plate, withTexts: true) || ClearOf(ref plate, withTexts: false))
+        {
+            return plate.Y;
+        }
+
+        return Gap;
+    }
+
+    private bool ClearOf(ref Rectangle plate, bool withTexts)
+    {
+        var lowest = Raylib.GetScreenHeight() - plate.Height - Gap;
+        plate.Y = Gap;
+        var moved = true;
+        while (moved && plate.Y <= lowest)
+        {
+            moved = MoveBelow(ref plate, shownButtons) | (withTexts && MoveBelow(ref plate, shownTexts));
+        }
+
+        return plate.Y <= lowest;
+    }
+
+    private static bool MoveBelow(ref Rectangle plate, List<Rectangle> widgets)
+    {
+        var moved = false;
+        foreach (var widget in widgets)
+        {
+            if (plate.X < widget.X + widget.Width && widget.X < plate.X + plate.Width && plate.Y < widget.Y + widget.Height && widget.Y < plate.Y + plate.Height)
+            {
+                plate.Y = widget.Y + widget.Height + Gap;
+                moved = true;
+            }
+        }
+
+        return moved;
+    }
+
+    // The buttons with a face and the texts shown on every canvas, in window pixels from the top left. A
+    // full-window catcher of clicks is no button to keep clear of, and a text that rises and fades by
+    // itself (a burst's price) is gone before it matters.
+    private void CollectShownWidgets()
+    {
+        shownButtons.Clear();
+        shownTexts.Clear();
+        var canvases = context.Ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (!canvases[i].IsDestroyed && canvases[i].Node.ActiveInHierarchy)
+            {
+                Collect(canvases[i].Node);
+            }
+        }
+    }
+
+    private void Collect(Node node)
+    {
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf || child.IsDestroyed || child.GetComponent<UiRect>() is not { } rect)
+            {
+                continue;
+            }
+
+            if (child.GetComponent<Button>() is not null && child.GetComponent<UiImage>() is not null && !rect.StretchWithParent)
+            {
+                var (min, size) = rect.ScreenRect();
+                var top = Raylib.GetScreenHeight() - (min.Y + size.Y);
+                shownButtons.Add(new Rectangle(min.X, top, size.X, size.Y));
+            }
+            else if (child.GetComponent<Label>() is { Text.Length: > 0 } label && child.GetComponent<Animator>() is null)
+            {
+                var (_, text) = renderer.PlaceLabel(label);
+                shownTexts.Add(text);
+            }
+
+            Collect(child);
         }
     }
 

@@ -7,10 +7,16 @@ using Raylib_cs;
 
 namespace OrchardArc.Desktop.Tests.Rendering;
 
-/// <summary>With larger text on, every caption of the heads-up and the settings is drawn inside its box, a button's with air at its sides.</summary>
+/// <summary>
+/// With larger text on, every caption of every screen with buttons (the menu, How to play, the first-run
+/// tutorial, the heads-up, the pause panel, the settings and the controls page) is drawn inside its box, a
+/// button's with air at its sides, and clear of the other texts of its screen; and a screenshot's toast
+/// covers none of the buttons or texts of the pause panel it is taken over.
+/// </summary>
 [Collection(nameof(WindowInThisProcess))]
 public sealed class LargerTextFitTests : IDisposable
 {
+    private const ulong F12KeySym = 0xffc9;
 
     // A button's caption keeps this share of the button's width clear at each side.
     private const float ButtonAir = 0.04f;
@@ -21,22 +27,30 @@ public sealed class LargerTextFitTests : IDisposable
 
     [SkippableTheory]
     [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     [InlineData(720, 1280)]
-    public void Every_caption_of_the_heads_up_and_the_settings_stays_in_its_box(int width, int height)
+    public void Every_caption_of_every_screen_stays_in_its_box_and_clear_of_the_others(int width, int height)
     {
         Skip.IfNot(OwnDisplay.CanStart, "Xvfb or the X test extension library is missing, so no window can be opened here.");
-        using var display = OwnDisplay.Start(1400, 1400);
+        using var display = OwnDisplay.Start(2000, 1400);
         File.WriteAllText(Path.Combine(config, "settings.json"), """{ "largerText": true }""");
         var options = new DesktopOptions { Mute = true, Seed = 5, WindowWidth = width, WindowHeight = height, SizeGiven = true };
         using var host = new DesktopHost(options, dataDirectory: null, GameScene.Start, _ => { }, configDirectory: config);
         host.Open();
+        host.Extras!.PicturesFolder = Path.Combine(config, "pictures");
         Raylib.SetWindowPosition(WindowClicks.WindowX, WindowClicks.WindowY);
-        var context = host.Context!;
-        context.Store.SetInt(MyPlayerPrefs.KEY_IsTutorialStepCompleted(TutorialStep.Gameplay), 1);
+        var world = host.Context!.World;
         WindowClicks.Steps(host, 40);
         Assert.Equal((width, height), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
-        // The first Enter shows the focus on the Play button, the second presses it; then the glide.
+        var faults = new List<string>();
+        var grown = Check(host, world.FindNode("MainMenuWindow"), faults);
+        WindowClicks.Click(display, host, world.FindNode("HowToPlayButton"));
+        grown += Check(host, world.FindNode("HowToPlayPanel"), faults);
+        WindowClicks.Click(display, host, world.FindNode("HowToPlayBackButton"));
+
+        // The first Enter shows the focus on the Play button, the second presses it; then the glide and
+        // a new player's tutorial.
         for (var i = 0; i < 2; i++)
         {
             display.Key(OwnDisplay.ReturnKeySym, down: true);
@@ -46,18 +60,60 @@ public sealed class LargerTextFitTests : IDisposable
         }
 
         WindowClicks.Steps(host, 240);
-        var faults = new List<string>();
-        var grown = Check(host, context.World.FindNode("GameplayWindow"), faults);
+        grown += Check(host, world.FindNode("TutorialWidget"), faults);
+        WindowClicks.Click(display, host, world.FindNode("TutorialEndButton"));
+        WindowClicks.Steps(host, 30);
+        grown += Check(host, world.FindNode("GameplayWindow"), faults);
 
         display.Escape(down: true);
         WindowClicks.Steps(host, 3);
         display.Escape(down: false);
         WindowClicks.Steps(host, 10);
-        WindowClicks.Click(display, host, context.World.FindNode("PauseSettingsButton"));
-        grown += Check(host, context.World.FindNode("SettingsPanel"), faults);
+        var pause = world.FindNode("PausePanel");
+        grown += Check(host, pause, faults);
+        display.Key(F12KeySym, down: true);
+        WindowClicks.Steps(host, 3);
+        display.Key(F12KeySym, down: false);
+        WindowClicks.Steps(host, 3);
+        ToastClear(host, pause!, faults);
 
-        Assert.True(grown >= 10, $"only {grown} labels were drawn larger: larger text did not take effect");
+        WindowClicks.Click(display, host, world.FindNode("PauseSettingsButton"));
+        grown += Check(host, world.FindNode("SettingsPanel"), faults);
+        WindowClicks.Click(display, host, world.FindNode("ControlsButton"));
+        grown += Check(host, world.FindNode("ControlsPanel"), faults);
+
+        Assert.True(grown >= 30, $"only {grown} labels were drawn larger: larger text did not take effect");
         Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    // The toast sits where it covers none of the panel's buttons and texts: the panel leaves room for it.
+    private static void ToastClear(DesktopHost host, Node panel, List<string> faults)
+    {
+        var toast = host.Extras!.ToastPlate;
+        Assert.True(toast.Width > 0f, "no toast was shown after F12");
+        var screenHeight = Raylib.GetScreenHeight();
+        foreach (var node in Shown(panel))
+        {
+            Rectangle covered;
+            if (node.GetComponent<Label>() is { Text.Length: > 0 } label)
+            {
+                covered = host.Renderer!.PlaceLabel(label).Text;
+            }
+            else if (node.GetComponent<Button>() is not null && node.GetComponent<UiImage>() is not null && node != panel)
+            {
+                var (min, extent) = node.RequireComponent<UiRect>().ScreenRect();
+                covered = new Rectangle(min.X, screenHeight - (min.Y + extent.Y), extent.X, extent.Y);
+            }
+            else
+            {
+                continue;
+            }
+
+            if (toast.X < covered.X + covered.Width && covered.X < toast.X + toast.Width && toast.Y < covered.Y + covered.Height && covered.Y < toast.Y + toast.Height)
+            {
+                faults.Add($"the screenshot toast ({toast.X:0}..{toast.X + toast.Width:0} x {toast.Y:0}..{toast.Y + toast.Height:0}) covers {node.Name}");
+            }
+        }
     }
 
     // Checks every label shown under the node; returns how many were drawn larger than laid out.
@@ -68,6 +124,7 @@ public sealed class LargerTextFitTests : IDisposable
         var screenHeight = Raylib.GetScreenHeight();
         var grown = 0;
         var labels = 0;
+        var texts = new List<(string Name, Rectangle Text)>();
         foreach (var node in Shown(root))
         {
             if (node.GetComponent<Label>() is not { Text.Length: > 0 } label || node.GetComponent<UiRect>() is not { } rect)
@@ -82,6 +139,7 @@ public sealed class LargerTextFitTests : IDisposable
             var box = new Rectangle(min.X, screenHeight - (min.Y + extent.Y), extent.X, extent.Y);
             var air = node.Parent?.GetComponent<Button>() is not null ? box.Width * ButtonAir : 0f;
             var name = $"\"{label.Text}\" ({node.Name}, {size:0.#} px)";
+            texts.Add((label.Text, text));
             if (text.X < box.X + air - 0.5f || text.X + text.Width > box.X + box.Width - air + 0.5f)
             {
                 faults.Add($"{name} spans {text.X:0.#}..{text.X + text.Width:0.#} in a box of {box.X:0.#}..{box.X + box.Width:0.#}, {air:0.#} px of air needed at each side");
@@ -93,9 +151,25 @@ public sealed class LargerTextFitTests : IDisposable
             }
         }
 
+        for (var i = 0; i < texts.Count; i++)
+        {
+            for (var j = i + 1; j < texts.Count; j++)
+            {
+                var (a, b) = (Ink(texts[i].Text), Ink(texts[j].Text));
+                if (a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f)
+                {
+                    faults.Add($"\"{texts[i].Name}\" runs into \"{texts[j].Name}\" on {root.Name}");
+                }
+            }
+        }
+
         Assert.True(labels >= 5, $"only {labels} labels are shown under {root.Name}");
         return grown;
     }
+
+    // The part of a line's box its letters fill: the font keeps room above and below them for accents and
+    // descenders, which two lines may share without their letters touching.
+    private static Rectangle Ink(Rectangle line) => new(line.X, line.Y + (line.Height * 0.15f), line.Width, line.Height * 0.7f);
 
     private static IEnumerable<Node> Shown(Node node)
     {
