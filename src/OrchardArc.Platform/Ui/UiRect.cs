@@ -20,6 +20,16 @@ public sealed class UiRect : Component
     /// <summary>Takes its parent rectangle's size whenever the canvas is fitted to a new screen shape.</summary>
     public bool StretchWithParent { get; set; }
 
+    /// <summary>
+    /// Fits the rectangle to the canvas's width, less a margin, whenever the canvas is narrower than it
+    /// (a wide panel or line on a portrait window): a label's box narrows, so its text is made smaller
+    /// only if it must be; a panel shrinks with all it holds. Never past its own width.
+    /// </summary>
+    public bool FitCanvasWidth { get; set; }
+
+    // The width it was laid out at, before a narrow canvas fitted it.
+    internal float? WidthBeforeFit { get; set; }
+
     public Vector2 AnchoredPosition
     {
         get
@@ -35,7 +45,7 @@ public sealed class UiRect : Component
         }
     }
 
-    private (Vector2 Anchor, Vector2 Pivot, Vector2 Size, bool Stretch) built;
+    private (Vector2 Anchor, Vector2 Pivot, Vector2 Size, bool Stretch, bool Fit) built;
 
     /// <summary>The rectangle in screen pixels: lower-left corner and size.</summary>
     public (Vector2 Min, Vector2 Size) ScreenRect()
@@ -65,7 +75,7 @@ public sealed class UiRect : Component
         return parentRect is null ? Vector2.Zero : (Anchor - parentRect.Pivot) * parentRect.Size;
     }
 
-    protected internal override void CaptureTemplateState() => built = (Anchor, Pivot, Size, StretchWithParent);
+    protected internal override void CaptureTemplateState() => built = (Anchor, Pivot, Size, StretchWithParent, FitCanvasWidth);
 
-    protected internal override void RestoreTemplateState() => (Anchor, Pivot, Size, StretchWithParent) = built;
+    protected internal override void RestoreTemplateState() => (Anchor, Pivot, Size, StretchWithParent, FitCanvasWidth) = built;
 }

@@ -112,7 +112,10 @@ internal static class CameraRig
         var shopCamera = shopNode.AddComponent(new Camera
         {
             FieldOfView = FieldOfView,
-            MinimumAspect = DesignAspect,
+
+            // The rewards and the collection are drawn over the canvas's widgets, so their view narrows as
+            // far as the canvas does: on a portrait window the roulette grows with its texts and frames.
+            MinimumAspect = UiKit.NarrowestCanvasWidth / CollectionSceneBuilder.ReferenceHeight,
             Background = new Color(0.22f, 0.2f, 0.34f),
         });
         shopNode.SetActive(false);

@@ -142,7 +142,9 @@ internal static class CollectionSceneBuilder
         var priceLabel = Label(root, "fruitPriceLabel", "$0", 56f, new Vector2(640f, 562f));
         var newFruitLabel = Label(root, "newFruitLabel", "reward.newFruit", 40f, new Vector2(640f, 186f));
         newFruitLabel.Color = NewFruitColor;
-        var mergeLabel = Label(root, "mergeNoteLabel", string.Empty, 28f, new Vector2(640f, 186f), Vector2.Zero, new Vector2(1100f, 44f));
+        // A size smaller than the other notes: the longest of them must still fit across a portrait window.
+        var mergeLabel = Label(root, "mergeNoteLabel", string.Empty, 26f, new Vector2(640f, 186f), Vector2.Zero, new Vector2(1100f, 44f));
+        mergeLabel.Node.RequireComponent<UiRect>().FitCanvasWidth = true;
 
         // One price tag per carousel slot, laid over the spinning fruits.
         var tags = new Label[10];
@@ -205,9 +207,11 @@ internal static class CollectionSceneBuilder
         emptyHint.Node.SetActive(false);
 
         var mergeNote = Label(root, "mergeResultLabel", string.Empty, 28f, new Vector2(640f, 150f), Vector2.Zero, new Vector2(1100f, 40f));
+        mergeNote.Node.RequireComponent<UiRect>().FitCanvasWidth = true;
         mergeNote.Color = HighlightColor;
         mergeNote.Node.SetActive(false);
-        Label(root, "howToLabel", "collection.howTo", 22f, new Vector2(640f, 118f), Vector2.Zero, new Vector2(1200f, 32f));
+        // The widest lines: on a portrait window they shrink to its width instead of running off its sides.
+        Label(root, "howToLabel", "collection.howTo", 22f, new Vector2(640f, 118f), Vector2.Zero, new Vector2(1200f, 32f)).Node.RequireComponent<UiRect>().FitCanvasWidth = true;
 
         var toMenuButton = TextButton(root, "toMenuButton", "collection.menu", new Vector2(640f, 58f), new Vector2(240f, 66f));
 

@@ -85,7 +85,7 @@ public static class GameScene
 
         var canvasNode = Node.Create("Canvas", root);
         canvasNode.AddComponent(new UiRect { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(1280f, 720f) });
-        var canvas = canvasNode.AddComponent(new Canvas { ReferenceSize = new Vector2(1280f, 720f) });
+        var canvas = canvasNode.AddComponent(new Canvas { ReferenceSize = new Vector2(1280f, 720f), NarrowestWidth = UiKit.NarrowestCanvasWidth });
         var menu = WindowLayouts.MainMenu(canvasNode);
         var gameplay = WindowLayouts.Gameplay(canvasNode);
         WindowLayouts.BowCue(gameplay, game, canvas, cameras.gameCamera);

@@ -49,6 +49,7 @@ internal static class HowToPlayLayout
         var window = node.AddComponent<HowToPlayWindow>();
         var blocker = OverlayLayouts.Blocker("HowToPlayPanel", node);
         var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(PanelWidth, 680f), OverlayLayouts.Plate).Node;
+        panel.RequireComponent<UiRect>().FitCanvasWidth = true;
         UiKit.Label("HowToPlayTitle", panel, UiKit.Top, new Vector2(0f, -14f), new Vector2(1000f, 60f), "howTo.title", 50f, Palette.Gold);
 
         var rows = new (UiRect Picture, UiRect Text)[Rules.Length];

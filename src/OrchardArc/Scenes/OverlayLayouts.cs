@@ -39,7 +39,7 @@ internal static class OverlayLayouts
     {
         var canvasNode = Node.Create("OverlayCanvas", root);
         canvasNode.AddComponent(new UiRect { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Size = new Vector2(1280f, 720f) });
-        canvasNode.AddComponent(new Canvas { ReferenceSize = new Vector2(1280f, 720f), SortOrder = SortOrder });
+        canvasNode.AddComponent(new Canvas { ReferenceSize = new Vector2(1280f, 720f), NarrowestWidth = UiKit.NarrowestCanvasWidth, SortOrder = SortOrder });
 
         var pause = Pause(canvasNode);
         var settings = Settings(canvasNode);
@@ -84,6 +84,7 @@ internal static class OverlayLayouts
 
         var blocker = Blocker("SettingsPanel", node);
         var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(1200f, 680f), Plate).Node;
+        panel.RequireComponent<UiRect>().FitCanvasWidth = true;
         UiKit.Label("SettingsTitle", panel, UiKit.Top, new Vector2(0f, -14f), new Vector2(1100f, 64f), "settings.title", 54f, Palette.Gold);
 
         // Two columns: sound, the window and the language on the left; how the game moves and reads,
@@ -140,6 +141,7 @@ internal static class OverlayLayouts
         var window = node.AddComponent<ControlsWindow>();
         var blocker = Blocker("ControlsPanel", node);
         var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(1120f, 700f), Plate).Node;
+        panel.RequireComponent<UiRect>().FitCanvasWidth = true;
         UiKit.Label("ControlsTitle", panel, UiKit.Top, new Vector2(0f, -10f), new Vector2(1000f, 56f), "controls.title", 48f, Palette.Gold);
         UiKit.Label("KeyboardHeading", panel, UiKit.Top, new Vector2(110f, -68f), new Vector2(300f, 30f), "controls.keyboard", 24f, Soft, outlined: false);
         UiKit.Label("GamepadHeading", panel, UiKit.Top, new Vector2(410f, -68f), new Vector2(260f, 30f), "controls.gamepad", 24f, Soft, outlined: false);

@@ -20,6 +20,13 @@ internal static class UiKit
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 BottomLeft = Vector2.Zero;
 
+    /// <summary>
+    /// The narrowest a canvas is laid out, in canvas units: a portrait window gets a canvas this wide (and
+    /// taller), so its texts are drawn at three quarters of their size on a 720-pixel width, not at
+    /// little more than half. Every window's widgets fit in it; wider panels shrink to it.
+    /// </summary>
+    public const float NarrowestCanvasWidth = 960f;
+
     /// <summary>An empty rectangle; the anchor is a point of the parent's rectangle and also the pivot.</summary>
     public static Node Rect(string name, Node parent, Vector2 anchor, Vector2 position, Vector2 size)
     {

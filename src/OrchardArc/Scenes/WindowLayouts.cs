@@ -21,6 +21,9 @@ internal static class WindowLayouts
 {
     private static readonly Vector2 BottomRight = new(1f, 0f);
 
+    /// <summary>The canvas width the heads-up's top row needs for the arrows, the level bar, the pause button and the points side by side.</summary>
+    public const float TopRowWidth = 1276f;
+
     public static MainMenuWindow MainMenu(Node canvas)
     {
         var node = Window("MainMenuWindow", canvas);
@@ -44,6 +47,9 @@ internal static class WindowLayouts
         // A dark plate under the text keeps it readable over any scenery.
         notice.Node.AddComponent(new UiImage { Color = new Color(0.45f, 0.08f, 0.08f, 0.85f) });
         notice.Node.SetActive(false);
+
+        // Beside the bottom row of buttons on a wide canvas; above them where that row leaves it no room.
+        WhenNarrow(notice.Node, canvas, 1270f, new Vector2(24f, 200f));
         window.noticeLabel = notice;
         window.loadPlayerFruits = static () => _ = UserFruitsCollectionController.Instance;
         return window;
@@ -66,6 +72,10 @@ internal static class WindowLayouts
         window.goalLabel = UiKit.Label("GoalLabel", points, UiKit.BottomLeft, new Vector2(132f, 8f), new Vector2(110f, 44f), string.Empty, 30f, new Color(0.9f, 0.92f, 1f), TextAlignment.Left);
 
         var bar = UiKit.Rect("LevelProgress", hud, UiKit.Top, new Vector2(0f, -34f), new Vector2(560f, 64f));
+
+        // The bar and its badges reach 285 units either side of the middle: on a canvas narrower than this
+        // they would run under the arrows or the pause button, so there the bar takes a row of its own.
+        WhenNarrow(bar, canvas, TopRowWidth, new Vector2(0f, -120f));
         UiKit.Image("BarRim", bar, UiKit.Center, Vector2.Zero, new Vector2(432f, 38f), Palette.PanelDark);
         UiKit.Image("BarBack", bar, UiKit.Center, Vector2.Zero, new Vector2(420f, 26f), Palette.BarEmpty);
         window.levelProgressBar = UiKit.Image("BarFill", bar, UiKit.Center, Vector2.Zero, new Vector2(420f, 26f), Palette.BarFill);
@@ -224,6 +234,18 @@ internal static class WindowLayouts
             return text;
         },
         pooled: true);
+
+    // Moves the widget from where it was laid out to a second place while the canvas is narrower than a width.
+    private static void WhenNarrow(Node widget, Node canvas, float narrowerThan, Vector2 narrow)
+    {
+        var rect = widget.RequireComponent<UiRect>();
+        var placement = widget.AddComponent<NarrowPlacement>();
+        placement.rect = rect;
+        placement.canvas = canvas.RequireComponent<Canvas>();
+        placement.narrowerThan = narrowerThan;
+        placement.wide = rect.AnchoredPosition;
+        placement.narrow = narrow;
+    }
 
     private static Node Window(string name, Node canvas)
     {
