@@ -83,6 +83,8 @@ internal static class HowToPlayLayout
     // grown and centred, its text centred under it, in a panel as tall as the rows need.
     private static void Arrange(UiRect panel, (UiRect Picture, UiRect Text)[] rows, Vector2 canvasSize)
     {
+        // A canvas narrower than the panel shrinks it whole: in the panel's own units the canvas is larger.
+        canvasSize /= MathF.Max(0.01f, panel.Node.LocalScale.Y);
         var size = HowToPlayPictures.Size;
         var fixedHeight = -FirstRow + BackButtonSpace + (rows.Length * (TallTextHeight + TallRowGap));
         var room = canvasSize.Y - (2f * Margin) - fixedHeight;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using OrchardArc.Foundation;
 using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Ui;
 using OrchardArc.Scenes;
