@@ -22,6 +22,12 @@ internal static class FirstFrame
     public static IReadOnlyList<FirstFrameResult> Measure(IReadOnlyList<string> games, string bare, int rounds, Action<string> progress)
     {
         ArgumentNullException.ThrowIfNull(games);
+        using var desktop = DesktopSession.Join();
+        if (desktop.Held)
+        {
+            progress("  one connection to the X server is held throughout, as a desktop's window manager holds one");
+        }
+
         var data = Directory.CreateTempSubdirectory("orchard-arc-start-");
         try
         {

@@ -16,7 +16,7 @@ internal static unsafe class NativeHeap
     private const int MmapThreshold = -3;
     private const int LargeBlockBytes = 128 * 1024;
 
-    /// <summary>Fixes the C heap's large-block bar where the C library has one; elsewhere does nothing. Once, before the window opens.</summary>
+    /// <summary>Fixes the C heap's large-block bar where the C library has one; elsewhere does nothing. Once, when the first frame is on screen.</summary>
     public static void KeepLargeBlocksApart()
     {
         if (OperatingSystem.IsLinux()

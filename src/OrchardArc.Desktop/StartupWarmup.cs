@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -20,8 +21,7 @@ namespace OrchardArc.Desktop;
 /// Beside it, the native library's entry points are looked up and their call stubs made, which the
 /// runtime would otherwise do on the window's thread at the first call of each, and this program's own
 /// code (the host, the renderer), which no headless copy can run, is compiled without being run. A
-/// precompiled build finds its code and nearly all of its call stubs made and spends next to nothing on
-/// either.
+/// natively compiled build (the installable one) has all of it made already and skips the warm-up.
 /// </para>
 /// </summary>
 internal static class StartupWarmup
@@ -29,9 +29,19 @@ internal static class StartupWarmup
     // The first frames run every behaviour's start and the menu's first steps; more adds little.
     private const int Frames = 3;
 
+    // The reflection over this program's own code is only reached where code is compiled at run time;
+    // a natively compiled build, whose trimming it would trouble, returns before it.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Reached only where code is compiled at run time, never in a trimmed native build.")]
     public static Task Begin(Action<PlatformContext, GameStartup> startScene)
     {
         ArgumentNullException.ThrowIfNull(startScene);
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            // A natively compiled build has nothing left to compile, and the copy would only take processor
+            // time from the opening window.
+            return Task.CompletedTask;
+        }
+
         var bindings = Task.Run(static () =>
         {
             PrelinkEach(typeof(Raylib));
@@ -65,7 +75,7 @@ internal static class StartupWarmup
 
     // One by one: the bindings name a few functions this build of the library lacks, and prelinking a
     // whole class stops at the first of them.
-    private static void PrelinkEach(Type bindings)
+    private static void PrelinkEach([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type bindings)
     {
         const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
         foreach (var method in bindings.GetMethods(Declared))
@@ -103,6 +113,7 @@ internal static class StartupWarmup
         }
     }
 
+    [RequiresUnreferencedCode("Walks every type of the assembly, which trimming may have removed.")]
     private static void CompileWithoutRunning(Assembly assembly)
     {
         const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;

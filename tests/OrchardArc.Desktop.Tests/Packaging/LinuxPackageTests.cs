@@ -26,7 +26,7 @@ public sealed class LinuxPackageTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux(), "The Linux package is built and started on Linux.");
         var package = Path.Combine(folder, "package") + Path.DirectorySeparatorChar;
         var (exitCode, output) = Repository.Dotnet(
-            "publish", Repository.File("src", "OrchardArc.Desktop"), "-nologo", "-p:PublishProfile=linux-x64", "-p:PublishDir=" + package, "-p:PublishReadyToRun=false");
+            "publish", Repository.File("src", "OrchardArc.Desktop"), "-nologo", "-p:PublishProfile=linux-x64", "-p:PublishDir=" + package);
         Assert.True(exitCode == 0, output);
 
         Assert.True(File.Exists(Path.Combine(package, "libraylib.so")), "the native library is not beside the executable");
