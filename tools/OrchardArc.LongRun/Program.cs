@@ -42,7 +42,7 @@ try
     PlayEvents.Of(context).WindowShown += shown => inPlay = shown == WindowKind.Gameplay;
 
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Long run: {minutes} minutes of autoplay in a {width}x{height} window, {Environment.ProcessorCount} cores, load average {LoadAverage()}"));
-    Console.WriteLine(" min  frames   play   RSS MB  managed MB  gc0/1/2   malloc used/free MB  render targets live/made  meshes fonts sounds music  play frames at 0 B");
+    Console.WriteLine(" min  frames   play   RSS MB  (arena  anon  files)  managed MB (committed)  gc0/1/2   malloc used/free MB  render targets live/made (this min)  meshes fonts sounds music  play frames at 0 B");
     var clock = Stopwatch.StartNew();
     var frames = 0L;
     var playFrames = 0L;
@@ -53,6 +53,8 @@ try
     var nextMinute = TimeSpan.FromMinutes(1);
     var nextTrim = TimeSpan.FromSeconds(trimSeconds);
     var running = true;
+    var resident = new List<double>();
+    var madeBefore = 0L;
     while (running && clock.Elapsed < TimeSpan.FromMinutes(minutes))
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -76,7 +78,8 @@ try
 
         if (clock.Elapsed >= nextMinute)
         {
-            Report((int)Math.Round(nextMinute.TotalMinutes), minuteFrames, minutePlay, minuteAllocating);
+            resident.Add(Report((int)Math.Round(nextMinute.TotalMinutes), minuteFrames, minutePlay, minuteAllocating, madeBefore));
+            madeBefore = LiveResources.RenderTargetsMade;
             nextMinute += TimeSpan.FromMinutes(1);
             minuteFrames = minutePlay = minuteAllocating = 0;
         }
@@ -85,6 +88,10 @@ try
     Console.WriteLine(string.Create(
         CultureInfo.InvariantCulture,
         $"all: {frames} frames, {playFrames} in play, {Share(playFrames - allocatingPlayFrames, playFrames)} of play frames allocated nothing; load average {LoadAverage()}"));
+    if (Flatness.From(resident) is { } flatness)
+    {
+        Console.WriteLine(flatness);
+    }
     return 0;
 }
 catch (WindowUnavailableException error)
@@ -97,14 +104,18 @@ finally
     data.Delete(recursive: true);
 }
 
-static void Report(int minute, long frames, long play, long allocating)
+static double Report(int minute, long frames, long play, long allocating, long madeBefore)
 {
     var heap = CHeap.Read();
+    var parts = ResidentParts.Read() is { } p ? $"({Mb(p.MainArena),5:F0} {Mb(p.Anonymous),5:F0} {Mb(p.Files),5:F0})" : "(   unknown      )";
+    var rss = Mb(Environment.WorkingSet);
+    var made = LiveResources.RenderTargetsMade;
     var gc = $"{GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}";
     var malloc = heap is { } h ? $"{Mb(h.InUse),7:F1} / {Mb(h.HeldFree),-7:F1}" : "    (unknown)    ";
     Console.WriteLine(string.Create(
         CultureInfo.InvariantCulture,
-        $"{minute,4} {frames,7} {play,6} {Mb(Environment.WorkingSet),8:F1} {Mb(GC.GetTotalMemory(false)),11:F1}  {gc,-9} {malloc,-20} {LiveResources.RenderTargets,8} / {LiveResources.RenderTargetsMade,-13} {LiveResources.Meshes,6} {LiveResources.Fonts,5} {LiveResources.Sounds,6} {LiveResources.MusicStreams,5}  {Share(play - allocating, play)}"));
+        $"{minute,4} {frames,7} {play,6} {rss,8:F1}  {parts} {Mb(GC.GetTotalMemory(false)),11:F1} ({Mb(GC.GetGCMemoryInfo().TotalCommittedBytes),8:F1})  {gc,-9} {malloc,-20} {LiveResources.RenderTargets,8} / {made,-6} ({made - madeBefore,5})         {LiveResources.Meshes,6} {LiveResources.Fonts,5} {LiveResources.Sounds,6} {LiveResources.MusicStreams,5}  {Share(play - allocating, play)}"));
+    return rss;
 }
 
 static double Mb(long bytes) => bytes / (1024.0 * 1024.0);

@@ -10,7 +10,9 @@ namespace OrchardArc.Desktop.Rendering;
 /// text, then the text on top) and from then on drawn as that one picture. A label's picture is made
 /// again only when its text, letter size or colours change; its fading (the text colour's alpha) is
 /// applied when the picture is drawn, so a fading "$" text costs one quad a frame. Pictures of labels
-/// not drawn for a while are let go.
+/// not drawn for a while, or gone with their scene, give their render target back to a pool
+/// (<see cref="RenderTargetPool"/>), and a picture that needs one takes it from there, so labels that
+/// come and go or change their size reuse a few targets instead of making new ones all the time.
 /// </summary>
 /// <remarks>
 /// Pictures are made at the start of a frame (<see cref="BeginFrame"/>), before anything is drawn on
@@ -41,13 +43,13 @@ internal sealed class OutlinedLabels : IDisposable
     // A label whose size is moving (a selection pulse) is drawn scaled between makes, at most this often.
     private const int FramesBetweenResizes = 10;
 
+    // Pixels a shared target's size is rounded up to: most labels are 30 to 100 pixels tall.
+    private const int SharedTargetStep = 32;
+
     private readonly UiFont font;
     private readonly Dictionary<Label, Picture> pictures = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> unused = [];
-
-    // Made at the first retirement: a list of a struct from another library has no precompiled code, and
-    // the window's thread would otherwise compile it before the first frame.
-    private List<RenderTexture2D>? retired;
+    private readonly RenderTargetPool targets = new(MakeTarget, Unload);
 
     // Pictures let go of, kept to serve the next label that shows up (the screens' labels come and go
     // with every window switch and scene reload), so drawing a label again makes no garbage.
@@ -58,6 +60,7 @@ internal sealed class OutlinedLabels : IDisposable
     private Order[] orders = new Order[16];
     private int orderCount;
     private int frame;
+    private int sceneLoads;
 
     public OutlinedLabels(UiFont font)
     {
@@ -67,15 +70,35 @@ internal sealed class OutlinedLabels : IDisposable
     /// <summary>Pictures made since the start, for tests and diagnostics.</summary>
     public int PicturesMade { get; private set; }
 
+    /// <summary>
+    /// Lets a picture be drawn into a target up to a size step larger than itself, so targets are shared
+    /// far more often (the low quality). Its letters land on the same pixels, but the picture is sampled
+    /// at coordinates a rounding apart, so a few of its pixels may differ by a level from a picture in a
+    /// target of its own size; the high quality keeps exact sizes and so its picture to the pixel.
+    /// </summary>
+    public bool ShareTargets
+    {
+        get => targets.Step > 1;
+        set => targets.Step = value ? SharedTargetStep : 1;
+    }
+
     public int PictureCount => pictures.Count;
 
     /// <summary>
     /// Once a frame, before anything is drawn on the screen: makes the pictures the last frame asked for
-    /// and lets go of pictures no label has used lately.
+    /// and lets go of pictures no label has used lately. A new count of scene loads (the world was
+    /// rebuilt, every label is new) gives the old labels' targets back at once, before the new labels
+    /// ask for theirs.
     /// </summary>
-    public void BeginFrame()
+    public void BeginFrame(int sceneLoadCount)
     {
         frame++;
+        if (sceneLoadCount != sceneLoads)
+        {
+            sceneLoads = sceneLoadCount;
+            LetGoOfUnused();
+        }
+
         for (var i = 0; i < orderCount; i++)
         {
             var order = orders[i];
@@ -87,31 +110,10 @@ internal sealed class OutlinedLabels : IDisposable
 
         Array.Clear(orders, 0, orderCount);
         orderCount = 0;
-        if (frame % SweepEvery != 0)
+        if (frame % SweepEvery == 0)
         {
-            return;
+            LetGoOfUnused();
         }
-
-        UnloadRetired();
-
-        foreach (var (label, picture) in pictures)
-        {
-            if (frame - picture.LastDrawn > FramesKeptUnused)
-            {
-                unused.Add(label);
-            }
-        }
-
-        foreach (var label in unused)
-        {
-            var picture = pictures[label];
-            Unload(picture.Texture);
-            picture.Texture = default;
-            pictures.Remove(label);
-            spare.Push(picture);
-        }
-
-        unused.Clear();
     }
 
     /// <summary>The size of the label's text at this letter size, measured once per text and size.</summary>
@@ -153,10 +155,11 @@ internal sealed class OutlinedLabels : IDisposable
         }
 
         var scale = size / picture.Size;
-        var width = picture.Texture.Texture.Width;
-        var height = picture.Texture.Texture.Height;
+        var width = picture.Width;
+        var height = picture.Height;
 
-        // The picture holds premultiplied colour, so the fade scales all four channels.
+        // The picture holds premultiplied colour, so the fade scales all four channels. It fills the bottom
+        // left of its target, upside down (see Make).
         DrawCalls.BeginBlendMode(BlendMode.AlphaPremultiply);
         DrawCalls.DrawTexturePro(
             picture.Texture.Texture,
@@ -172,11 +175,41 @@ internal sealed class OutlinedLabels : IDisposable
     {
         foreach (var picture in pictures.Values)
         {
-            Unload(picture.Texture);
+            if (picture.Texture.Id != 0)
+            {
+                Unload(picture.Texture);
+            }
         }
 
-        UnloadRetired();
         pictures.Clear();
+        targets.ReleaseIdle();
+    }
+
+    /// <summary>Render targets made since the start and idle in the pool now, for tests and diagnostics.</summary>
+    public (int Made, int Idle) Targets => (targets.Made, targets.IdleCount);
+
+    // Pictures of labels gone with their scene or not drawn for a while give their target back; the
+    // picture itself is kept for the next new label.
+    private void LetGoOfUnused()
+    {
+        foreach (var (label, picture) in pictures)
+        {
+            if (label.IsDestroyed || frame - picture.LastDrawn > FramesKeptUnused)
+            {
+                unused.Add(label);
+            }
+        }
+
+        foreach (var label in unused)
+        {
+            var picture = pictures[label];
+            targets.Return(picture.Texture);
+            picture.Texture = default;
+            pictures.Remove(label);
+            spare.Push(picture);
+        }
+
+        unused.Clear();
     }
 
     private void Make(Picture picture, string text, float size, float rim, RlColor fill, RlColor outline)
@@ -185,20 +218,25 @@ internal sealed class OutlinedLabels : IDisposable
         var padding = MathF.Ceiling(rim) + 1f;
         var width = Math.Max(1, (int)MathF.Ceiling(measured.X + (2f * padding)));
         var height = Math.Max(1, (int)MathF.Ceiling(measured.Y + (2f * padding)));
-        if (picture.Texture.Id == 0 || picture.Texture.Texture.Width != width || picture.Texture.Texture.Height != height)
+        if (picture.Texture.Id == 0 || (picture.Texture.Texture.Width, picture.Texture.Texture.Height) != targets.SizeClass(width, height))
         {
-            if (picture.Texture.Id != 0)
-            {
-                (retired ??= []).Add(picture.Texture);
-            }
-
-            picture.Texture = Raylib.LoadRenderTexture(width, height);
-            LiveResources.RenderTarget(1);
-            Raylib.SetTextureFilter(picture.Texture.Texture, TextureFilter.Bilinear);
+            // Nothing is drawn yet this frame, and the last one is on the screen: the old target is free
+            // for another picture at once.
+            targets.Return(picture.Texture);
+            picture.Texture = targets.Rent(width, height);
         }
 
         DrawCalls.BeginTextureMode(picture.Texture);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+
+        // The picture is drawn into the bottom left of a target that may be larger (GL counts rows from the
+        // bottom), through a view of exactly its own size: every letter lands on the same pixels, with the
+        // same edges, as in a target of just that size.
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         DrawCopies(text, new Vector2(padding, padding), size, rim, fill, outline);
@@ -211,6 +249,8 @@ internal sealed class OutlinedLabels : IDisposable
         picture.Outline = outline;
         picture.Measured = measured;
         picture.Padding = padding;
+        picture.Width = width;
+        picture.Height = height;
         picture.MadeAt = frame;
         PicturesMade++;
     }
@@ -225,19 +265,12 @@ internal sealed class OutlinedLabels : IDisposable
         orders[orderCount++] = order;
     }
 
-    private void UnloadRetired()
+    private static RenderTexture2D MakeTarget(int width, int height)
     {
-        if (retired is null)
-        {
-            return;
-        }
-
-        foreach (var texture in retired)
-        {
-            Unload(texture);
-        }
-
-        retired.Clear();
+        var target = Raylib.LoadRenderTexture(width, height);
+        LiveResources.RenderTarget(1);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     private static void Unload(RenderTexture2D texture)
@@ -276,6 +309,10 @@ internal sealed class OutlinedLabels : IDisposable
         public RlColor Outline;
         public Vector2 Measured;
         public float Padding;
+
+        // The part of the target the picture fills, from its bottom left.
+        public int Width;
+        public int Height;
         public int LastDrawn;
         public int MadeAt;
 

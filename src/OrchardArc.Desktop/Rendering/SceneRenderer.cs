@@ -31,11 +31,18 @@ internal sealed class SceneRenderer : IDisposable
         set => ui.TextScale = value;
     }
 
-    /// <summary>The low quality's meshes: round shapes with only as many sides as their size on screen needs.</summary>
+    /// <summary>
+    /// The low quality's meshes (round shapes with only as many sides as their size on screen needs) and
+    /// its label pictures in shared render targets of rounded sizes.
+    /// </summary>
     public bool LowDetail
     {
         get => world.LowDetail;
-        set => world.LowDetail = value;
+        set
+        {
+            world.LowDetail = value;
+            ui.LowDetail = value;
+        }
     }
 
     /// <summary>The pictures of small scenes the screens show, drawn into textures of their own.</summary>
@@ -44,10 +51,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The size a label was drawn at in the last frame and where its text lay, in window pixels from the top left.</summary>
     internal (float Size, Rectangle Text) PlaceLabel(Platform.Ui.Label label) => ui.Place(label, label.Node.GetComponent<Platform.Ui.UiRect>());
 
+    /// <summary>Outlined labels' pictures made so far, and the render targets made for them, for tests and diagnostics.</summary>
+    internal (int Pictures, int Targets) LabelPicturesMade => ui.LabelPicturesMade;
+
     public void Draw(PlatformContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
-        ui.BeginFrame();
+        ui.BeginFrame(context.Scenes.LoadCount);
         pictures.BeginFrame(context.Ui, world, ++frame);
         world.Collect(context.World);
         var camera = world.ActiveCamera;

@@ -31,8 +31,18 @@ internal sealed class UiRenderer : IDisposable
 
     public float TextScale { get; set; } = 1f;
 
+    /// <summary>The low quality: outlined labels share render targets of rounded sizes (see <see cref="OutlinedLabels.ShareTargets"/>).</summary>
+    public bool LowDetail
+    {
+        get => outlined.ShareTargets;
+        set => outlined.ShareTargets = value;
+    }
+
+    /// <summary>Outlined labels' pictures made so far, and the render targets made for them, for tests and diagnostics.</summary>
+    public (int Pictures, int Targets) LabelPicturesMade => (outlined.PicturesMade, outlined.Targets.Made);
+
     /// <summary>Once a frame, before anything is drawn on the screen: the labels' pictures are made then.</summary>
-    public void BeginFrame() => outlined.BeginFrame();
+    public void BeginFrame(int sceneLoadCount) => outlined.BeginFrame(sceneLoadCount);
 
     public void Draw(UiSystem ui, int height)
     {

@@ -81,6 +81,35 @@ public sealed class RendererDrawCallTests : IDisposable
         Assert.True(apart * 20 < pixels, $"{apart} of {pixels} pixels of the title differ visibly between the copies and the picture");
     }
 
+    [SkippableTheory]
+    [InlineData(GraphicsQuality.High)]
+    [InlineData(GraphicsQuality.Low)]
+    public void A_reloaded_scene_draws_its_new_labels_into_the_targets_the_old_ones_gave_back(GraphicsQuality quality)
+    {
+        Skip.IfNot(OwnDisplay.CanStart, "Xvfb or the X test extension library is missing, so no window can be opened here.");
+        using var display = OwnDisplay.Start();
+        using var host = new DesktopHost(new DesktopOptions { Mute = true, TestCard = true, Graphics = quality }, dataDirectory: null, static (context, _) => TestCardScene.Load(context), _ => { });
+        host.Open();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+        }
+
+        var before = host.Renderer!.LabelPicturesMade;
+        for (var round = 0; round < 3; round++)
+        {
+            host.Context!.Scenes.ReloadActive();
+            for (var frame = 0; frame < 3; frame++)
+            {
+                host.Step();
+            }
+        }
+
+        var after = host.Renderer.LabelPicturesMade;
+        Assert.Equal((1, 1), before);
+        Assert.Equal((4, 1), after);
+    }
+
     [SkippableFact]
     public void Opaque_solids_are_drawn_without_blending_see_through_ones_with_it_and_everything_after_the_world_with_it()
     {
