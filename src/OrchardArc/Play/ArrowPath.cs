@@ -32,16 +32,20 @@ public static class ArrowPath
     /// </summary>
     public const float GrazeDistance = Kinds.FruitModels.PlayRadius + 0.05f;
 
-    /// <summary>How far a point lies from the drawn arrow, across the view (the depth left out, as a picture does).</summary>
-    public static float DistanceAcrossView(Vector3 point, Vector3 tip, Vector3 forward)
+    /// <summary>
+    /// How far a point lies from the drawn arrow, across the view: seen along the way the camera looks,
+    /// the depth left out as a picture does.
+    /// </summary>
+    public static float DistanceAcrossView(Vector3 point, Vector3 tip, Vector3 forward, Vector3 view)
     {
-        var p = new Vector2(point.X, point.Y);
-        var a = new Vector2(tip.X, tip.Y);
-        var ab = new Vector2(-forward.X, -forward.Y) * ShaftLength;
+        var p = AcrossView(point - tip, view);
+        var ab = AcrossView(-forward * ShaftLength, view);
         var length = ab.LengthSquared();
-        var t = length > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / length, 0f, 1f) : 0f;
-        return Vector2.Distance(p, a + (ab * t));
+        var t = length > 0f ? Math.Clamp(Vector3.Dot(p, ab) / length, 0f, 1f) : 0f;
+        return Vector3.Distance(p, ab * t);
     }
+
+    private static Vector3 AcrossView(Vector3 v, Vector3 view) => v - (view * Vector3.Dot(v, view));
 
     /// <summary>The bend, 0 to 1, given by dragging this many pixels to the left of the press.</summary>
     public static float BendForDrag(float dragLeft, float screenWidth) =>

@@ -137,10 +137,11 @@ public sealed partial class GameController
     {
         var tip = flying.Node.Position;
         var forward = flying.Node.Forward;
+        var view = viewer.Forward;
         for (var i = 0; i < fruitsList.Count; i++)
         {
             var fruit = fruitsList[i];
-            if (ArrowPath.DistanceAcrossView(fruit.Node.Position, tip, forward) < ArrowPath.GrazeDistance && grazedFruits.Add(fruit))
+            if (ArrowPath.DistanceAcrossView(fruit.Node.Position, tip, forward, view) < ArrowPath.GrazeDistance && grazedFruits.Add(fruit))
             {
                 grazingFruits.Add(fruit);
             }
@@ -150,7 +151,7 @@ public sealed partial class GameController
         {
             // A burst fruit has left this list already; one that fell away as the arrow crossed it was missed.
             var fruit = grazingFruits[i];
-            if (flying.IsArrived || !fruitsList.Contains(fruit) || ArrowPath.DistanceAcrossView(fruit.Node.Position, tip, forward) >= ArrowPath.GrazeDistance)
+            if (flying.IsArrived || !fruitsList.Contains(fruit) || ArrowPath.DistanceAcrossView(fruit.Node.Position, tip, forward, view) >= ArrowPath.GrazeDistance)
             {
                 grazingFruits.RemoveAt(i);
                 FruitsController.Instance.ShowNearMiss(fruit);

@@ -30,6 +30,9 @@ public sealed partial class GameController : Behaviour
     internal IPlayScreens screens = null!;
     internal TransformInterpolationBeh bowDirectionController = null!;
 
+    // The game camera's node: a near miss is told by how the arrow and a fruit are seen along its view.
+    internal Node viewer = null!;
+
     private Bow bowMotion = null!;
     private List<FruitBehaviour> fruitsList = null!;
     private GameSessionParams? gameSessionParams;

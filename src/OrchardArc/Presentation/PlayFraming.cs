@@ -38,7 +38,7 @@ public sealed class PlayFraming : Behaviour
     // of the picture, under the heads-up. A window half as wide as the aiming frame's shape (a portrait
     // window) and narrower gets all of it.
     private const float tallestShare = 0.5f;
-    private const float tallPitchDegrees = 16f;
+    private const float tallPitchDegrees = 10f;
     private const float tallFocusBelowCentre = 0.35f;
 
     internal GameController controller = null!;

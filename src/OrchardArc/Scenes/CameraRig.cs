@@ -53,7 +53,7 @@ internal static class CameraRig
     public const float AimFrameLeft = -5f;
 
     /// <summary>The right edge of the aiming frame: a fruit thrown from the last spawn spot, all of it.</summary>
-    public const float AimFrameRight = Playfield.SpawnLineEnd + FruitModels.PlayRadius + 0.12f;
+    public const float AimFrameRight = Playfield.SpawnLineEnd + FruitModels.PlayRadius + 0.08f;
 
     /// <summary>The right edge of the frame that shows an arrow landing: the target with its drum.</summary>
     public static readonly float TargetFrameRight = Playfield.AimPosition.X + Playfield.TargetRadius + 0.25f;

@@ -103,6 +103,7 @@ public static class GameScene
         fruits.camera = cameras.gameCamera;
         fruits.cues = new FruitCues();
         game.screens = new PlayScreens();
+        game.viewer = cameras.gameCamera.Node;
         fruits.handFruit = static () => UserFruitsCollectionController.Instance.GetRandomHandData();
 
         mainUi.flyTextTemplate = WindowLayouts.FlyTextTemplate();

@@ -16,36 +16,51 @@ namespace OrchardArc.Tests.Play;
 /// </summary>
 public sealed class HitTruthTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void A_fruit_the_arrow_is_drawn_through_bursts_and_one_it_crosses_but_leaves_whole_is_shown_as_a_near_miss()
+    // A tall window is seen from a little above, with the camera going along with each arrow. The same
+    // drag bends more in a narrower window, so more arrows dip their shaft through a fruit rising behind
+    // their tip: the share of those allowed is larger there.
+    [Theory]
+    [InlineData(1280, 720, 1)]
+    [InlineData(720, 1280, 4)]
+    public void A_fruit_the_arrow_is_drawn_through_bursts_and_one_it_crosses_but_leaves_whole_is_shown_as_a_near_miss(int width, int height, int throughPerHundred)
     {
         var tally = new Tally();
         for (var seed = 1UL; tally.Shots < 240; seed++)
         {
-            var game = GameHarness.InSession(2 + (int)(seed % 4), seed: seed);
+            var game = Session(2 + (int)(seed % 4), seed, width, height);
             var autoplayer = new Autoplayer(game.Host.Context);
             tally.Watch(game, () => autoplayer.Next());
         }
 
         var autoplayed = tally.Shots;
         var random = new Random(11);
+        var press = new Vector2(width * 0.6f, height * 0.46f);
         for (var seed = 100UL; tally.Shots < autoplayed + 160; seed++)
         {
-            var game = GameHarness.InSession(2 + (int)(seed % 4), seed: seed);
-            tally.Watch(game, ScriptedShots(game, random));
+            var game = Session(2 + (int)(seed % 4), seed, width, height);
+            tally.Watch(game, ScriptedShots(press, random));
         }
 
         output.WriteLine(tally.Report(autoplayed));
 
         // What is left is a fruit thrown up into the shaft of an arrow whose tip had already gone by.
-        Assert.True(tally.ThroughUnburst * 100 <= tally.Crossings, tally.Report(autoplayed));
+        Assert.True(tally.ThroughUnburst * 100 <= tally.Crossings * throughPerHundred, tally.Report(autoplayed));
         Assert.Equal(0, tally.ShotsWithAnUntoldMiss);
     }
 
-    // A player's shots: a press, a drag left of any length, a hold of any length past the draw, a pause.
-    private static Func<PointerIntent> ScriptedShots(GameHarness game, Random random)
+    private static GameHarness Session(int level, ulong seed, int width, int height)
     {
-        var start = GameHarness.PlayPoint;
+        var store = new MemoryKeyValueStore();
+        store.SetInt(MyPlayerPrefs.KEY_LevelId, level);
+        SessionFlowTests.MarkTutorialsDone(store);
+        var game = new GameHarness(store, seed, width, height);
+        game.ClickStartAndWaitForSession();
+        return game;
+    }
+
+    // A player's shots: a press, a drag left of any length, a hold of any length past the draw, a pause.
+    private static Func<PointerIntent> ScriptedShots(Vector2 start, Random random)
+    {
         var drag = 0f;
         var frame = 0;
         var releaseAt = 0;
