@@ -17,6 +17,9 @@ internal static class Program
     private static int Main(string[] args)
     {
         WindowsConsole.JoinParent();
+
+        // First of all, while this is the only thread: it changes the process's environment.
+        ComposeTable.LeaveUnread();
         DesktopOptions options;
         try
         {
