@@ -35,6 +35,16 @@ public static class Utils
         return new Vector2(viewport.X * size.X, viewport.Y * size.Y);
     }
 
+    /// <summary>A point moved in just far enough that a box of this size centred on it stays on the canvas.</summary>
+    internal static Vector2 KeepOnCanvas(Vector2 point, Vector2 size, Canvas canvas)
+    {
+        var half = size * 0.5f;
+        var room = canvas.Rect.Size;
+        return new Vector2(
+            Math.Clamp(point.X, half.X, Math.Max(half.X, room.X - half.X)),
+            Math.Clamp(point.Y, half.Y, Math.Max(half.Y, room.Y - half.Y)));
+    }
+
     /// <summary>
     /// Seconds as whole seconds, a comma and three digits of milliseconds: 1.5 gives "1,500".
     /// Under a second there is a leading zero ("0,500"), and a negative value keeps its minus sign ("-1,500").

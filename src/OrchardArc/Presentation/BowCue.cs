@@ -55,10 +55,7 @@ public sealed class BowCue : Behaviour
     protected override void Update()
     {
         // Beside the bow, but never pushed off the canvas by a bow near its edge.
-        var at = Utils.WorldToCanvasPoint(bow.Position, canvas, camera) + offset;
-        var half = place.Size * 0.5f;
-        var room = canvas.Rect.Size;
-        place.AnchoredPosition = new Vector2(Math.Clamp(at.X, half.X, Math.Max(half.X, room.X - half.X)), Math.Clamp(at.Y, half.Y, Math.Max(half.Y, room.Y - half.Y)));
+        place.AnchoredPosition = Utils.KeepOnCanvas(Utils.WorldToCanvasPoint(bow.Position, canvas, camera) + offset, place.Size, canvas);
 
         var aiming = controller.IsAiming && controller.Session is { InProgress: true };
         if (aiming != meter.ActiveSelf)

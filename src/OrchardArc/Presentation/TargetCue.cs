@@ -38,10 +38,8 @@ public sealed class TargetCue : Behaviour
         if (shown)
         {
             // At the height the target stands at, kept clear of the canvas's top and bottom.
-            var at = Utils.WorldToCanvasPoint(target, canvas, camera);
-            var half = place.Size.Y * 0.5f;
-            var room = canvas.Rect.Size.Y;
-            place.AnchoredPosition = new Vector2(place.AnchoredPosition.X, Math.Clamp(at.Y, half, Math.Max(half, room - half)));
+            var at = Utils.KeepOnCanvas(Utils.WorldToCanvasPoint(target, canvas, camera), place.Size, canvas);
+            place.AnchoredPosition = new Vector2(place.AnchoredPosition.X, at.Y);
         }
     }
 }

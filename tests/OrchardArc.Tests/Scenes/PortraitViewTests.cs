@@ -73,14 +73,18 @@ public sealed class PortraitViewTests
         var (aim, target) = framing.FrameOffsets();
         Assert.True(target > aim, "the whole field fits this window");
 
-        // Held, the picture does not move a pixel, whatever the bow does.
-        game.Host.Press(new Vector2(width / 2f, height / 2f));
+        // Held and dragged to the full bend, the picture does not move a pixel, whatever the bow does.
+        var press = new Vector2(width / 2f, height / 2f);
+        game.Host.Press(press);
         var aimingAt = camera.Node.Position;
-        for (var i = 0; i < 50; i++)
+        for (var i = 1; i <= 50; i++)
         {
+            game.Host.MoveTo(press - new Vector2(Math.Min(i, 10) * width / 40f, 0f));
             game.Host.Step();
             Assert.Equal(aimingAt, camera.Node.Position);
         }
+
+        Assert.Equal(1f, game.Controller.CurveEvaluationMult);
 
         game.Host.Release();
         var arrow = game.Controller.LastArrow!;
