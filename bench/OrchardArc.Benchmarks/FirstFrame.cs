@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using OrchardArc.Desktop;
 using OrchardArc.Desktop.Files;
 using OrchardArc.Settings;
 
@@ -22,8 +23,13 @@ internal static class FirstFrame
     public static IReadOnlyList<FirstFrameResult> Measure(IReadOnlyList<string> games, string bare, int rounds, Action<string> progress)
     {
         ArgumentNullException.ThrowIfNull(games);
-        using var desktop = DesktopSession.Join();
-        if (desktop.Held)
+        // A desktop's X server always has clients (the window manager, the panels); a virtual screen with
+        // none resets itself each time the last program leaves, and a program that connects while it does
+        // waits for the reset to end: the sooner it connects after starting, the longer, which no player's
+        // desktop makes anyone do. So one connection is held throughout, as the game's own display check
+        // holds one while its window opens.
+        using var desktop = DisplayCheck.EnsureDisplay();
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             progress("  one connection to the X server is held throughout, as a desktop's window manager holds one");
         }
