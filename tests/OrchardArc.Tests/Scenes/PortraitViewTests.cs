@@ -61,12 +61,14 @@ public sealed class PortraitViewTests
     }
 
     [Theory]
-    [InlineData(720, 1280, false)]
-    [InlineData(720, 1280, true)]
-    [InlineData(1000, 800, false)]
-    public void The_camera_goes_along_with_a_flying_arrow_to_the_target_and_back_and_stands_still_while_aiming(int width, int height, bool reducedMotion)
+    [InlineData(720, 1280, false, 1f / 60f)]
+    [InlineData(720, 1280, true, 1f / 60f)]
+    [InlineData(1000, 800, false, 1f / 60f)]
+    [InlineData(720, 1280, false, 0.1f)]
+    public void The_camera_goes_along_with_a_flying_arrow_to_the_target_and_back_and_stands_still_while_aiming(int width, int height, bool reducedMotion, float frameTime)
     {
         var game = Session(width, height);
+        game.Host.FrameTime = frameTime;
         GameSettings.Current.ReducedMotion = reducedMotion;
         var camera = CameraController.Instance.GetGameCamera();
         var framing = Framing();
@@ -108,7 +110,7 @@ public sealed class PortraitViewTests
         // The camera stays for the landing and the streak, then is back where the player aims from.
         game.Host.StepSeconds(PlayFraming.HoldSeconds * 0.8f);
         Assert.Equal(1f, framing.Pan);
-        game.Host.StepSeconds((PlayFraming.HoldSeconds * 0.2f) + PlayFraming.ReturnSeconds + 0.1f);
+        game.Host.StepSeconds((PlayFraming.HoldSeconds * 0.2f) + PlayFraming.ReturnSeconds + (2f * frameTime));
         Assert.Equal(0f, framing.Pan);
         AssertNear(aimingAt, camera.Node.Position);
     }
