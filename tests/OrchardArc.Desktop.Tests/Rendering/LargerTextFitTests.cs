@@ -25,14 +25,15 @@ public sealed class LargerTextFitTests : IDisposable
     public void Dispose() => Directory.Delete(config, recursive: true);
 
     [SkippableTheory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(720, 1280)]
-    public void Every_caption_of_every_screen_stays_in_its_box_and_clear_of_the_others(int width, int height)
+    [InlineData(1280, 720, "en")]
+    [InlineData(1920, 1080, "en")]
+    [InlineData(720, 1280, "en")]
+    [InlineData(1280, 720, "de")]
+    public void Every_caption_of_every_screen_stays_in_its_box_and_clear_of_the_others(int width, int height, string language)
     {
         Skip.IfNot(OwnDisplay.CanStart, "Xvfb or the X test extension library is missing, so no window can be opened here.");
         using var display = OwnDisplay.Start(2000, 1400);
-        File.WriteAllText(Path.Combine(config, "settings.json"), """{ "largerText": true }""");
+        File.WriteAllText(Path.Combine(config, "settings.json"), $$"""{ "largerText": true, "language": "{{language}}" }""");
         var options = new DesktopOptions { Mute = true, Seed = 5, WindowWidth = width, WindowHeight = height, SizeGiven = true };
         using var host = new DesktopHost(options, dataDirectory: null, GameScene.Start, _ => { }, configDirectory: config);
         host.Open();
@@ -78,11 +79,28 @@ public sealed class LargerTextFitTests : IDisposable
 
         WindowClicks.Click(display, host, world.FindNode("PauseSettingsButton"));
         grown += Check(host, world.FindNode("SettingsPanel"), faults);
+        CaptionsGrow(host, world.FindNode("SettingsPanel")!, faults);
         WindowClicks.Click(display, host, world.FindNode("ControlsButton"));
         grown += Check(host, world.FindNode("ControlsPanel"), faults);
 
         Assert.True(grown >= 30, $"only {grown} labels were drawn larger: larger text did not take effect");
-        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"at {width}x{height} in {language}:\n" + string.Join("\n", faults));
+    }
+
+    // A row's caption grows with the others: one too long to grow reads as smaller print than its neighbours.
+    private static void CaptionsGrow(DesktopHost host, Node panel, List<string> faults)
+    {
+        foreach (var node in Shown(panel))
+        {
+            if (node.Name.EndsWith("Caption", StringComparison.Ordinal) && node.Parent?.GetComponent<Button>() is null && node.GetComponent<Label>() is { Text.Length: > 0 } label)
+            {
+                var growth = host.Renderer!.PlaceLabel(label).Size / (label.FontSize * MathF.Abs(node.LossyScale.Y));
+                if (growth < 1.1f)
+                {
+                    faults.Add($"\"{label.Text}\" ({node.Name}) grows only {growth:0.00} times with larger text");
+                }
+            }
+        }
     }
 
     // The toast sits where it covers none of the panel's buttons and texts: the panel leaves room for it.
