@@ -265,16 +265,22 @@ internal sealed class WindowExtras
                 continue;
             }
 
-            if (child.GetComponent<Button>() is not null && child.GetComponent<UiImage>() is not null && !rect.StretchWithParent)
+            var (min, size) = rect.ScreenRect();
+            var area = new Rectangle(min.X, Raylib.GetScreenHeight() - (min.Y + size.Y), size.X, size.Y);
+            var image = child.GetComponent<UiImage>();
+            if (child.GetComponent<Button>() is not null && image is not null && !rect.StretchWithParent)
             {
-                var (min, size) = rect.ScreenRect();
-                var top = Raylib.GetScreenHeight() - (min.Y + size.Y);
-                shownButtons.Add(new Rectangle(min.X, top, size.X, size.Y));
+                shownButtons.Add(area);
             }
             else if (child.GetComponent<Label>() is { Text.Length: > 0 } label && child.GetComponent<Animator>() is null)
             {
-                var (_, text) = renderer.PlaceLabel(label);
-                shownTexts.Add(text);
+                shownTexts.Add(renderer.PlaceLabel(label).Text);
+            }
+            else if (image is { Color.A: > 0f } && area.Width * area.Height < Raylib.GetScreenWidth() * Raylib.GetScreenHeight() * 0.25f)
+            {
+                // A small plate or badge (the heads-up's panels, the level bar) is kept clear like a text;
+                // a larger one is the backdrop of what lies on it.
+                shownTexts.Add(area);
             }
 
             Collect(child);
