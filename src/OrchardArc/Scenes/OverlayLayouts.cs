@@ -84,7 +84,6 @@ internal static class OverlayLayouts
 
         var blocker = Blocker("SettingsPanel", node);
         var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(1200f, 680f), Plate).Node;
-        panel.RequireComponent<UiRect>().FitCanvasWidth = true;
         UiKit.Label("SettingsTitle", panel, UiKit.Top, new Vector2(0f, -14f), new Vector2(1100f, 64f), "settings.title", 54f, Palette.Gold);
 
         // Two columns: sound, the window and the language on the left; how the game moves and reads,
@@ -119,6 +118,7 @@ internal static class OverlayLayouts
 
         window.startOverButton = UiKit.Button("StartOverButton", panel, UiKit.Bottom, new Vector2(-190f, 24f), new Vector2(340f, 64f), "settings.startOver", Red, 32f);
         window.backButton = UiKit.Button("SettingsBackButton", panel, UiKit.Bottom, new Vector2(190f, 24f), new Vector2(340f, 64f), "settings.back", Palette.ButtonGreen, 34f);
+        StackableColumns(panel, canvas, leftRows: 8, rightRows: 6);
         window.panel = blocker;
         blocker.SetActive(false);
 
@@ -195,6 +195,30 @@ internal static class OverlayLayouts
         window.panel = blocker;
         blocker.SetActive(false);
         return window;
+    }
+
+    // On a portrait window the right column's rows follow the left's in one column down a narrower
+    // panel, as tall as the rows and the buttons at its foot need.
+    private static void StackableColumns(Node panel, Node canvas, int leftRows, int rightRows)
+    {
+        var rect = panel.RequireComponent<UiRect>();
+        var arrangement = panel.AddComponent<ColumnsArrangement>();
+        arrangement.panel = rect;
+        arrangement.canvas = canvas.RequireComponent<Canvas>();
+        arrangement.wideSize = rect.Size;
+        arrangement.tallSize = new Vector2(800f, -FirstRow + ((leftRows + rightRows) * RowStep) + 120f);
+        foreach (var child in panel.Children)
+        {
+            var widget = child.RequireComponent<UiRect>();
+            var wide = widget.AnchoredPosition;
+            if (widget.Anchor != UiKit.Top || MathF.Abs(wide.X) < 10f)
+            {
+                continue;
+            }
+
+            var tall = wide.X < 0f ? new Vector2(wide.X - LeftColumn, wide.Y) : new Vector2(wide.X - RightColumn, wide.Y - (leftRows * RowStep));
+            arrangement.places.Add((widget, wide, tall));
+        }
     }
 
     private static (Button Down, Label Value, Button Up) VolumeRow(Node panel, string name, string caption, float column, ref float y)

@@ -20,9 +20,9 @@ public sealed class NarrowWindowLayoutTests
     // What a line across a portrait window keeps clear of its sides, in pixels.
     private const float WindowMargin = 24f;
 
-    // The pages of many rows, wider than a portrait canvas, are shrunk to its width; they may not come
-    // out smaller than every screen did before the canvas narrowed.
-    private static readonly string[] WidePages = ["settings", "controls", "controls waiting for a key", "how to play"];
+    // The pages of many columns, wider than a portrait canvas, are shrunk to its width; they may not come
+    // out smaller than every screen did before the canvas narrowed. The settings stack their two columns.
+    private static readonly string[] WidePages = ["controls", "controls waiting for a key", "how to play"];
 
     [Theory]
     [InlineData(1280, 720)]
