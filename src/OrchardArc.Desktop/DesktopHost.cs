@@ -248,10 +248,11 @@ internal sealed class DesktopHost : IDisposable
         {
             // Back on the menu, between sessions, where a millisecond is never seen: the garbage of the
             // screens since (the rewards, the collection) goes now, so a long session's heap stays level
-            // instead of growing until the collector's own budget is reached many minutes later.
+            // instead of growing until the collector's own budget is reached many minutes later. The
+            // older generation too: what a session held until its end had outlived the last collection.
             collectDue = false;
             played = false;
-            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         }
 
         if (frame == 1)
