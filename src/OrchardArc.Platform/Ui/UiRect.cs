@@ -69,6 +69,26 @@ public sealed class UiRect : Component
         return screenPoint.X >= min.X && screenPoint.Y >= min.Y && screenPoint.X <= min.X + size.X && screenPoint.Y <= min.Y + size.Y;
     }
 
+    /// <summary>Changes the size while every child keeps its place from this rectangle's edges, as a canvas's children do when it is fitted.</summary>
+    public void ResizeKeepingChildren(Vector2 size)
+    {
+        var children = Node.Children;
+        Span<Vector2> places = children.Count <= 64 ? stackalloc Vector2[children.Count] : new Vector2[children.Count];
+        for (var i = 0; i < children.Count; i++)
+        {
+            places[i] = children[i].GetComponent<UiRect>()?.AnchoredPosition ?? Vector2.Zero;
+        }
+
+        Size = size;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GetComponent<UiRect>() is { } child)
+            {
+                child.AnchoredPosition = places[i];
+            }
+        }
+    }
+
     private Vector2 AnchorOffset()
     {
         var parentRect = Node.Parent?.GetComponent<UiRect>();

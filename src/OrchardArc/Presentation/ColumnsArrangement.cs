@@ -46,19 +46,7 @@ public sealed class ColumnsArrangement : Behaviour
         arrangedTall = tall;
 
         // The title and the buttons at the foot keep their places from the panel's edges as it changes size.
-        var children = panel.Node.Children;
-        var kept = new Vector2[children.Count];
-        for (var i = 0; i < children.Count; i++)
-        {
-            kept[i] = children[i].RequireComponent<UiRect>().AnchoredPosition;
-        }
-
-        panel.Size = tall ? tallSize : wideSize;
-        for (var i = 0; i < children.Count; i++)
-        {
-            children[i].RequireComponent<UiRect>().AnchoredPosition = kept[i];
-        }
-
+        panel.ResizeKeepingChildren(tall ? tallSize : wideSize);
         foreach (var (widget, wide, stacked) in places)
         {
             widget.AnchoredPosition = tall ? stacked : wide;

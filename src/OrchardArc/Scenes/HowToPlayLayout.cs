@@ -92,7 +92,7 @@ internal static class HowToPlayLayout
         var tall = scale >= LeastTallPictureScale;
         scale = tall ? scale : 1f;
         var step = tall ? (size.Y * scale) + TallTextHeight + TallRowGap : RowStep;
-        ResizeKeepingPlaces(panel, new Vector2(PanelWidth, tall ? fixedHeight + (rows.Length * size.Y * scale) : WidePanelHeight));
+        panel.ResizeKeepingChildren(new Vector2(PanelWidth, tall ? fixedHeight + (rows.Length * size.Y * scale) : WidePanelHeight));
 
         var left = -(PanelWidth / 2f) + Margin;
         var textLeft = left + size.X + Gap;
@@ -107,26 +107,6 @@ internal static class HowToPlayLayout
             label.Alignment = tall ? TextAlignment.Center : TextAlignment.Left;
             text.Size = tall ? new Vector2(PanelWidth - (2f * Margin), TallTextHeight) : new Vector2(textWidth, size.Y);
             text.AnchoredPosition = tall ? new Vector2(0f, y - (size.Y * scale)) : new Vector2(textLeft + (textWidth / 2f), y);
-        }
-    }
-
-    // A rectangle's children keep their places from its edges when it changes size, as a canvas's do.
-    private static void ResizeKeepingPlaces(UiRect rect, Vector2 size)
-    {
-        var children = rect.Node.Children;
-        var places = new Vector2[children.Count];
-        for (var i = 0; i < children.Count; i++)
-        {
-            places[i] = children[i].GetComponent<UiRect>()?.AnchoredPosition ?? Vector2.Zero;
-        }
-
-        rect.Size = size;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].GetComponent<UiRect>() is { } child)
-            {
-                child.AnchoredPosition = places[i];
-            }
         }
     }
 }
