@@ -248,11 +248,12 @@ internal sealed class DesktopHost : IDisposable
         {
             // Back on the menu, between sessions, where a millisecond is never seen: the garbage of the
             // screens since (the rewards, the collection) goes now, so a long session's heap stays level
-            // instead of growing until the collector's own budget is reached many minutes later. The
-            // older generation too: what a session held until its end had outlived the last collection.
+            // instead of growing until the collector's own budget is reached many minutes later. Every
+            // generation: the world a session played in is rebuilt at its end, and what it held had
+            // outlived the collections before, so it would wait for the oldest generation's own turn.
             collectDue = false;
             played = false;
-            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
 
         if (frame == 1)

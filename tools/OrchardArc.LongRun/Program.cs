@@ -42,7 +42,7 @@ try
     PlayEvents.Of(context).WindowShown += shown => inPlay = shown == WindowKind.Gameplay;
 
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Long run: {minutes} minutes of autoplay in a {width}x{height} window, {Environment.ProcessorCount} cores, load average {LoadAverage()}"));
-    Console.WriteLine(" min  frames   play   RSS MB  (arena  anon  files)  managed MB (committed)  gc0/1/2   malloc used/free MB  render targets live/made (this min)  meshes fonts sounds music  play frames at 0 B");
+    Console.WriteLine(" min  frames   play   RSS MB  (arena  anon  files)  managed MB (committed)  gc0/1/2 (pause ms)  malloc used/free MB  render targets live/made (this min)  meshes fonts sounds music  play frames at 0 B");
     var clock = Stopwatch.StartNew();
     var frames = 0L;
     var playFrames = 0L;
@@ -110,11 +110,11 @@ static double Report(int minute, long frames, long play, long allocating, long m
     var parts = ResidentParts.Read() is { } p ? $"({Mb(p.MainArena),5:F0} {Mb(p.Anonymous),5:F0} {Mb(p.Files),5:F0})" : "(   unknown      )";
     var rss = Mb(Environment.WorkingSet);
     var made = LiveResources.RenderTargetsMade;
-    var gc = $"{GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}";
+    var gc = $"{GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} ({GC.GetTotalPauseDuration().TotalMilliseconds:F0})";
     var malloc = heap is { } h ? $"{Mb(h.InUse),7:F1} / {Mb(h.HeldFree),-7:F1}" : "    (unknown)    ";
     Console.WriteLine(string.Create(
         CultureInfo.InvariantCulture,
-        $"{minute,4} {frames,7} {play,6} {rss,8:F1}  {parts} {Mb(GC.GetTotalMemory(false)),11:F1} ({Mb(GC.GetGCMemoryInfo().TotalCommittedBytes),8:F1})  {gc,-9} {malloc,-20} {LiveResources.RenderTargets,8} / {made,-6} ({made - madeBefore,5})         {LiveResources.Meshes,6} {LiveResources.Fonts,5} {LiveResources.Sounds,6} {LiveResources.MusicStreams,5}  {Share(play - allocating, play)}"));
+        $"{minute,4} {frames,7} {play,6} {rss,8:F1}  {parts} {Mb(GC.GetTotalMemory(false)),11:F1} ({Mb(GC.GetGCMemoryInfo().TotalCommittedBytes),8:F1})  {gc,-18} {malloc,-20} {LiveResources.RenderTargets,8} / {made,-6} ({made - madeBefore,5})         {LiveResources.Meshes,6} {LiveResources.Fonts,5} {LiveResources.Sounds,6} {LiveResources.MusicStreams,5}  {Share(play - allocating, play)}"));
     return rss;
 }
 
