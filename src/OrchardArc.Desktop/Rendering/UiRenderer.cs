@@ -214,47 +214,34 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// The size a label is drawn at and where its text lies, in window pixels from the top left: fitted
-    /// to its box, then grown by the larger-text setting as far as the box allows.
+    /// to its box, then grown by the larger-text setting as far as the box allows (and no further than
+    /// the lines it grows with).
     /// </summary>
     internal (float Size, Rectangle Text) Place(Label label, UiRect? rect)
     {
         var node = label.Node;
-        var size = label.FontSize * MathF.Abs(node.LossyScale.Y);
+        var (size, measured) = Fitted(label, rect);
         if (size < 1f)
         {
             return (size, default);
         }
 
-        var hasRim = label.Outline.A > 0f;
-        var measured = hasRim ? outlined.Measure(label, size) : font.Measure(label.Text, size);
-        if (rect is not null && Label.FittedSize(size, measured.X, ToRaylib(rect).Width) is var fitted && fitted != size)
-        {
-            size = fitted;
-            measured = hasRim ? outlined.Measure(label, size) : font.Measure(label.Text, size);
-        }
-
         if (TextScale != 1f)
         {
-            // Larger, but never out of the label's own box, with a little air at its sides (a caption
-            // must not touch its button's edges) and no taller than the box: a line only grows as far
-            // as it fits.
-            var grown = size * TextScale;
-            var box = rect is null ? default : ToRaylib(rect);
-            var room = rect is null ? float.MaxValue : box.Width * 0.9f;
-            var grownWidth = measured.X * TextScale;
-            if (grownWidth > room && grownWidth > 0f)
+            var growth = Growth(rect, size, measured);
+            if (label.GrowsWith is { } lines)
             {
-                grown = MathF.Max(size, grown * room / grownWidth);
+                foreach (var line in lines)
+                {
+                    if (line != label && line.Node.ActiveInHierarchy && Fitted(line, line.Node.GetComponent<UiRect>()) is { Size: >= 1f } other)
+                    {
+                        growth = MathF.Min(growth, Growth(line.Node.GetComponent<UiRect>(), other.Size, other.Measured));
+                    }
+                }
             }
 
-            var grownHeight = measured.Y * grown / size;
-            if (rect is not null && grownHeight > box.Height && grownHeight > 0f)
-            {
-                grown = MathF.Max(size, grown * box.Height / grownHeight);
-            }
-
-            size = grown;
-            measured = hasRim ? outlined.Measure(label, size) : font.Measure(label.Text, size);
+            size *= growth;
+            measured = label.Outline.A > 0f ? outlined.Measure(label, size) : font.Measure(label.Text, size);
         }
 
         Vector2 topLeft;
@@ -275,6 +262,48 @@ internal sealed class UiRenderer : IDisposable
         }
 
         return (size, new Rectangle(topLeft, measured));
+    }
+
+    // The size a label is drawn at before larger text, made smaller if its line is too long for its box.
+    private (float Size, Vector2 Measured) Fitted(Label label, UiRect? rect)
+    {
+        var size = label.FontSize * MathF.Abs(label.Node.LossyScale.Y);
+        if (size < 1f)
+        {
+            return (size, default);
+        }
+
+        var hasRim = label.Outline.A > 0f;
+        var measured = hasRim ? outlined.Measure(label, size) : font.Measure(label.Text, size);
+        if (rect is not null && Label.FittedSize(size, measured.X, ToRaylib(rect).Width) is var fitted && fitted != size)
+        {
+            size = fitted;
+            measured = hasRim ? outlined.Measure(label, size) : font.Measure(label.Text, size);
+        }
+
+        return (size, measured);
+    }
+
+    // How much larger text grows a line: never out of its own box, with a little air at its sides (a
+    // caption must not touch its button's edges) and no taller than the box; never smaller than it was.
+    private float Growth(UiRect? rect, float size, Vector2 measured)
+    {
+        var grown = size * TextScale;
+        var box = rect is null ? default : ToRaylib(rect);
+        var room = rect is null ? float.MaxValue : box.Width * 0.9f;
+        var grownWidth = measured.X * TextScale;
+        if (grownWidth > room && grownWidth > 0f)
+        {
+            grown = MathF.Max(size, grown * room / grownWidth);
+        }
+
+        var grownHeight = measured.Y * grown / size;
+        if (rect is not null && grownHeight > box.Height && grownHeight > 0f)
+        {
+            grown = MathF.Max(size, grown * box.Height / grownHeight);
+        }
+
+        return grown / size;
     }
 
     private void DrawLabel(Label label, UiRect? rect)

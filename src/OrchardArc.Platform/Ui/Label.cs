@@ -25,6 +25,13 @@ public sealed class Label : Component
     /// <summary>A dark rim that keeps the text readable over a busy 3D scene; none when clear.</summary>
     public Color Outline { get; set; } = Color.Clear;
 
+    /// <summary>
+    /// The lines of one paragraph this label belongs to (itself among them): larger text grows them all
+    /// by as much as the one with the least room grows, so a paragraph keeps one size. None for a label
+    /// that grows on its own.
+    /// </summary>
+    public IReadOnlyList<Label>? GrowsWith { get; set; }
+
     /// <summary>A line too long for its box is drawn smaller, down to this share of its size, and no further.</summary>
     public const float SmallestFit = 0.6f;
 

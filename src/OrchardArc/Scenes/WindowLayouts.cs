@@ -104,9 +104,19 @@ internal static class WindowLayouts
 
         var tutorial = UiKit.Image("TutorialWidget", node, UiKit.Center, new Vector2(0f, 40f), new Vector2(900f, 380f), Palette.PanelDark).Node;
         UiKit.Label("TutorialTitle", tutorial, UiKit.Top, new Vector2(0f, -22f), new Vector2(780f, 60f), "tutorial.title", 52f, Palette.Gold);
-        UiKit.Label("TutorialPress", tutorial, UiKit.Top, new Vector2(0f, -100f), new Vector2(860f, 40f), "tutorial.press", 28f, Color.White);
-        UiKit.Label("TutorialDrag", tutorial, UiKit.Top, new Vector2(0f, -146f), new Vector2(860f, 40f), "tutorial.drag", 28f, Color.White);
-        UiKit.Label("TutorialRelease", tutorial, UiKit.Top, new Vector2(0f, -192f), new Vector2(860f, 40f), "tutorial.release", 28f, Color.White);
+        Label[] steps =
+        [
+            UiKit.Label("TutorialPress", tutorial, UiKit.Top, new Vector2(0f, -100f), new Vector2(860f, 40f), "tutorial.press", 28f, Color.White),
+            UiKit.Label("TutorialDrag", tutorial, UiKit.Top, new Vector2(0f, -146f), new Vector2(860f, 40f), "tutorial.drag", 28f, Color.White),
+            UiKit.Label("TutorialRelease", tutorial, UiKit.Top, new Vector2(0f, -192f), new Vector2(860f, 40f), "tutorial.release", 28f, Color.White),
+        ];
+
+        // The three steps read as one paragraph: larger text grows them alike.
+        foreach (var step in steps)
+        {
+            step.GrowsWith = steps;
+        }
+
         var keys = UiKit.Label("TutorialKeys", tutorial, UiKit.Top, new Vector2(0f, -236f), new Vector2(860f, 34f), "tutorial.keys", 22f, new Color(0.8f, 0.85f, 1f), outlined: false);
         CatalogueText.Compose(keys, () => Texts.Format(
             "tutorial.keys",

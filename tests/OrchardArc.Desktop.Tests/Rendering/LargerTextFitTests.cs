@@ -49,18 +49,18 @@ public sealed class LargerTextFitTests : IDisposable
         grown += Check(host, world.FindNode("HowToPlayPanel"), faults);
         WindowClicks.Click(display, host, world.FindNode("HowToPlayBackButton"));
 
-        // The first Enter shows the focus on the Play button, the second presses it; then the glide and
-        // a new player's tutorial.
-        for (var i = 0; i < 2; i++)
+        WindowClicks.Click(display, host, world.FindNode("StartButton"));
+
+        // The glide takes its time in real seconds: however fast the frames come, wait for the panel.
+        var tutorial = world.FindNode("TutorialWidget")!;
+        for (var frame = 0; frame < 900 && !tutorial.ActiveInHierarchy; frame++)
         {
-            display.Key(OwnDisplay.ReturnKeySym, down: true);
-            WindowClicks.Steps(host, 3);
-            display.Key(OwnDisplay.ReturnKeySym, down: false);
-            WindowClicks.Steps(host, 3);
+            WindowClicks.Steps(host, 1);
         }
 
-        WindowClicks.Steps(host, 240);
-        grown += Check(host, world.FindNode("TutorialWidget"), faults);
+        WindowClicks.Steps(host, 10);
+        grown += Check(host, tutorial, faults);
+        OneSize(host, faults, world.FindNode("TutorialPress"), world.FindNode("TutorialDrag"), world.FindNode("TutorialRelease"));
         WindowClicks.Click(display, host, world.FindNode("TutorialEndButton"));
         WindowClicks.Steps(host, 30);
         grown += Check(host, world.FindNode("GameplayWindow"), faults);
@@ -85,6 +85,16 @@ public sealed class LargerTextFitTests : IDisposable
 
         Assert.True(grown >= 30, $"only {grown} labels were drawn larger: larger text did not take effect");
         Assert.True(faults.Count == 0, $"at {width}x{height} in {language}:\n" + string.Join("\n", faults));
+    }
+
+    // The lines of one paragraph are drawn at one size, however much room each has to grow.
+    private static void OneSize(DesktopHost host, List<string> faults, params Node?[] lines)
+    {
+        var sizes = lines.Select(line => host.Renderer!.PlaceLabel(line!.RequireComponent<Label>()).Size).ToList();
+        if (sizes.Max() - sizes.Min() > 0.5f)
+        {
+            faults.Add($"the lines {string.Join(", ", lines.Select(l => l!.Name))} are drawn at {string.Join(", ", sizes.Select(s => $"{s:0.#}"))} px");
+        }
     }
 
     // A row's caption grows with the others: one too long to grow reads as smaller print than its neighbours.
