@@ -46,20 +46,25 @@ public sealed class PlayFraming : Behaviour
     internal Node menuPoint = null!;
     internal Node playPoint = null!;
 
-    // The field's x where the aiming frame starts (the bow) and ends (the last fruits, at the height of
-    // their throws' top), where the target frame ends (the target), the centre of the play view, and the
-    // depth of the field from the play view.
-    internal float aimFrameLeft;
+    // Every point the bow's solids reach over a shot, in the field: the aiming frame starts left of all of
+    // them, so the player sees the bow whole at every pose while aiming, the drawing hand and arm with it.
+    internal Vector3[] bowReach = [];
+
+    // Where the last fruits' far side is (at the height of their throws' top), where the target frame ends
+    // (the target, at its height), how much room each frame keeps beyond what it holds, the centre of the
+    // play view, the depth of the field from the play view, and the shape from which on a window sees the
+    // whole field at once.
     internal float aimFrameRight;
     internal float aimFrameRightY;
     internal float targetFrameRight;
+    internal float targetY;
+    internal float frameMargin;
     internal float viewCentreX;
     internal float fieldDepth;
+    internal float playSpanAspect;
 
-    // The height of the middle of the play (between the lowest fruit and the top of the bow), and the
-    // height at which the bow and the target are held inside the frames' edges.
+    // The height of the middle of the play, between the lowest fruit and the top of the bow.
     internal float fieldFocusY;
-    internal float frameEdgeY;
 
     private Phase phase;
     private float pan;
@@ -68,6 +73,8 @@ public sealed class PlayFraming : Behaviour
     private int followedShot;
     private Vector3 applied;
     private float appliedPitch;
+    private (int Width, int Height) framedFor;
+    private Frames frames;
 
     private enum Phase
     {
@@ -83,47 +90,25 @@ public sealed class PlayFraming : Behaviour
     /// <summary>Where the camera stands between the aiming frame (0) and the target frame (1).</summary>
     public float Pan => pan;
 
-    /// <summary>The offsets of the aiming and the target frame from the play view for this window's shape.</summary>
-    public (float Aim, float Target) FrameOffsets() => FrameOffsets(TallView());
-
-    private (float Aim, float Target) FrameOffsets((Vector2 Lift, float Pitch) tall)
-    {
-        var halfWidthPerDepth = MathF.Tan(camera.EffectiveFieldOfView * MathF.PI / 360f) * Context.Screen.Aspect;
-
-        // Each edge is held at the depth its thing stands at from the camera: a camera looking down sees
-        // what stands higher from nearer by, and so larger.
-        var view = playPoint.Position;
-        var (sin, cos) = MathF.SinCos(tall.Pitch);
-        var eyeY = view.Y + tall.Lift.X;
-        var toField = fieldDepth - tall.Lift.Y;
-        var bowDepth = ((eyeY - frameEdgeY) * sin) + (toField * cos);
-        var fruitDepth = ((eyeY - aimFrameRightY) * sin) + (toField * cos);
-
-        // The aiming frame starts at the bow; should the last fruits not fit beside it, both ends give
-        // up the same share of the picture.
-        var aimCentre = aimFrameLeft + (bowDepth * halfWidthPerDepth);
-        if (aimCentre + (fruitDepth * halfWidthPerDepth) < aimFrameRight)
-        {
-            aimCentre = ((aimFrameLeft * fruitDepth) + (aimFrameRight * bowDepth)) / (bowDepth + fruitDepth);
-        }
-
-        // A window that holds the whole field keeps the play view as it is: neither frame moves it.
-        var aim = MathF.Min(0f, aimCentre - viewCentreX);
-        var target = MathF.Max(0f, targetFrameRight - (bowDepth * halfWidthPerDepth) - viewCentreX);
-        return (aim, MathF.Max(aim, target));
-    }
-
     /// <summary>The camera's downward turn, in radians, as applied this frame; zero unless the window is tall.</summary>
     public float Pitch => appliedPitch;
+
+    /// <summary>The offsets of the aiming and the target frame from the play view for this window's shape.</summary>
+    public (float Aim, float Target) FrameOffsets()
+    {
+        var framed = FramesForScreen();
+        return (framed.Aim, framed.Target);
+    }
+
+    // The camera's vertical angle is chosen with the frames, so it is right from the first frame drawn.
+    protected override void Awake() => FramesForScreen();
 
     protected override void Update()
     {
         StepPan(Time.DeltaTime);
-        var tall = TallView();
-        var (lift, pitch) = tall;
-        var (aim, target) = FrameOffsets(tall);
+        var framed = FramesForScreen();
         var share = GlideShare();
-        var offset = new Vector3(aim + ((target - aim) * pan), lift.X, lift.Y) * share;
+        var offset = new Vector3(framed.Aim + ((framed.Target - framed.Aim) * pan), framed.Lift.X, framed.Lift.Y) * share;
 
         // Added to the camera's place, not set, so a shake playing on the camera keeps its own move.
         if (offset != applied)
@@ -132,7 +117,7 @@ public sealed class PlayFraming : Behaviour
             applied = offset;
         }
 
-        pitch *= share;
+        var pitch = framed.Pitch * share;
         if (pitch != appliedPitch)
         {
             camera.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
@@ -140,21 +125,96 @@ public sealed class PlayFraming : Behaviour
         }
     }
 
-    /// <summary>
-    /// The camera's rise and move forward (as y and z) and its downward turn on a window taller than the
-    /// aiming frame: the middle of the play stays at the field's depth, so the fruits keep their size.
-    /// </summary>
-    private (Vector2 Lift, float Pitch) TallView()
+    // The frames depend on the window's shape alone, so they are worked out again only when it changes.
+    private Frames FramesForScreen()
     {
-        var aspect = Context.Screen.Aspect;
-        var narrowest = camera.MinimumAspect;
-        if (aspect >= narrowest || narrowest <= 0f)
+        var screen = Context.Screen;
+        if ((screen.Width, screen.Height) != framedFor)
         {
-            return (Vector2.Zero, 0f);
+            framedFor = (screen.Width, screen.Height);
+            frames = Fit(screen.Aspect);
         }
 
-        var k = Math.Clamp((1f - (aspect / narrowest)) / tallestShare, 0f, 1f);
-        var tanHalf = MathF.Tan(camera.EffectiveFieldOfView * MathF.PI / 360f);
+        return frames;
+    }
+
+    /// <summary>
+    /// The frames for a window of this shape, and the vertical angle the camera needs for them. The
+    /// narrowest shape a camera square on to the field fits the aiming frame into is where the bow reaches
+    /// furthest left and the last fruits furthest right; a narrower window widens the vertical angle just
+    /// enough to keep them in, so its fruits are as large as its width allows. Being taller, it also looks
+    /// down, which brings the bow and the fruits nearer, so the angle is widened until they fit as seen.
+    /// </summary>
+    private Frames Fit(float aspect)
+    {
+        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var squareOn = NeededHalfWidth(Vector2.Zero, 0f) / tanHalf;
+        var narrowest = squareOn;
+        var (lift, pitch) = (Vector2.Zero, 0f);
+        for (var round = 0; round < 16 && aspect < squareOn; round++)
+        {
+            (lift, pitch) = TallView(aspect, squareOn, tanHalf * narrowest / aspect);
+            var needed = NeededHalfWidth(lift, pitch) / tanHalf;
+            var settled = MathF.Abs(needed - narrowest) < narrowest * 1e-6f;
+            narrowest = MathF.Max(narrowest, needed);
+            if (settled)
+            {
+                break;
+            }
+        }
+
+        camera.MinimumAspect = narrowest;
+
+        // A window that holds the whole field keeps the play view as it is: neither frame moves it.
+        if (aspect >= playSpanAspect)
+        {
+            return default;
+        }
+
+        // The aiming frame starts where the bow reaches furthest left as the camera sees it; the fruits fit
+        // beside it by the vertical angle chosen above.
+        var halfWidthPerDepth = tanHalf * MathF.Max(aspect, narrowest);
+        var aimCentre = float.MaxValue;
+        foreach (var point in bowReach)
+        {
+            aimCentre = MathF.Min(aimCentre, point.X - frameMargin + (Depth(point, lift, pitch) * halfWidthPerDepth));
+        }
+
+        var aim = aimCentre - viewCentreX;
+        var target = targetFrameRight - (Depth(new Vector3(targetFrameRight, targetY, 0f), lift, pitch) * halfWidthPerDepth) - viewCentreX;
+        return new Frames(lift, pitch, aim, MathF.Max(aim, target));
+    }
+
+    // Half the view's width per unit of depth that holds the whole bow and the last fruits side by side, as
+    // a camera lifted and turned down this far sees them.
+    private float NeededHalfWidth(Vector2 lift, float pitch)
+    {
+        var fruit = new Vector3(aimFrameRight + frameMargin, aimFrameRightY, 0f);
+        var fruitDepth = Depth(fruit, lift, pitch);
+        var needed = 0f;
+        foreach (var point in bowReach)
+        {
+            needed = MathF.Max(needed, (fruit.X - point.X + frameMargin) / (Depth(point, lift, pitch) + fruitDepth));
+        }
+
+        return needed;
+    }
+
+    // How far ahead of the camera a point is: a camera looking down sees what stands higher from nearer by.
+    private float Depth(Vector3 point, Vector2 lift, float pitch)
+    {
+        var (sin, cos) = MathF.SinCos(pitch);
+        var eye = playPoint.Position + new Vector3(0f, lift.X, lift.Y);
+        return ((eye.Y - point.Y) * sin) + ((point.Z - eye.Z) * cos);
+    }
+
+    /// <summary>
+    /// The camera's rise and move forward (as y and z) and its downward turn on a window taller than the
+    /// square-on aiming frame: the middle of the play stays at the field's depth, so the fruits keep their size.
+    /// </summary>
+    private (Vector2 Lift, float Pitch) TallView(float aspect, float squareOn, float tanHalf)
+    {
+        var k = Math.Clamp((1f - (aspect / squareOn)) / tallestShare, 0f, 1f);
         var pitch = k * tallPitchDegrees * MathF.PI / 180f;
         var view = playPoint.Position;
 
@@ -166,6 +226,10 @@ public sealed class PlayFraming : Behaviour
         var z = view.Z + fieldDepth - (fieldDepth * (cos - (below * sin)));
         return (new Vector2(y - view.Y, z - view.Z), pitch);
     }
+
+    // The frames worked out for one window shape: the camera's rise and move forward (as y and z), its
+    // downward turn, and its offsets across for the aiming frame and the target frame.
+    private readonly record struct Frames(Vector2 Lift, float Pitch, float Aim, float Target);
 
     private void StepPan(float dt)
     {

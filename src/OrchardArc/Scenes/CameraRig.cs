@@ -33,7 +33,7 @@ internal static class CameraRig
     /// <summary>
     /// The shape of the game camera's view whose width, at the play view, just holds the bow (with the
     /// string hand at rest) on the left and the whole target on the right. A window of this shape or wider
-    /// sees the whole play field at once; a narrower one sees it a frame at a time (see <see cref="AimFrameAspect"/>).
+    /// sees the whole play field at once; a narrower one sees it a frame at a time (see <see cref="PlayFraming"/>).
     /// </summary>
     public static float PlaySpanAspect
     {
@@ -46,30 +46,27 @@ internal static class CameraRig
         }
     }
 
-    /// <summary>
-    /// Where the aiming frame starts: just left of the raised bow's string and resting hand. With
-    /// <see cref="AimFrameRight"/> it is what a player must see while aiming; the target may lie beyond.
-    /// </summary>
-    public const float AimFrameLeft = -5f;
+    /// <summary>The right edge of what the aiming frame holds: the far side of a fruit thrown from the last spawn spot.</summary>
+    public const float AimFrameRight = Playfield.SpawnLineEnd + FruitModels.PlayRadius;
 
-    /// <summary>The right edge of the aiming frame: a fruit thrown from the last spawn spot, all of it.</summary>
-    public const float AimFrameRight = Playfield.SpawnLineEnd + FruitModels.PlayRadius + 0.08f;
+    /// <summary>How much room the aiming frame keeps beyond the bow on the left and beyond the last fruits on the right.</summary>
+    public const float AimFrameMargin = 0.08f;
 
     /// <summary>The right edge of the frame that shows an arrow landing: the target with its drum.</summary>
     public static readonly float TargetFrameRight = Playfield.AimPosition.X + Playfield.TargetRadius + 0.25f;
-
-    /// <summary>
-    /// The narrowest shape of the game camera's view: the aiming frame, at the field's depth, with the
-    /// fruits drawn as large as the width of a tall window allows (about 44 px across at 720x1280).
-    /// Narrower, the camera widens its vertical angle and the play field keeps this width.
-    /// </summary>
-    public static float AimFrameAspect => (AimFrameRight - AimFrameLeft) / (2f * FieldHalfHeight);
 
     /// <summary>The middle of the play's height: halfway from the lowest thrown fruit to the top of the raised bow.</summary>
     public static readonly float FieldFocusY = (Playfield.SpawnHeight - FruitModels.PlayRadius + Playfield.BowPosition.Y + 0.82f) / 2f;
 
     // Half the view's height at the field's depth with the camera's own vertical angle.
     private static float FieldHalfHeight => MathF.Tan(FieldOfView * MathF.PI / 360f) * (Playfield.AimPosition.Z - PlayViewPosition.Z);
+
+    /// <summary>
+    /// Hands the game camera the bow's reach over a shot, once the bow is built: the aiming frame of a
+    /// narrow window holds all of it, and the camera's vertical angle is chosen for that.
+    /// </summary>
+    public static void FrameBow(CameraController cameras, GameController game) =>
+        cameras.gameCamera.Node.RequireComponent<PlayFraming>().bowReach = Playfield.BowReach(game);
 
     public static void Build(Node root, CameraController controller, GameController game)
     {
@@ -89,7 +86,6 @@ internal static class CameraRig
         var gameCamera = Node.Create("GameCamera", container).AddComponent(new Camera
         {
             FieldOfView = FieldOfView,
-            MinimumAspect = AimFrameAspect,
             Background = new Color(0.55f, 0.78f, 0.98f),
         });
         var framing = gameCamera.Node.AddComponent<PlayFraming>();
@@ -97,14 +93,15 @@ internal static class CameraRig
         framing.camera = gameCamera;
         framing.menuPoint = firstPoint;
         framing.playPoint = mainGamePoint;
-        framing.aimFrameLeft = AimFrameLeft;
         framing.aimFrameRight = AimFrameRight;
         framing.aimFrameRightY = Playfield.SpawnHeight + FruitBehaviour.ThrowRise;
         framing.targetFrameRight = TargetFrameRight;
+        framing.targetY = Playfield.AimPosition.Y;
+        framing.frameMargin = AimFrameMargin;
         framing.viewCentreX = PlayViewPosition.X;
         framing.fieldDepth = Playfield.AimPosition.Z - PlayViewPosition.Z;
         framing.fieldFocusY = FieldFocusY;
-        framing.frameEdgeY = Playfield.BowPosition.Y;
+        framing.playSpanAspect = PlaySpanAspect;
 
         var shopNode = Node.Create("CollectionCamera", root);
         shopNode.Position = CollectionCameraPosition;

@@ -81,6 +81,7 @@ public static class GameScene
 
         CameraRig.Build(root, cameras, game);
         var spots = Playfield.Build(gameScene, game);
+        CameraRig.FrameBow(cameras, game);
         BuildEffects(gameScene, effects);
 
         var canvasNode = Node.Create("Canvas", root);

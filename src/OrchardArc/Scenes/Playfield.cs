@@ -95,6 +95,72 @@ internal static class Playfield
         return spots;
     }
 
+    /// <summary>
+    /// Every corner of the boxes that hold the bow's solids (limbs, glove and forearm, nocked arrow) over
+    /// the poses a shot takes it through: lowered, rising and up, turned by any bend, and drawn to full draw
+    /// once up. It is measured on the built bow itself, so a change to its model or its poses is framed
+    /// without a second set of numbers to keep in step; the bow is left in the pose it was built in.
+    /// </summary>
+    public static Vector3[] BowReach(GameController controller)
+    {
+        var bow = controller.bow;
+        var pivot = controller.bowDirectionController;
+        var hand = controller.arrowHandActualPoint;
+        var down = controller.bowPutDownSpot;
+        var built = (bow.LocalPosition, bow.LocalRotation, pivot.Node.LocalPosition, pivot.Node.LocalRotation, hand.LocalPosition);
+        var (upPosition, upRotation) = (bow.Position, bow.Rotation);
+        var solids = new List<Node>();
+        CollectSolids(bow, solids);
+
+        // Fine enough steps that a pose between two of them reaches no further than a hundredth of a unit.
+        const int steps = 6;
+        var corners = new List<Vector3>();
+        for (var bend = 0; bend <= steps; bend++)
+        {
+            for (var raise = 0; raise <= steps; raise++)
+            {
+                var t = (float)raise / steps;
+                bow.Position = Vector3.Lerp(down.Position, upPosition, t);
+                bow.Rotation = VectorMath.Nlerp(down.Rotation, upRotation, t);
+                pivot.SetLerpParameter((float)bend / steps);
+                hand.LocalPosition = controller.arrowHandFarPoint.LocalPosition;
+                AddBoxCorners(solids, corners);
+            }
+
+            // Only a bow that is up draws its string.
+            hand.LocalPosition = controller.arrowHandCloserPoint.LocalPosition;
+            AddBoxCorners(solids, corners);
+        }
+
+        (bow.LocalPosition, bow.LocalRotation, pivot.Node.LocalPosition, pivot.Node.LocalRotation, hand.LocalPosition) = built;
+        return [.. corners];
+    }
+
+    private static void CollectSolids(Node node, List<Node> solids)
+    {
+        if (node.GetComponent<ShapeRenderer>() is not null)
+        {
+            solids.Add(node);
+        }
+
+        foreach (var child in node.Children)
+        {
+            CollectSolids(child, solids);
+        }
+    }
+
+    // Each solid is a unit shape centred on its node, so it lies inside its node's unit box.
+    private static void AddBoxCorners(List<Node> solids, List<Vector3> corners)
+    {
+        foreach (var solid in solids)
+        {
+            for (var corner = 0; corner < 8; corner++)
+            {
+                corners.Add(solid.TransformPoint(new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f)));
+            }
+        }
+    }
+
     /// <summary>Where the drawing hand holds the string, along the bow's forward axis: at rest and at full draw.</summary>
     public const float HandRestX = -0.3f;
     public const float HandFullDrawX = -0.85f;

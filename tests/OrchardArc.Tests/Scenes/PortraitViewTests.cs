@@ -20,9 +20,9 @@ public sealed class PortraitViewTests
     private static readonly float ThrowTop = Playfield.SpawnHeight + FruitBehaviour.ThrowRise;
 
     [Theory]
-    [InlineData(720, 1280, 44f)]
-    [InlineData(800, 1280, 49f)]
-    [InlineData(1000, 800, 55f)]
+    [InlineData(720, 1280, 38f)]
+    [InlineData(800, 1280, 42f)]
+    [InlineData(1000, 800, 52f)]
     [InlineData(1280, 720, 52f)]
     [InlineData(1920, 1080, 79f)]
     public void While_aiming_the_bow_and_every_spawn_column_are_in_view_with_the_fruits_at_least_this_large(int width, int height, float fruitFloorPixels)
@@ -38,7 +38,7 @@ public sealed class PortraitViewTests
         Assert.True(across >= fruitFloorPixels, $"a fruit is {across:0.0} px across at {width}x{height}");
 
         var bowString = camera.WorldToScreenPoint(Playfield.BowPosition - (Vector3.UnitX * 0.305f));
-        Assert.InRange(bowString.X, 0f, width * 0.1f);
+        Assert.InRange(bowString.X, 0f, width * 0.15f);
         var firstColumn = camera.WorldToScreenPoint(Playfield.SpawnSpot(0) + new Vector3(-FruitModels.PlayRadius, ThrowTop - Playfield.SpawnHeight, 0f));
         var lastColumn = camera.WorldToScreenPoint(Playfield.SpawnSpot(Playfield.SpawnSpotCount - 1) + new Vector3(FruitModels.PlayRadius, ThrowTop - Playfield.SpawnHeight, 0f));
         Assert.InRange(firstColumn.X, 0f, width);
@@ -58,6 +58,111 @@ public sealed class PortraitViewTests
 
         // Out of sight, the target is stood for at the edge.
         Assert.Equal(!wide, GameplayWindow.Instance.Node.GetComponentInChildren<TargetCue>()!.IsShown);
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(800, 1280)]
+    [InlineData(1000, 800)]
+    public void While_aiming_the_whole_bow_its_meter_and_its_hint_are_in_view_at_every_pose_of_a_shot(int width, int height)
+    {
+        var game = Session(width, height);
+        var controller = game.Controller;
+        var cue = GameplayWindow.Instance.bowCue!;
+        var press = new Vector2(width / 2f, height / 2f);
+
+        // Up, turned by the full bend and drawn until the hand is at full draw.
+        DrawAtFullBend(game, press);
+        AssertBowInView(game, "up at full draw");
+        AssertOnScreen(game, controller.arrowHandActualPoint.Position, "the hand at full draw");
+
+        // Lowered after the shot, still turned by the bend, as the camera comes back to it.
+        game.Host.Release();
+        Assert.True(game.Host.RunUntil(() => controller.IsBowDown && Framing().Pan == 0f, 5f));
+        AssertBowInView(game, "lowered");
+
+        // Rising from there at the full bend, then drawn again.
+        DrawAtFullBend(game, press);
+        game.Host.Release();
+        Assert.True(game.Host.RunUntil(() => controller.IsBowDown && Framing().Pan == 0f, 5f));
+
+        // A quick click on the lowered bow: "Hold to draw" by it while it rises anyway.
+        game.Host.Press(press);
+        game.Host.StepSeconds(0.2f);
+        game.Host.Release();
+        Assert.True(cue.ShowsHint);
+        AssertOnScreen(game, cue.hint.Node, "the hold hint");
+        Assert.True(game.Host.RunUntil(
+            () =>
+            {
+                AssertBowInView(game, "rising after a quick click");
+                return !controller.IsBowDown;
+            },
+            1f));
+    }
+
+    // Press, drag to the full bend at once and hold to full draw, the bow, its meter and the picture checked every frame.
+    private static void DrawAtFullBend(GameHarness game, Vector2 press)
+    {
+        var controller = game.Controller;
+        var cue = GameplayWindow.Instance.bowCue!;
+        game.Host.Press(press);
+        game.Host.MoveTo(press - new Vector2(game.Host.Context.Screen.Width / 4f, 0f));
+        var frames = 0;
+        do
+        {
+            game.Host.Step();
+            AssertBowInView(game, controller.IsBowDown ? "rising" : "drawing");
+            AssertOnScreen(game, cue.meter, "the draw meter");
+            Assert.True(++frames < 200, "the bow never came to full draw");
+        }
+        while (!(controller.IsShotReady && controller.BowProgress >= 1f));
+
+        Assert.True(Vector3.Distance(controller.arrowHandActualPoint.Position, controller.arrowHandCloserPoint.Position) < 1e-4f, "the hand is not at full draw");
+        Assert.Equal(1f, controller.CurveEvaluationMult);
+    }
+
+    // Every solid of the bow (limbs, glove and forearm, the nocked arrow) lies inside its unit box.
+    private static void AssertBowInView(GameHarness game, string pose)
+    {
+        var solids = new List<OrchardArc.Platform.Scene.Node>();
+        void Collect(OrchardArc.Platform.Scene.Node node)
+        {
+            if (node.GetComponent<ShapeRenderer>() is not null)
+            {
+                solids.Add(node);
+            }
+
+            foreach (var child in node.Children)
+            {
+                Collect(child);
+            }
+        }
+
+        Collect(game.Controller.bow);
+        Assert.NotEmpty(solids);
+        foreach (var solid in solids)
+        {
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+                AssertOnScreen(game, solid.TransformPoint(local), $"the bow's {solid.Parent!.Name}/{solid.Name} ({pose})");
+            }
+        }
+    }
+
+    private static void AssertOnScreen(GameHarness game, Vector3 world, string what)
+    {
+        var screen = game.Host.Context.Screen;
+        var at = CameraController.Instance.GetGameCamera().WorldToScreenPoint(world);
+        Assert.True(at.X >= 0f && at.X <= screen.Width && at.Y >= 0f && at.Y <= screen.Height, $"{what} is at {at.X:0.0}, {at.Y:0.0} on a {screen.Width}x{screen.Height} screen");
+    }
+
+    private static void AssertOnScreen(GameHarness game, OrchardArc.Platform.Scene.Node widget, string what)
+    {
+        var screen = game.Host.Context.Screen;
+        var (min, size) = widget.RequireComponent<OrchardArc.Platform.Ui.UiRect>().ScreenRect();
+        Assert.True(min.X >= 0f && min.Y >= 0f && min.X + size.X <= screen.Width && min.Y + size.Y <= screen.Height, $"{what} spans {min} to {min + size} on a {screen.Width}x{screen.Height} screen");
     }
 
     [Theory]
@@ -141,9 +246,9 @@ public sealed class PortraitViewTests
 
         game.Host.Context.Screen.Resize(720, 1280);
         game.Host.Step();
-        Assert.True(PixelsAcross(camera, fruit) >= 44f);
+        Assert.True(PixelsAcross(camera, fruit) >= 38f);
         Assert.Equal(Framing().FrameOffsets().Aim, Framing().Offset.X);
-        Assert.InRange(camera.WorldToScreenPoint(Playfield.BowPosition).X, 0f, 72f);
+        Assert.InRange(camera.WorldToScreenPoint(Playfield.BowPosition).X, 0f, 144f);
 
         game.Host.Context.Screen.Resize(1280, 720);
         game.Host.Step();
