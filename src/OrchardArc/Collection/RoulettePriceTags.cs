@@ -1,4 +1,5 @@
 using System.Numerics;
+using OrchardArc.Fruits;
 using OrchardArc.Localization;
 using OrchardArc.Platform.Rendering;
 using OrchardArc.Platform.Scene;
@@ -20,10 +21,9 @@ public sealed class RoulettePriceTags : Behaviour
     /// <summary>The arrow over the front slot; it shows only while the wheel is on screen.</summary>
     internal Node? frontMarker;
 
-    /// <summary>How far out from a fruit's centre its tag sits, in world units.</summary>
-    internal float drop = 0.5f;
-
     private readonly Foundation.FruitData?[] shown = new Foundation.FruitData?[16];
+
+    private readonly (Vector2 Min, Vector2 Max)[] bounds = new (Vector2, Vector2)[16];
 
     protected override void OnDisable() => frontMarker?.SetActive(false);
 
@@ -37,6 +37,7 @@ public sealed class RoulettePriceTags : Behaviour
         }
 
         var centre = collectionCamera.WorldToScreenPoint(roulette.carouselContainer.Position);
+        GatherDrawnBounds(fruits, prizeOnShow);
         for (var i = 0; i < tags.Length; i++)
         {
             var tag = tags[i];
@@ -59,14 +60,103 @@ public sealed class RoulettePriceTags : Behaviour
                 tag.Text = data is null ? string.Empty : Texts.Money(data.Price);
             }
 
-            // Out from the ring's middle, past the fruit's edge: a tag straight below a fruit at the back
+            // Out from the ring's middle, far enough that the whole tag clears its fruit's drawn shape
+            // (stem and leaves too) and every other fruit's: a tag straight below a fruit at the back
             // would sit on the fruit in front of it.
             var at = collectionCamera.WorldToScreenPoint(fruit.Node.Position);
-            var below = collectionCamera.WorldToScreenPoint(fruit.Node.Position - new Vector3(0f, drop, 0f));
             var away = new Vector2(at.X - centre.X, at.Y - centre.Y);
             away = away.LengthSquared() > 1f ? Vector2.Normalize(away) : new Vector2(0f, -1f);
-            var reach = Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(below.X, below.Y));
-            tag.Node.Position = new Vector3(at.X + (away.X * reach), at.Y + (away.Y * reach), 0f);
+            var (min, size) = tag.Node.RequireComponent<UiRect>().ScreenRect();
+            var position = new Vector2(tag.Node.Position.X, tag.Node.Position.Y);
+            var toMin = min - position;
+            var place = ClearPlace(new Vector2(at.X, at.Y), away, toMin, size, fruits.Count);
+            tag.Node.Position = new Vector3(place, 0f);
+        }
+    }
+
+    // Where along the way out from its fruit a tag first clears every fruit on screen, with a little air.
+    private Vector2 ClearPlace(Vector2 from, Vector2 away, Vector2 toMin, Vector2 size, int fruitCount)
+    {
+        var air = size.Y * 0.15f;
+        var step = MathF.Max(1f, size.Y * 0.1f);
+        var furthest = size.X + size.Y + (4f * MaxFruitExtent(fruitCount));
+        for (var distance = 0f; distance < furthest; distance += step)
+        {
+            var min = from + (away * distance) + toMin - new Vector2(air);
+            var max = min + size + new Vector2(2f * air);
+            if (!OverlapsAnyFruit(min, max, fruitCount))
+            {
+                return from + (away * distance);
+            }
+        }
+
+        return from + (away * furthest);
+    }
+
+    private bool OverlapsAnyFruit(Vector2 min, Vector2 max, int fruitCount)
+    {
+        for (var j = 0; j < fruitCount && j < bounds.Length; j++)
+        {
+            var (bmin, bmax) = bounds[j];
+            if (bmin.X <= bmax.X && min.X < bmax.X && bmin.X < max.X && min.Y < bmax.Y && bmin.Y < max.Y)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private float MaxFruitExtent(int fruitCount)
+    {
+        var largest = 0f;
+        for (var j = 0; j < fruitCount && j < bounds.Length; j++)
+        {
+            var (bmin, bmax) = bounds[j];
+            largest = MathF.Max(largest, MathF.Max(bmax.X - bmin.X, bmax.Y - bmin.Y));
+        }
+
+        return largest;
+    }
+
+    // Each shown fruit's box on screen: every solid of its model, rim included, projected corner by corner.
+    private void GatherDrawnBounds(IReadOnlyList<FruitBehaviour> fruits, bool prizeOnShow)
+    {
+        for (var j = 0; j < bounds.Length; j++)
+        {
+            bounds[j] = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+            var fruit = j < fruits.Count ? fruits[j] : null;
+            if (!prizeOnShow && fruit is not null && !fruit.IsDestroyed && fruit.Node.ActiveInHierarchy)
+            {
+                AddDrawnBounds(fruit.Node, ref bounds[j]);
+            }
+        }
+    }
+
+    private void AddDrawnBounds(Node node, ref (Vector2 Min, Vector2 Max) box)
+    {
+        if (!node.ActiveSelf)
+        {
+            return;
+        }
+
+        if (node.GetComponent<ShapeRenderer>() is { } shape)
+        {
+            var half = 0.5f * (shape.Outline.A > 0f ? 1f + shape.OutlineWidth : 1f);
+            var toWorld = node.LocalToWorld;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? -half : half, (corner & 2) == 0 ? -half : half, (corner & 4) == 0 ? -half : half);
+                var seen = collectionCamera.WorldToScreenPoint(Vector3.Transform(local, toWorld));
+                var point = new Vector2(seen.X, seen.Y);
+                box = (Vector2.Min(box.Min, point), Vector2.Max(box.Max, point));
+            }
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            AddDrawnBounds(children[i], ref box);
         }
     }
 }

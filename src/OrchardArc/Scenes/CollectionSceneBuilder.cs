@@ -146,11 +146,12 @@ internal static class CollectionSceneBuilder
         var mergeLabel = Label(root, "mergeNoteLabel", string.Empty, 26f, new Vector2(640f, 186f), Vector2.Zero, new Vector2(1100f, 44f));
         mergeLabel.Node.RequireComponent<UiRect>().FitCanvasWidth = true;
 
-        // One price tag per carousel slot, laid over the spinning fruits.
+        // One price tag per carousel slot, laid beside the spinning fruits; its box is little wider than a
+        // price, since the tag is kept clear of every fruit by the whole box.
         var tags = new Label[10];
         for (var i = 0; i < tags.Length; i++)
         {
-            tags[i] = Label(root, "priceTag" + i, string.Empty, 26f, Vector2.Zero, Vector2.Zero, new Vector2(90f, 32f));
+            tags[i] = Label(root, "priceTag" + i, string.Empty, 26f, Vector2.Zero, Vector2.Zero, new Vector2(70f, 32f));
         }
 
         var continueButton = TextButton(root, "tapToContinueButton", "reward.continue", new Vector2(640f, 100f), new Vector2(320f, 84f));

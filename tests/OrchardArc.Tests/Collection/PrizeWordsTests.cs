@@ -4,6 +4,8 @@ using OrchardArc.Events;
 using OrchardArc.Foundation;
 using OrchardArc.Fruits;
 using OrchardArc.Kinds;
+using OrchardArc.Platform.Rendering;
+using OrchardArc.Platform.Scene;
 using OrchardArc.Platform.Storage;
 using OrchardArc.Platform.Ui;
 using OrchardArc.Presentation;
@@ -114,6 +116,63 @@ public sealed class PrizeWordsTests
         game.Host.Step();
         Assert.All(priceTags.tags, static tag => Assert.False(tag.Node.ActiveSelf));
         Assert.False(priceTags.frontMarker.ActiveSelf);
+    }
+
+    // The tags' letters, larger text or not, against every solid of every fruit on the wheel (a stem, a
+    // leaf, a grape) as the collection camera projects it, rim included, over two seconds of the spin.
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 720, 1.25f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(720, 1280, 1f)]
+    [InlineData(720, 1280, 1.25f)]
+    public void No_price_tag_lies_on_any_part_of_any_fruit_on_the_spinning_wheel(int width, int height, float textScale)
+    {
+        var font = FontMetrics.Load();
+        var game = AfterAWin(width: width, height: height);
+        game.OpenRewards();
+        var priceTags = game.Host.Context.World.FindFirst<RoulettePriceTags>()!;
+        var faults = new List<string>();
+        var checkedTags = 0;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            game.Host.StepSeconds(0.1f);
+            var solids = Rewards.SuitableFruits.Where(static f => f.Node.ActiveInHierarchy)
+                .SelectMany(static f => SolidsUnder(f.Node).Select(s => (Fruit: f.Node.Name, Part: s.Node.Name, Box: ProjectedBox(s)))).ToList();
+            foreach (var tag in priceTags.tags.Where(static t => t.Node.ActiveInHierarchy))
+            {
+                var (min, size) = tag.Node.RequireComponent<UiRect>().ScreenRect();
+                var letters = font.Measure(tag.Text, tag.FontSize * tag.Node.LossyScale.Y);
+                var inkWidth = MathF.Min(letters.Width * textScale, size.X * 0.9f);
+                var inkHeight = MathF.Min(letters.Height * textScale, size.Y);
+                var middle = min + (size * 0.5f);
+                var inkMin = middle - new System.Numerics.Vector2(inkWidth, inkHeight) * 0.5f;
+                var inkMax = middle + new System.Numerics.Vector2(inkWidth, inkHeight) * 0.5f;
+                checkedTags++;
+                foreach (var (fruit, part, box) in solids)
+                {
+                    if (inkMin.X < box.Max.X && box.Min.X < inkMax.X && inkMin.Y < box.Max.Y && box.Min.Y < inkMax.Y)
+                    {
+                        faults.Add($"at {frame * 0.1f + 0.1f:0.0} s {tag.Node.Name} \"{tag.Text}\" ({inkMin:0}..{inkMax:0}) lies on {part} of {fruit} ({box.Min:0}..{box.Max:0})");
+                    }
+                }
+            }
+        }
+
+        Assert.True(checkedTags > 60, $"only {checkedTags} tags were seen");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(12)));
+    }
+
+    private static IEnumerable<ShapeRenderer> SolidsUnder(Node node) =>
+        !node.ActiveSelf ? [] : node.Components.OfType<ShapeRenderer>().Concat(node.Children.SelectMany(SolidsUnder));
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) ProjectedBox(ShapeRenderer solid)
+    {
+        var half = 0.5f * (solid.Outline.A > 0f ? 1f + solid.OutlineWidth : 1f);
+        var corners = Enumerable.Range(0, 8).Select(c => new System.Numerics.Vector3((c & 1) == 0 ? -half : half, (c & 2) == 0 ? -half : half, (c & 4) == 0 ? -half : half))
+            .Select(local => CollectionCamera.WorldToScreenPoint(System.Numerics.Vector3.Transform(local, solid.Node.LocalToWorld)))
+            .Select(static p => new System.Numerics.Vector2(p.X, p.Y)).ToList();
+        return (corners.Aggregate(System.Numerics.Vector2.Min), corners.Aggregate(System.Numerics.Vector2.Max));
     }
 
     private static System.Numerics.Vector2 Screen(FruitBehaviour fruit)
