@@ -78,13 +78,16 @@ internal sealed partial class OwnDisplay : IDisposable
         _ = XFlush(connection);
     }
 
-    /// <summary>Sends a key's press and its release at once, as a very quick tap does between two frames.</summary>
+    /// <summary>
+    /// Sends a key's press and its release at once, as a very quick tap does between two frames, and returns
+    /// once the server has passed both on: the window's next look at its events finds them together.
+    /// </summary>
     public void TapKey(ulong keysym)
     {
         var code = XKeysymToKeycode(connection, keysym);
         _ = XTestFakeKeyEvent(connection, code, 1, 0);
         _ = XTestFakeKeyEvent(connection, code, 0, 0);
-        _ = XFlush(connection);
+        _ = XSync(connection, 0);
     }
 
     /// <summary>Moves the mouse to a point of the screen, in pixels from its upper left.</summary>
@@ -202,6 +205,9 @@ internal sealed partial class OwnDisplay : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(IntPtr display, int discard);
 
     [LibraryImport("libX11.so.6")]
     private static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);

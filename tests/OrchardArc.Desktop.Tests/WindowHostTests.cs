@@ -34,21 +34,9 @@ public sealed class WindowHostTests
         Assert.True(measured > 0.3f, $"the stall was measured as {measured} s");
         Assert.Equal(0.1f, time.UnscaledDeltaTime);
 
-        display.Escape(down: true);
-        var seenDown = false;
-        for (var i = 0; i < 30 && !seenDown; i++)
-        {
-            Assert.True(host.Step(), "Esc closed the window");
-            seenDown = Raylib.IsKeyDown(KeyboardKey.Escape);
-        }
-
-        display.Escape(down: false);
-        for (var i = 0; i < 10; i++)
-        {
-            Assert.True(host.Step(), "Esc closed the window");
-        }
-
-        Assert.True(seenDown, "the Esc press never reached the window");
+        // Seen down by the window and let go again; the frames after it still run.
+        WindowClicks.PressEscape(display, host);
+        WindowClicks.Steps(host, 10);
     }
 
     [SkippableFact]

@@ -1,5 +1,6 @@
 using OrchardArc.Events;
 using OrchardArc.Foundation;
+using OrchardArc.Platform.Ui;
 using OrchardArc.Play;
 using OrchardArc.Scenes;
 using Raylib_cs;
@@ -22,16 +23,20 @@ public sealed class WindowInputTests
         using var host = OpenSession(display, out var shots);
 
         display.MoveMouse(WindowX + 760, WindowY + 390);
-        Steps(host, 3);
+        WindowClicks.StepsUntil(host, () => Raylib.GetMousePosition().X > 700f, "the pointer never reached the play area");
         display.LeftButton(down: true);
-        Steps(host, 5);
+        WindowClicks.StepsUntil(host, () => Raylib.IsMouseButtonDown(MouseButton.Left), "the press never reached the window");
+        WindowClicks.Steps(host, 2);
         Assert.True(Controller(host).IsAiming, "the press in the play area did not draw the bow");
 
         // Dragged out past the left edge (full bend) and let go out there, after the draw is over.
         display.MoveMouse(WindowX - 80, WindowY + 390);
-        Steps(host, 70);
+        WindowClicks.StepsUntil(host, () => Raylib.GetMousePosition().X < 0f, "the pointer never left the window");
+        WindowClicks.Steps(host, 70);
+        Assert.Empty(shots);
         display.LeftButton(down: false);
-        Steps(host, 5);
+        WindowClicks.StepsUntil(host, () => shots.Count > 0, "the release beyond the edge shot nothing");
+        WindowClicks.Steps(host, 5);
 
         Assert.Single(shots);
         Assert.False(Controller(host).IsAiming);
@@ -47,8 +52,7 @@ public sealed class WindowInputTests
 
         // Both events reach the window before its next look at the keyboard: the key is never seen down.
         display.TapKey(OwnDisplay.EscapeKeySym);
-        Thread.Sleep(100);
-        Steps(host, 3);
+        WindowClicks.Steps(host, 3);
 
         Assert.True(GamePause.Current.IsPaused, "a quick Esc was lost");
     }
@@ -66,18 +70,13 @@ public sealed class WindowInputTests
         PlayEvents.Of(context).ShotFired += fired.Add;
         var playShown = false;
         PlayEvents.Of(context).WindowShown += window => playShown |= window == WindowKind.Gameplay;
-        Steps(host, 40);
+        var play = context.World.FindNode("StartButton")!.RequireComponent<Button>();
+        WindowClicks.StepsUntil(host, () => context.Ui.IsArmed(play), "the menu never took presses");
 
         // The first Enter shows the focus on the Play button, the second presses it.
-        for (var i = 0; i < 2; i++)
-        {
-            display.Key(OwnDisplay.ReturnKeySym, down: true);
-            Steps(host, 3);
-            display.Key(OwnDisplay.ReturnKeySym, down: false);
-            Steps(host, 3);
-        }
-
-        Assert.True(playShown, "Enter did not start a session");
+        WindowClicks.PressKey(display, host, OwnDisplay.ReturnKeySym, KeyboardKey.Enter);
+        WindowClicks.PressKey(display, host, OwnDisplay.ReturnKeySym, KeyboardKey.Enter);
+        WindowClicks.StepsUntil(host, () => playShown, "Enter did not start a session");
         var gliding = context.Time.RealTime;
         for (var i = 0; i < 2000 && context.Time.RealTime - gliding < 3f; i++)
         {
@@ -88,12 +87,4 @@ public sealed class WindowInputTests
     }
 
     private static GameController Controller(DesktopHost host) => host.Context!.World.FindFirst<GameController>()!;
-
-    private static void Steps(DesktopHost host, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Assert.True(host.Step(), "the window closed");
-        }
-    }
 }

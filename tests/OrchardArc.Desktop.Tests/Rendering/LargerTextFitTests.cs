@@ -49,32 +49,24 @@ public sealed class LargerTextFitTests : IDisposable
         grown += Check(host, world.FindNode("HowToPlayPanel"), faults);
         WindowClicks.Click(display, host, world.FindNode("HowToPlayBackButton"));
 
+        // The glide takes its time in real seconds: however fast or slow the frames come, wait for the panel.
         WindowClicks.Click(display, host, world.FindNode("StartButton"));
-
-        // The glide takes its time in real seconds: however fast the frames come, wait for the panel.
-        var tutorial = world.FindNode("TutorialWidget")!;
-        for (var frame = 0; frame < 900 && !tutorial.ActiveInHierarchy; frame++)
-        {
-            WindowClicks.Steps(host, 1);
-        }
-
+        WindowClicks.StepsUntil(host, () => IsShown(world, "TutorialWidget"), "the tutorial never showed after Play was clicked");
         WindowClicks.Steps(host, 10);
-        grown += Check(host, tutorial, faults);
+        grown += Check(host, world.FindNode("TutorialWidget"), faults);
         OneSize(host, faults, world.FindNode("TutorialPress"), world.FindNode("TutorialDrag"), world.FindNode("TutorialRelease"));
         WindowClicks.Click(display, host, world.FindNode("TutorialEndButton"));
+        WindowClicks.StepsUntil(host, () => IsShown(world, "GameplayWindow"), "the heads-up never showed after the tutorial");
         WindowClicks.Steps(host, 30);
         grown += Check(host, world.FindNode("GameplayWindow"), faults);
 
-        display.Escape(down: true);
-        WindowClicks.Steps(host, 3);
-        display.Escape(down: false);
-        WindowClicks.Steps(host, 10);
+        WindowClicks.PressEscape(display, host);
+        WindowClicks.StepsUntil(host, () => IsShown(world, "PausePanel"), "Esc never paused the session");
         var pause = world.FindNode("PausePanel");
+        WindowClicks.Steps(host, 10);
         grown += Check(host, pause, faults);
-        display.Key(F12KeySym, down: true);
-        WindowClicks.Steps(host, 3);
-        display.Key(F12KeySym, down: false);
-        WindowClicks.Steps(host, 3);
+        WindowClicks.PressKey(display, host, F12KeySym, KeyboardKey.F12);
+        WindowClicks.StepsUntil(host, () => host.Extras!.ToastPlate.Width > 0f, "no toast was shown after F12");
         ToastClear(host, pause!, faults);
 
         WindowClicks.Click(display, host, world.FindNode("PauseSettingsButton"));
@@ -96,6 +88,8 @@ public sealed class LargerTextFitTests : IDisposable
             faults.Add($"the lines {string.Join(", ", lines.Select(l => l!.Name))} are drawn at {string.Join(", ", sizes.Select(s => $"{s:0.#}"))} px");
         }
     }
+
+    private static bool IsShown(World world, string name) => world.FindNode(name)?.ActiveInHierarchy == true;
 
     // A row's caption grows with the others: one too long to grow reads as smaller print than its neighbours.
     private static void CaptionsGrow(DesktopHost host, Node panel, List<string> faults)

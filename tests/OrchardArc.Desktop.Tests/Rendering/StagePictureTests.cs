@@ -60,11 +60,9 @@ public sealed class StagePictureTests : IDisposable
 
         DrawCalls.Observer = null;
         var held = LiveResources.RenderTargets;
-        display.Escape(down: true);
-        WindowClicks.Steps(host, 3);
-        display.Escape(down: false);
+        WindowClicks.PressEscape(display, host);
+        WindowClicks.StepsUntil(host, () => !context.World.FindNode("HowToPlayPanel")!.ActiveSelf, "Esc never closed the page");
         WindowClicks.Steps(host, 5);
-        Assert.False(context.World.FindNode("HowToPlayPanel")!.ActiveSelf);
         Assert.Equal(0, pictures.PictureCount);
         Assert.True(LiveResources.RenderTargets <= held - Rules, $"{held} render targets before the page closed, {LiveResources.RenderTargets} after");
     }
