@@ -19,6 +19,7 @@ internal static class HowToPlayLayout
     private const float PanelWidth = 1240f;
     private const float Margin = 20f;
     private const float Gap = 16f;
+    private const float TitleWidth = 1000f;
 
     // A tall window has room below the rows and none beside them: each picture grows, up to this much,
     // as far as the height allows, and its text goes under it. A picture that could not grow by the
@@ -50,7 +51,7 @@ internal static class HowToPlayLayout
         var blocker = OverlayLayouts.Blocker("HowToPlayPanel", node);
         var panel = UiKit.Image("Panel", blocker, UiKit.Center, Vector2.Zero, new Vector2(PanelWidth, 680f), OverlayLayouts.Plate).Node;
         panel.RequireComponent<UiRect>().FitCanvasWidth = true;
-        UiKit.Label("HowToPlayTitle", panel, UiKit.Top, new Vector2(0f, -14f), new Vector2(1000f, 60f), "howTo.title", 50f, Palette.Gold);
+        UiKit.Label("HowToPlayTitle", panel, UiKit.Top, new Vector2(0f, -14f), new Vector2(TitleWidth, 60f), "howTo.title", 50f, Palette.Gold);
 
         var rows = new (UiRect Picture, UiRect Text)[Rules.Length];
         for (var row = 0; row < Rules.Length; row++)
@@ -80,19 +81,26 @@ internal static class HowToPlayLayout
     }
 
     // Beside: the pictures in a column at the panel's left, each text to its right. Above: each picture
-    // grown and centred, its text centred under it, in a panel as tall as the rows need.
+    // grown and centred, its text centred under it, in a panel as tall as the rows need. A canvas narrower
+    // than the wide panel shrinks that one whole; the tall one is made only as wide as the canvas instead,
+    // so its texts keep their letter size and take the narrower lines.
     private static void Arrange(UiRect panel, (UiRect Picture, UiRect Text)[] rows, Vector2 canvasSize)
     {
-        // A canvas narrower than the panel shrinks it whole: in the panel's own units the canvas is larger.
-        canvasSize /= MathF.Max(0.01f, panel.Node.LocalScale.Y);
         var size = HowToPlayPictures.Size;
         var fixedHeight = -FirstRow + BackButtonSpace + (rows.Length * (TallTextHeight + TallRowGap));
-        var room = canvasSize.Y - (2f * Margin) - fixedHeight;
-        var scale = Math.Min(TallestPictureScale, room / (rows.Length * size.Y));
-        var tall = scale >= LeastTallPictureScale;
-        scale = tall ? scale : 1f;
+        var tallScale = Math.Min(TallestPictureScale, (canvasSize.Y - (2f * Margin) - fixedHeight) / (rows.Length * size.Y));
+        var tall = tallScale >= LeastTallPictureScale;
+        var scale = tall ? tallScale : 1f;
+        var panelWidth = tall ? MathF.Min(PanelWidth, canvasSize.X - (2f * Margin)) : PanelWidth;
+        if (tall)
+        {
+            panel.Node.LocalScale = Vector3.One;
+        }
+
         var step = tall ? (size.Y * scale) + TallTextHeight + TallRowGap : RowStep;
-        panel.ResizeKeepingChildren(new Vector2(PanelWidth, tall ? fixedHeight + (rows.Length * size.Y * scale) : WidePanelHeight));
+        panel.ResizeKeepingChildren(new Vector2(panelWidth, tall ? fixedHeight + (rows.Length * size.Y * scale) : WidePanelHeight));
+        var title = panel.Node.FindChild("HowToPlayTitle")!.RequireComponent<UiRect>();
+        title.Size = new Vector2(MathF.Min(TitleWidth, panelWidth - (2f * Margin)), title.Size.Y);
 
         var left = -(PanelWidth / 2f) + Margin;
         var textLeft = left + size.X + Gap;
@@ -105,7 +113,7 @@ internal static class HowToPlayLayout
             picture.AnchoredPosition = new Vector2(tall ? 0f : left + (size.X / 2f), y);
             var label = text.Node.RequireComponent<Label>();
             label.Alignment = tall ? TextAlignment.Center : TextAlignment.Left;
-            text.Size = tall ? new Vector2(PanelWidth - (2f * Margin), TallTextHeight) : new Vector2(textWidth, size.Y);
+            text.Size = tall ? new Vector2(panelWidth - (2f * Margin), TallTextHeight) : new Vector2(textWidth, size.Y);
             text.AnchoredPosition = tall ? new Vector2(0f, y - (size.Y * scale)) : new Vector2(textLeft + (textWidth / 2f), y);
         }
     }

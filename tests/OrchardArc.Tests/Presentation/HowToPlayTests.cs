@@ -58,6 +58,37 @@ public sealed class HowToPlayTests
     private static readonly (int Fruits, bool Bow)[] PictureModels =
         [(0, true), (2, true), (3, false), (0, false), (3, false), (9, false), (3, false)];
 
+    // A portrait window makes the tall page only as wide as the canvas rather than shrinking it whole, so
+    // a rule reads at three quarters of its 24-unit size; only a line too long for the window's width is
+    // drawn as large as fits across it.
+    [Fact]
+    public void On_a_portrait_window_the_rules_read_at_three_quarters_of_their_letter_size()
+    {
+        var font = FontMetrics.Load();
+        var store = new MemoryKeyValueStore();
+        store.SetInt(MyPlayerPrefs.KEY_LevelId, 2);
+        SessionFlowTests.MarkTutorialsDone(store);
+        var game = new GameHarness(store, screenWidth: 720, screenHeight: 1280);
+        game.Host.Click(HowToPlayWindow.Instance.menuButton);
+        game.Host.Step(2);
+        var panel = HowToPlayWindow.Instance.backButton.Node.Parent!;
+        var faults = new List<string>();
+        foreach (var rule in panel.Children.Where(static c => c.Name.StartsWith("Rule", StringComparison.Ordinal)))
+        {
+            var label = rule.RequireComponent<Label>();
+            var size = label.FontSize * MathF.Abs(rule.LossyScale.Y);
+            var measured = font.Measure(label.Text, size).Width;
+            var drawn = Label.FittedSize(size, measured, rule.RequireComponent<UiRect>().ScreenRect().Size.X);
+            var acrossTheWindow = size * (720f - 48f) / measured;
+            if (drawn < MathF.Min(17.5f, acrossTheWindow * 0.95f))
+            {
+                faults.Add($"{rule.Name} is drawn at {drawn:0.0} px");
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     // A tall window stacks each picture above its text, and so has room to show it larger.
     [Theory]
     [InlineData(1280, 720, 250f)]
