@@ -144,6 +144,7 @@ internal sealed class DesktopHost : IDisposable
         // hidden until the save folder proved usable, so a folder that cannot be used is still reported
         // before any window appears.
         RaylibTrace.IntoLog(log.Write);
+        NativeHeap.KeepLargeBlocksApart();
         var windowReady = WindowOpening.OpenHidden(options, GraphicsChoice.SmoothsEdges(GraphicsChoice.BeforeWindow(options, configDirectory)));
         try
         {
@@ -263,11 +264,6 @@ internal sealed class DesktopHost : IDisposable
             using var self = Process.GetCurrentProcess();
             var waited = DateTime.UtcNow - self.StartTime.ToUniversalTime();
             output(string.Create(CultureInfo.InvariantCulture, $"First frame drawn in {waited.TotalSeconds:F2} s"));
-
-            // Only now: with the bar fixed, the GL driver's start (its large blocks each taken from the
-            // system and handed back) opens the window a tenth slower; what it keeps from then on is
-            // what the bar is for.
-            NativeHeap.KeepLargeBlocksApart();
         }
 
         return !context.App.QuitRequested && script.GoesOn(frame);

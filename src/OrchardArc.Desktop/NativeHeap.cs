@@ -16,7 +16,12 @@ internal static unsafe class NativeHeap
     private const int MmapThreshold = -3;
     private const int LargeBlockBytes = 128 * 1024;
 
-    /// <summary>Fixes the C heap's large-block bar where the C library has one; elsewhere does nothing. Once, when the first frame is on screen.</summary>
+    /// <summary>Fixes the C heap's large-block bar where the C library has one; elsewhere does nothing. Once, before the window opens.</summary>
+    /// <remarks>
+    /// Before, not after the first frame: set once the first frame was on screen (which spares the GL
+    /// driver's start a few milliseconds), the high quality's resident size under llvmpipe still climbed
+    /// by a tenth in twenty minutes; set from the start it stayed level at the same frame rate.
+    /// </remarks>
     public static void KeepLargeBlocksApart()
     {
         if (OperatingSystem.IsLinux()

@@ -73,6 +73,7 @@ internal static class Program
         // on another thread meanwhile; the window stays hidden, so a bad setting is still reported, not
         // played past, and no window ever shows for it.
         RaylibTrace.Hold();
+        NativeHeap.KeepLargeBlocksApart();
 
         // A thread of its own: the thread pool's first start would cost the window's thread a few
         // milliseconds it has not got to spare.
